@@ -1,0 +1,26 @@
+using Stillshot.Platform;
+using Stillshot.Scenes;
+
+namespace Stillshot;
+
+/// <summary>Sets up the data folder, the log and the engine, then runs the game loop.</summary>
+public static class GameHost
+{
+    /// <summary>Runs the game as the options say; returns the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
+        Log.Info($"Stillshot starting; data folder {dataDir}");
+
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        SceneCatalog.Register(engine);
+        engine.LoadSceneNow(SceneCatalog.ProvingGround);
+
+        const float dt = 1f / 60f;
+        int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : 600);
+        engine.Run(frames, dt);
+        Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
+        return 0;
+    }
+}

@@ -1,0 +1,146 @@
+namespace Stillshot.Platform;
+
+/// <summary>
+/// The running engine: its clock, the active scene, the scene registry and the main loop's frame.
+/// The window and the headless runner both call <see cref="Frame"/>, so a scene behaves the same in each.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+    private readonly Dictionary<int, SceneEntry> byIndex = new();
+    private readonly Dictionary<string, SceneEntry> byName = new(StringComparer.Ordinal);
+    private SceneEntry? pendingLoad;
+
+    private sealed record SceneEntry(int Index, string Name, Action<Scene> Build);
+
+    /// <summary>Starts an engine and makes it the current one, with an empty scene.</summary>
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Clock = new GameClock();
+        current?.Dispose();
+        current = this;
+        Scene = new Scene(this, -1, "empty");
+    }
+
+    /// <summary>The engine that runs now; throws when none does.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running");
+
+    /// <summary>The engine that runs now, or null.</summary>
+    public static Engine? CurrentOrNull => current;
+
+    /// <summary>What the engine was started with.</summary>
+    public EngineOptions Options { get; }
+
+    /// <summary>The clocks.</summary>
+    public GameClock Clock { get; }
+
+    /// <summary>The active scene.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>True once quitting was asked for.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised after each physics step's behaviours, world and routines ran.</summary>
+    public event Action? PhysicsStepped;
+
+    /// <summary>Raised at the end of each frame, after destruction and before a scene load.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Raised after a new scene was built.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Registers a scene builder under a build index and a name.</summary>
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build)
+    {
+        var e = new SceneEntry(buildIndex, name, build);
+        byIndex[buildIndex] = e;
+        byName[name] = e;
+    }
+
+    /// <summary>Asks to load a scene by build index at the end of this frame; false when none is registered.</summary>
+    public bool LoadScene(int buildIndex)
+    {
+        if (!byIndex.TryGetValue(buildIndex, out var e)) { Log.Warning($"No scene with build index {buildIndex}"); return false; }
+        pendingLoad = e;
+        return true;
+    }
+
+    /// <summary>Asks to load a scene by name at the end of this frame; false when none is registered.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!byName.TryGetValue(name, out var e)) { Log.Warning($"No scene named '{name}'"); return false; }
+        pendingLoad = e;
+        return true;
+    }
+
+    /// <summary>Loads a scene at once (between frames: at start-up and in tests).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        if (LoadScene(buildIndex)) ApplyPendingLoad();
+    }
+
+    /// <summary>Asks the application to quit after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds: pending starts, the physics steps that the
+    /// accumulated game time allows (capped), frame updates, routines, deferred calls, scene systems, then
+    /// end-of-frame destruction and scene loading.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        var clock = Clock;
+        clock.BeginFrame(realDelta);
+        var scene = Scene;
+        scene.RunPendingStarts();
+        while (clock.TakePhysicsStep())
+        {
+            clock.InPhysicsStep = true;
+            try { scene.RunPhysicsStep(clock.FixedStep); }
+            finally { clock.InPhysicsStep = false; }
+            PhysicsStepped?.Invoke();
+            if (Scene != scene) break;
+        }
+        scene.RunFrame(clock.FrameDelta, clock.RealDelta);
+        scene.EndOfFrame();
+        FrameEnded?.Invoke();
+        if (pendingLoad is not null) ApplyPendingLoad();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each (tests, headless runs).</summary>
+    public void Run(int frames, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Frame(delta);
+    }
+
+    /// <summary>Runs frames of <paramref name="delta"/> until <paramref name="seconds"/> of real time passed.</summary>
+    public void RunSeconds(float seconds, float delta = 1f / 60f) => Run((int)MathF.Ceiling(seconds / delta - 1e-4f), delta);
+
+    private void ApplyPendingLoad()
+    {
+        var e = pendingLoad!;
+        pendingLoad = null;
+        Scene.Unload();
+        var scene = new Scene(this, e.Index, e.Name);
+        Scene = scene;
+        Clock.Accumulator = 0f;
+        scene.Build(() => e.Build(scene));
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Tears the active scene down and stops being current.</summary>
+    public void Dispose()
+    {
+        if (current != this) return;
+        Scene.Unload();
+        current = null;
+    }
+}
+
+/// <summary>How an engine is started.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>True when no window, audio device or GPU is used.</summary>
+    public bool Headless { get; init; } = true;
+}

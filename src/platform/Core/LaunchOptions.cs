@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Stillshot.Platform;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Print the usage and exit.</summary>
+    public bool ShowHelp { get; set; }
+
+    /// <summary>Run without a window, audio device or GPU.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>The data folder given with --data-dir, or null for the default.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>The level to start in (--level N), or null for the main menu.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Frames to run before a screenshot or exit (--frames N).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Seconds to run before a screenshot or exit (--seconds S).</summary>
+    public float? Seconds { get; set; }
+
+    /// <summary>Where to save a screenshot (--screenshot FILE).</summary>
+    public string? Screenshot { get; set; }
+
+    /// <summary>Play with the scripted aim (--autoplay).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
+    public bool? BulletCam { get; set; }
+
+    /// <summary>The cloud function's endpoint (--cloud-endpoint URL), or null for the stored setting.</summary>
+    public string? CloudEndpoint { get; set; }
+}
+
+/// <summary>Parses the command line.</summary>
+public static class CommandLine
+{
+    /// <summary>The text printed for --help.</summary>
+    public const string Usage = """
+        Stillshot - a sniper game: hold the aim, steer the scope, zoom and take the shot.
+
+        Usage: Stillshot [options]
+          --help                 show this text and exit
+          --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
+          --headless             run without a window, sound or GPU
+          --autoplay             let the scripted player play the level
+          --bullet-cam on|off    override the stored bullet-cam choice
+          --frames N             run N frames, then save the screenshot (if asked) and exit
+          --seconds S            run S seconds, then save the screenshot (if asked) and exit
+          --screenshot FILE      save a PNG of the window when the run ends
+          --data-dir DIR         keep settings, logs and downloads in DIR
+          --cloud-endpoint URL   where the cross-promotion cloud function is reached
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?": o.ShowHelp = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lvl) || lvl < -1 || lvl > 28)
+                    { error = "--level needs a number from -1 to 28"; return new LaunchOptions(); }
+                    o.Level = lvl; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
+                    { error = "--frames needs a whole number of frames"; return new LaunchOptions(); }
+                    o.Frames = f; break;
+                case "--seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || float.IsInfinity(s))
+                    { error = "--seconds needs a number of seconds"; return new LaunchOptions(); }
+                    o.Seconds = s; break;
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } shot) { error = "--screenshot needs a file name"; return new LaunchOptions(); }
+                    o.Screenshot = shot; break;
+                case "--data-dir":
+                    if (Next() is not { Length: > 0 } dir) { error = "--data-dir needs a folder"; return new LaunchOptions(); }
+                    o.DataDir = dir; break;
+                case "--cloud-endpoint":
+                    if (Next() is not { Length: > 0 } url) { error = "--cloud-endpoint needs a URL"; return new LaunchOptions(); }
+                    o.CloudEndpoint = url; break;
+                case "--bullet-cam":
+                    switch (Next())
+                    {
+                        case "on": o.BulletCam = true; break;
+                        case "off": o.BulletCam = false; break;
+                        default: error = "--bullet-cam takes on or off"; return new LaunchOptions();
+                    }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return new LaunchOptions();
+            }
+        }
+        return o;
+    }
+}

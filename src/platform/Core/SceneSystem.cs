@@ -1,0 +1,23 @@
+namespace Stillshot.Platform;
+
+/// <summary>
+/// An engine service that lives with one scene and joins its loop: the physics world, animation,
+/// particles, audio. Game code never derives from it.
+/// </summary>
+public abstract class SceneSystem
+{
+    /// <summary>The scene it belongs to.</summary>
+    protected internal Scene Scene { get; internal set; } = null!;
+
+    /// <summary>Lower runs first among systems in each phase.</summary>
+    protected internal virtual int Order => 0;
+
+    /// <summary>Runs each fixed step after the behaviours' physics steps.</summary>
+    protected internal virtual void PhysicsStep(float dt) { }
+
+    /// <summary>Runs each frame after frame updates, routines and deferred calls, with the scaled and real deltas.</summary>
+    protected internal virtual void FrameUpdate(float dt, float realDt) { }
+
+    /// <summary>Runs when the scene is torn down, after every object was destroyed.</summary>
+    protected internal virtual void Teardown() { }
+}
