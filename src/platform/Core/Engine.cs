@@ -10,6 +10,7 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<int, SceneEntry> byIndex = new();
     private readonly Dictionary<string, SceneEntry> byName = new(StringComparer.Ordinal);
     private SceneEntry? pendingLoad;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadWork = new();
 
     private sealed record SceneEntry(int Index, string Name, Action<Scene> Build);
 
@@ -80,6 +81,12 @@ public sealed class Engine : IDisposable
         if (LoadScene(buildIndex)) ApplyPendingLoad();
     }
 
+    /// <summary>
+    /// Hands work from any thread to the main thread; it runs at the start of the next frame, before any
+    /// behaviour (how asynchronous answers such as the cloud function's reach the game).
+    /// </summary>
+    public void Post(Action work) => mainThreadWork.Enqueue(work);
+
     /// <summary>Asks the application to quit after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -92,6 +99,11 @@ public sealed class Engine : IDisposable
     {
         var clock = Clock;
         clock.BeginFrame(realDelta);
+        while (mainThreadWork.TryDequeue(out var work))
+        {
+            try { work(); }
+            catch (Exception e) { Log.Warning($"Posted work failed: {e.GetType().Name}: {e.Message}"); }
+        }
         var scene = Scene;
         scene.RunPendingStarts();
         while (clock.TakePhysicsStep())
