@@ -62,6 +62,9 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>The scene's systems in their order (the window walks them to draw).</summary>
+    internal IReadOnlyList<SceneSystem> Systems => systems;
+
     /// <summary>The system of type T, made on first use.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()
     {

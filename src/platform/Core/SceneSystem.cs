@@ -18,6 +18,15 @@ public abstract class SceneSystem
     /// <summary>Runs each frame after frame updates, routines and deferred calls, with the scaled and real deltas.</summary>
     protected internal virtual void FrameUpdate(float dt, float realDt) { }
 
+    /// <summary>Windowed runs only: draws world-space content while the 3D camera is set (particles, trails).</summary>
+    protected internal virtual void DrawWorld() { }
+
+    /// <summary>Lower draws first among screen-space overlays.</summary>
+    protected internal virtual int OverlayOrder => 0;
+
+    /// <summary>Windowed runs only: draws screen-space content over the world (the user interface).</summary>
+    protected internal virtual void DrawOverlay(int width, int height) { }
+
     /// <summary>Runs when the scene is torn down, after every object was destroyed.</summary>
     protected internal virtual void Teardown() { }
 }
