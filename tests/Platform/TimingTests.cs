@@ -1,0 +1,159 @@
+using System.Collections;
+using Stillshot.Platform;
+
+namespace Stillshot.Tests.Platform;
+
+public class TimingTests
+{
+    private sealed class Waiter : Behaviour
+    {
+        public readonly List<string> Marks = new();
+
+        public IEnumerator GameWait(float s) { yield return new WaitSeconds(s); Marks.Add("game"); }
+        public IEnumerator RealWait(float s) { yield return new WaitRealSeconds(s); Marks.Add("real"); }
+        public IEnumerator PhysicsWait() { yield return WaitPhysicsStep.Next; Marks.Add($"physics:{Engine.Current.Clock.InPhysicsStep}"); }
+        public IEnumerator Nested()
+        {
+            yield return GameWait(0.1f);
+            Marks.Add("after-nested");
+        }
+
+        public int Ticks;
+        public void Tick() => Ticks++;
+        public void Restore() => Marks.Add("Restore");
+    }
+
+    private static Waiter Make(TestEngine t)
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        t.Step(1);
+        return w;
+    }
+
+    [Fact]
+    public void FrozenClockHoldsGameWaitsButRealWaitsGoOn()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        t.Clock.TimeScale = 0f;
+        w.StartRoutine(w.GameWait(0.5f));
+        w.StartRoutine(w.RealWait(0.5f));
+        t.StepSeconds(2f);
+        Assert.Equal(new[] { "real" }, w.Marks);
+
+        t.Clock.TimeScale = 0.5f; // half speed: 0.5 s of game time takes 1 s
+        t.StepSeconds(0.9f);
+        Assert.Equal(new[] { "real" }, w.Marks);
+        t.StepSeconds(0.2f);
+        Assert.Equal(new[] { "real", "game" }, w.Marks);
+    }
+
+    [Fact]
+    public void NestedRoutinesAndPhysicsStepWaits()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        w.StartRoutine(w.Nested());
+        w.StartRoutine(w.PhysicsWait());
+        t.StepSeconds(0.2f);
+        Assert.Contains("after-nested", w.Marks);
+        // Resumed right after a physics step, not in the frame update.
+        Assert.Contains(w.Marks, m => m.StartsWith("physics:"));
+    }
+
+    [Fact]
+    public void RoutinesEndWhenStoppedDisabledOrDestroyed()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        var one = w.StartRoutine(w.GameWait(0.1f));
+        w.StopRoutine(one);
+        t.StepSeconds(0.2f);
+        Assert.Empty(w.Marks);
+
+        w.StartRoutine(w.GameWait(0.1f));
+        w.Enabled = false;
+        w.Enabled = true;
+        t.StepSeconds(0.2f);
+        Assert.Empty(w.Marks);
+
+        w.StartRoutine(w.GameWait(0.1f));
+        w.SceneObject.SetActive(false);
+        w.SceneObject.SetActive(true);
+        t.StepSeconds(0.2f);
+        Assert.Empty(w.Marks);
+    }
+
+    [Fact]
+    public void DeferredCallsRunRepeatAndCancel()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        w.Invoke("Restore", 0.3f);
+        w.InvokeRepeating("Tick", 0.1f, 0.1f);
+        Assert.True(w.IsInvoking("Restore"));
+        t.StepSeconds(0.25f);
+        Assert.Empty(w.Marks);
+        t.StepSeconds(0.1f);
+        Assert.Equal(new[] { "Restore" }, w.Marks);
+        Assert.False(w.IsInvoking("Restore"));
+        Assert.InRange(w.Ticks, 3, 4);
+
+        // Deferred calls keep running while the behaviour is disabled.
+        w.Enabled = false;
+        int before = w.Ticks;
+        t.StepSeconds(0.3f);
+        Assert.True(w.Ticks > before);
+
+        w.CancelInvoke("Tick");
+        before = w.Ticks;
+        t.StepSeconds(0.3f);
+        Assert.Equal(before, w.Ticks);
+        Assert.False(w.IsInvoking());
+    }
+
+    [Fact]
+    public void DeferredCallsWaitInGameTimeAndEndOnDestroy()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        w.Invoke("Restore", 0.1f);
+        t.Clock.TimeScale = 0f;
+        t.StepSeconds(1f);
+        Assert.Empty(w.Marks);
+        t.Clock.TimeScale = 1f;
+        w.InvokeRepeating("Tick", 0.05f, 0.05f);
+        t.Step(1);
+        SceneObject.Destroy(w.SceneObject);
+        t.StepSeconds(0.5f);
+        Assert.Empty(w.Marks);
+        Assert.Equal(0, w.Ticks);
+    }
+
+    [Fact]
+    public void UnknownDeferredMethodIsLoggedNotThrown()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        w.Invoke("NoSuchMethod", 0f);
+        t.Step(2);
+        Assert.Contains(Log.RecentLines, l => l.Contains("NoSuchMethod"));
+    }
+
+    [Theory]
+    [InlineData(0.02f, 60, 50)]
+    [InlineData(0.012f, 60, 83)]
+    public void FixedStepsFollowGameTime(float step, int frames, int expectedSteps)
+    {
+        using var t = new TestEngine();
+        t.Clock.FixedStep = step;
+        long before = t.Clock.PhysicsStepCount;
+        t.Step(frames);
+        Assert.InRange(t.Clock.PhysicsStepCount - before, expectedSteps - 1, expectedSteps + 1);
+
+        t.Clock.TimeScale = 0f;
+        before = t.Clock.PhysicsStepCount;
+        t.Step(frames);
+        Assert.Equal(before, t.Clock.PhysicsStepCount);
+    }
+}
