@@ -59,9 +59,10 @@ public sealed class HttpCloudFunction : ICloudFunction
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var content = new ByteArrayContent(body);
-            content.Headers.ContentType = Json;
-            using var response = await SharedHttp.Client.PostAsync(Endpoint, content, cts.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint) { Content = new ByteArrayContent(body) };
+            request.Content.Headers.ContentType = Json;
+            // Headers first, so that the size cap applies while the body streams in, not after buffering it.
+            using var response = await SharedHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) return CloudFunctionResult.Fail($"HTTP {(int)response.StatusCode}");
             var (answer, error) = await SharedHttp.ReadCappedAsync(response, max, cts.Token).ConfigureAwait(false);
             return answer is null ? CloudFunctionResult.Fail(error!) : CloudFunctionResult.Ok(answer);
