@@ -181,6 +181,28 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void ChangesOnEveryFrameAreWrittenAtMostOncePerInterval()
+    {
+        using var dir = new TempDataFolder();
+        var path = dir.File("settings.json");
+        using var t = new TestEngine();
+        var s = new JsonSettingsStore(path) { MinFlushInterval = TimeSpan.FromHours(1) };
+        s.SetFloat("sensitivity", 10f);
+        t.Step();
+        Assert.False(s.IsDirty); // the first change after a quiet spell goes out at once
+        for (int i = 1; i <= 5; i++)
+        {
+            s.SetFloat("sensitivity", 10f + i); // a dragged slider
+            t.Step();
+        }
+        Assert.True(s.IsDirty);
+        using (var r = new JsonSettingsStore(path)) Assert.Equal(10f, r.GetFloat("sensitivity"));
+
+        s.Dispose(); // closing writes what is pending
+        using (var r = new JsonSettingsStore(path)) Assert.Equal(15f, r.GetFloat("sensitivity"));
+    }
+
+    [Fact]
     public void StaticStoreBindsToAFileAndSavesWhenClosed()
     {
         using var dir = new TempDataFolder();

@@ -44,6 +44,13 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// <summary>True while changes wait to be written.</summary>
     public bool IsDirty { get { lock (gate) return dirty; } }
 
+    /// <summary>
+    /// The shortest wall-clock time between two end-of-frame writes (0.5 s by default): a slider dragged
+    /// across many frames costs one write every half second, not one a frame. The first change after a quiet
+    /// spell is written at the end of its frame; <see cref="Save"/> and dispose write at once.
+    /// </summary>
+    public TimeSpan MinFlushInterval { get; set; } = TimeSpan.FromSeconds(0.5);
+
     /// <summary>Where a damaged file was set aside when this store was opened, or null.</summary>
     public string? BackupPath { get; private set; }
 
@@ -127,8 +134,10 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 
     private void OnFrameEnded()
     {
-        if (!dirty || Environment.TickCount64 < nextAutoSaveMs) return;
-        Save();
+        if (!dirty) return;
+        long now = Environment.TickCount64;
+        if (now < nextAutoSaveMs) return;
+        if (Save()) nextAutoSaveMs = now + (long)MinFlushInterval.TotalMilliseconds;
     }
 
     /// <inheritdoc/>
