@@ -12,6 +12,7 @@ public static class GameHost
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
+        PlatformServices.Configure(dataDir, options);
 
         using var engine = new Engine(new EngineOptions { Headless = true });
         SceneCatalog.Register(engine);
@@ -20,6 +21,7 @@ public static class GameHost
         const float dt = 1f / 60f;
         int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : 600);
         engine.Run(frames, dt);
+        PlatformServices.Shutdown();
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
         return 0;
     }

@@ -1,0 +1,229 @@
+using System.Globalization;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// The settings store bound to one JSON file (or to memory only). Changes mark the store dirty and are
+/// written at the end of the running engine's frame, on <see cref="Save"/> and on dispose, never on each set.
+/// A write goes to <c>settings.json.tmp</c>, is flushed to disk and renamed over the file, so a crash leaves
+/// either the old or the new complete file. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
+/// and the store starts from defaults.
+/// </summary>
+public sealed class JsonSettingsStore : ISettingsStore, IDisposable
+{
+    /// <summary>The file's name in the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    // After a failed write the end-of-frame flush waits this long before trying again, so a full or
+    // read-only disk costs one warning, not a write attempt every frame.
+    private const long RetryAfterFailureMs = 5000;
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+    private readonly FrameEndHook hook;
+    private bool dirty;
+    private bool lastWriteFailed;
+    private long nextAutoSaveMs;
+    private bool disposed;
+
+    /// <summary>Opens the store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
+    public JsonSettingsStore(string? path)
+    {
+        hook = new FrameEndHook(OnFrameEnded);
+        if (path is null) return;
+        FilePath = Path.GetFullPath(path);
+        Load();
+    }
+
+    /// <summary>The settings file, or null for a memory-only store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The temporary file a write goes through before it is renamed over <see cref="FilePath"/>.</summary>
+    public string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+
+    /// <summary>True while changes wait to be written.</summary>
+    public bool IsDirty { get { lock (gate) return dirty; } }
+
+    /// <summary>
+    /// The shortest wall-clock time between two end-of-frame writes (0.5 s by default): a slider dragged
+    /// across many frames costs one write every half second, not one a frame. The first change after a quiet
+    /// spell is written at the end of its frame; <see cref="Save"/> and dispose write at once.
+    /// </summary>
+    public TimeSpan MinFlushInterval { get; set; } = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Where a damaged file was set aside when this store was opened, or null.</summary>
+    public string? BackupPath { get; private set; }
+
+    /// <summary>How many keys are stored.</summary>
+    public int Count { get { lock (gate) return values.Count; } }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key)
+    {
+        if (key is null) return false;
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+            return key is not null && values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.Int : defaultValue;
+    }
+
+    /// <inheritdoc/>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+            return key is not null && values.TryGetValue(key, out var v) && v.Kind == SettingKind.Float ? v.Float : defaultValue;
+    }
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+            return key is not null && values.TryGetValue(key, out var v) && v.Kind == SettingKind.Text ? v.Text! : defaultValue;
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value) => Set(key, SettingValue.OfInt(value));
+
+    /// <inheritdoc/>
+    public void SetFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value) => Set(key, SettingValue.OfText(value ?? ""));
+
+    /// <inheritdoc/>
+    public void DeleteKey(string key)
+    {
+        if (key is null) return;
+        lock (gate)
+        {
+            if (values.Remove(key)) MarkDirty();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (values.Count == 0) return;
+            values.Clear();
+            MarkDirty();
+        }
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        if (key is null) { Log.Warning("settings: a value was set without a key; ignored"); return; }
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+            values[key] = value;
+            MarkDirty();
+        }
+    }
+
+    private void MarkDirty()
+    {
+        dirty = true;
+        if (FilePath is not null && !disposed) hook.Attach();
+    }
+
+    private void OnFrameEnded()
+    {
+        if (!dirty) return;
+        long now = Environment.TickCount64;
+        if (now < nextAutoSaveMs) return;
+        if (Save()) nextAutoSaveMs = now + (long)MinFlushInterval.TotalMilliseconds;
+    }
+
+    /// <inheritdoc/>
+    public bool Save()
+    {
+        lock (gate)
+        {
+            if (!dirty || FilePath is null) return true;
+            var tmp = TempPath!;
+            try
+            {
+                var bytes = SettingsJson.Write(values);
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(tmp, FilePath, overwrite: true);
+                dirty = false;
+                if (lastWriteFailed) Log.Info($"settings written to {FilePath} again");
+                lastWriteFailed = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!lastWriteFailed) Log.Warning($"settings could not be written to {FilePath} ({e.Message}); will retry");
+                lastWriteFailed = true;
+                nextAutoSaveMs = Environment.TickCount64 + RetryAfterFailureMs;
+                return false;
+            }
+        }
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        // An unfinished write from a crash: the complete file beside it is the last good state.
+        var tmp = TempPath!;
+        if (File.Exists(tmp))
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (!File.Exists(path)) return;
+
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings file {path} could not be read ({e.Message}); starting from defaults");
+            return;
+        }
+        if (SettingsJson.TryRead(bytes, values, out var error)) return;
+
+        values.Clear();
+        var backup = SetAside(path, out var moveError);
+        BackupPath = backup;
+        Log.Warning(backup is not null
+            ? $"settings file {path} is damaged ({error}); kept as {Path.GetFileName(backup)}, starting from defaults"
+            : $"settings file {path} is damaged ({error}) and could not be set aside ({moveError}); starting from defaults");
+    }
+
+    private static string? SetAside(string path, out string moveError)
+    {
+        moveError = "";
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var backup = $"{path}.bad-{stamp}";
+        for (int n = 2; File.Exists(backup); n++) backup = $"{path}.bad-{stamp}-{n}";
+        try
+        {
+            File.Move(path, backup);
+            return backup;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            moveError = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes pending changes and stops following the engine's frames.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Save();
+        disposed = true;
+        hook.Detach();
+    }
+}
