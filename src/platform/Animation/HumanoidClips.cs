@@ -107,7 +107,7 @@ public static class HumanoidClips
         const float lean = 6f + 14f; // hip and spine pitch: arms subtract it to hang plumb
         return bone switch
         {
-            Hip => HipAt(0.97f + 0.006f * breath, 0f, 6f, 0f, 2f * MathF.Sin(p)),
+            Hip => HipAt(1f + 0.006f * breath, 0f, 6f, 0f, 2f * MathF.Sin(p)),
             LThigh => R(-10f, 0f, -3f),
             RThigh => R(-8f, 0f, 3f),
             LKnee => R(9f, 0f, 0f),
@@ -132,11 +132,11 @@ public static class HumanoidClips
         const float hipPitch = 8f, spinePitch = 16f, lean = hipPitch + spinePitch;
         return bone switch
         {
-            // Highest as the legs pass each other, dipping more onto the stiff left leg.
-            Hip => HipAt(0.945f + 0.02f * MathF.Cos(2f * p) - 0.008f * s, 0f, hipPitch, 5f * s, 4f * s),
+            // Highest as the legs pass each other, lowest with both feet down.
+            Hip => HipAt(0.985f + 0.011f * MathF.Cos(2f * p), 0f, hipPitch, 5f * s, 4f * s),
             RThigh => R(-hipPitch - 18f * s, 0f, 2f),
             LThigh => R(-hipPitch + 12f * s, 0f, -2f),
-            RKnee => R(6f + 42f * Pos(c), 0f, 0f),
+            RKnee => R(6f + 32f * Pos(c), 0f, 0f),
             LKnee => R(4f + 14f * Pos(-c), 0f, 0f),
             Spine => R(spinePitch + 3f * MathF.Cos(2f * p), -7f * s, -3f * s),
             // The face stays low and forward: the neck does not quite make up for the lean.
@@ -159,11 +159,11 @@ public static class HumanoidClips
         const float hipPitch = 12f, spinePitch = 18f, lean = hipPitch + spinePitch;
         return bone switch
         {
-            Hip => HipAt(0.91f + 0.04f * MathF.Cos(2f * p), 0f, hipPitch, 8f * s, 3f * s),
+            Hip => HipAt(0.94f + 0.025f * MathF.Cos(2f * p), 0f, hipPitch, 8f * s, 3f * s),
             RThigh => R(-hipPitch - 10f - 33f * s, 0f, 1f),
             LThigh => R(-hipPitch - 10f + 33f * s, 0f, -1f),
-            RKnee => R(18f + 72f * Pos(c), 0f, 0f),
-            LKnee => R(18f + 72f * Pos(-c), 0f, 0f),
+            RKnee => R(30f + 60f * Pos(c), 0f, 0f),
+            LKnee => R(30f + 60f * Pos(-c), 0f, 0f),
             Spine => R(spinePitch + 4f * MathF.Cos(2f * p), -10f * s, 0f),
             Head => R(-22f + 4f * MathF.Cos(2f * p), 5f * s, 4f * c),
             // Reaching ahead, flailing against the legs.
@@ -184,7 +184,7 @@ public static class HumanoidClips
         return bone switch
         {
             // Pelvis low and back over the heels; thighs forward and out, shins folded back down.
-            Hip => HipAt(0.57f + 0.005f * breath, -0.2f, hipPitch, 0f, 0f),
+            Hip => HipAt(0.552f + 0.005f * breath, -0.2f, hipPitch, 0f, 0f),
             LThigh => R(-hipPitch - 80f, 0f, -14f),
             RThigh => R(-hipPitch - 80f, 0f, 14f),
             LKnee => R(112f, 0f, 0f),
@@ -207,8 +207,8 @@ public static class HumanoidClips
         const float spinePitch = 12f;
         return bone switch
         {
-            // Sitting on a seat about half a metre up, thighs level, shins down to the pedals.
-            Hip => HipAt(0.5f, 0f, 0f, 0f, 0f),
+            // Sitting with the thighs level and the feet on the floor under the root.
+            Hip => HipAt(0.58f, 0f, 0f, 0f, 0f),
             LThigh => R(-86f, 0f, -5f),
             RThigh => R(-86f, 0f, 5f),
             LKnee => R(78f, 0f, 0f),
@@ -316,8 +316,8 @@ public static class HumanoidClips
         var tracks = new[]
         {
             BoneTrack.Keyframes(HumanoidRig.Hip,
-                BoneKey.Euler(0f, 6f, 0f, 0f, new Vector3(0f, 0.97f, 0f)),
-                BoneKey.Euler(0.25f, 20f, 0f, 0f, new Vector3(0f, 0.78f, -0.05f)),
+                BoneKey.Euler(0f, 6f, 0f, 0f, new Vector3(0f, 1f, 0f)),
+                BoneKey.Euler(0.25f, 20f, 0f, 0f, new Vector3(0f, 0.84f, -0.05f)),
                 BoneKey.Euler(0.4f, -4f, 0f, 0f, new Vector3(0f, 1.02f, 0f)),
                 BoneKey.Euler(0.7f, 10f, 0f, 0f, new Vector3(0f, 0.98f, 0f))),
             K(HumanoidRig.LThigh, -55f, 0f, -70f),
