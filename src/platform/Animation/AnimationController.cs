@@ -8,6 +8,8 @@ namespace Stillshot.Platform;
 /// Behaviours drive it through parameters; with <see cref="ApplyRootMotion"/> the walking clips carry the
 /// object forward. Disabling it stops the posing, so that physics (a ragdoll) can take the bones over;
 /// enabling it again starts afresh from the defaults unless <see cref="KeepStateOnDisable"/> is set.
+/// Build the bones before adding it (or inside a scene build, where creation waits for the whole tree),
+/// or call <see cref="Rebind"/> afterwards.
 /// </summary>
 public sealed class AnimationController : Component
 {

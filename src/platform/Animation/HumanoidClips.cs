@@ -43,13 +43,13 @@ public static class HumanoidClips
     public static AnimationClip Driver { get; } = Make("driver", 2f, true, DriverPose);
 
     /// <summary>A wave of the right arm overhead. Plays once, from and back to the idle pose.</summary>
-    public static AnimationClip Gesture1 { get; } = Make("gesture1", GestureLength, false, (b, t) => Gesture(b, t, Wave));
+    public static AnimationClip Gesture1 { get; } = Make("gesture1", GestureLength, false, Gestured(Wave));
 
     /// <summary>Both arms reaching forward, clawing. Plays once, from and back to the idle pose.</summary>
-    public static AnimationClip Gesture2 { get; } = Make("gesture2", GestureLength, false, (b, t) => Gesture(b, t, Reach));
+    public static AnimationClip Gesture2 { get; } = Make("gesture2", GestureLength, false, Gestured(Reach));
 
     /// <summary>A roar: head thrown back and shaking, arms spread. Plays once, from and back to the idle pose.</summary>
-    public static AnimationClip Gesture3 { get; } = Make("gesture3", GestureLength, false, (b, t) => Gesture(b, t, Roar));
+    public static AnimationClip Gesture3 { get; } = Make("gesture3", GestureLength, false, Gestured(Roar));
 
     /// <summary>Flailing limbs while thrown through the air. Loops.</summary>
     public static AnimationClip Flyin { get; } = Make("flyin", FlyinLength, true, FlyinPose);
@@ -227,6 +227,9 @@ public static class HumanoidClips
     // ---- gestures ------------------------------------------------------------------------------
 
     private delegate BonePose? GestureAt(int bone, float time);
+
+    // The gesture's delegate is made once here, not on every sample.
+    private static PoseAt Gestured(GestureAt gesture) => (b, t) => Gesture(b, t, gesture);
 
     /// <summary>Eases from the idle pose into a gesture and back out, so the gesture starts and ends where idle is.</summary>
     private static BonePose Gesture(int bone, float t, GestureAt gesture)
