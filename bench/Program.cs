@@ -1,6 +1,6 @@
 namespace Stillshot.Bench;
 
-/// <summary>Benchmarks: <c>step</c> (headless scene step) and, once the window exists, <c>frame</c>.</summary>
+/// <summary>Benchmarks: <c>step</c> (headless scene step), <c>animation</c> (40 animated humanoids) and, once the window exists, <c>frame</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -8,6 +8,8 @@ public static class Program
         var mode = args.Length > 0 ? args[0] : "";
         switch (mode)
         {
+            case "animation":
+                return AnimationBench.Run();
             default:
                 Console.Error.WriteLine("usage: Stillshot.Bench <mode>   (modes are added as the engine grows)");
                 return 2;
