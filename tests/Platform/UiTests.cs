@@ -149,6 +149,29 @@ public class UiTests : IDisposable
     }
 
     [Fact]
+    public void ButtonsCopiedFromATemplateClickOnTheirOwn()
+    {
+        var template = new SpawnTemplate("game button", root =>
+        {
+            root.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(100f, 100f)));
+            root.AddComponent<UiImage>();
+            root.AddComponent<Button>();
+        });
+        var a = template.Spawn(Vector3.Zero, Quaternion.Identity, canvas.SceneObject).GetComponent<Button>()!;
+        var b = template.Spawn(Vector3.Zero, Quaternion.Identity, canvas.SceneObject).GetComponent<Button>()!;
+        b.Rect().AnchoredPosition = new Vector2(300f, 0f);
+        int clicksA = 0, clicksB = 0;
+        a.OnClick.AddListener(() => clicksA++);
+        b.OnClick.AddListener(() => clicksB++);
+
+        Tap(new Vector2(640f + 300f, 360f));
+        Assert.Equal((0, 1), (clicksA, clicksB));
+        Tap(new Vector2(640f, 360f));
+        Assert.Equal((1, 1), (clicksA, clicksB));
+        Assert.Same(b.GetComponent<UiImage>(), b.TargetGraphic);    // each copy tints its own image
+    }
+
+    [Fact]
     public void DraggingAScrollViewFromOneOfItsButtonsScrollsInsteadOfClicking()
     {
         var sv = UiFactory.ScrollView(canvas.SceneObject, "pages", new Vector2(600f, 300f), 1200f, out var content);
@@ -369,5 +392,47 @@ public class UiTests : IDisposable
         Assert.Equal(1, knob.Ups);
         Assert.True(Ui.IsOverUi(new Vector2(640f, 360f)));
         Assert.False(Ui.IsOverUi(new Vector2(10f, 10f)));
+    }
+
+    // ---- overlays and the demo ------------------------------------------------------------------
+
+    [Fact]
+    public void ImmediateTextsLastOneFrameAndOverlaysSurviveBadInput()
+    {
+        OnScreenText.Draw(new ScreenRect(0f, 0f, 200f, 30f), "60.00 FPS");
+        OnScreenText.Draw(new ScreenRect(0f, 30f, 200f, 30f), "");
+        Assert.Equal(1, OnScreenText.QueuedCount);
+        t.Step();
+        Assert.Equal(0, OnScreenText.QueuedCount);
+
+        LoadingScreen.Show("Loading level 3");
+        LoadingScreen.SetProgress(1.7f);
+        Assert.Equal(1f, LoadingScreen.Progress);
+        LoadingScreen.SetProgress(float.NaN);
+        Assert.True(LoadingScreen.Progress < 0f);
+        LoadingScreen.Hide();
+        Assert.False(LoadingScreen.IsShown);
+
+        var bad = Texture.FromRgba(4, 4, new byte[10]);
+        Assert.False(bad.HasPixels);
+        Assert.Equal((4, 4), (bad.Width, bad.Height));
+        Assert.Contains(Log.RecentLines, l => l.Contains("4x4 got 10 bytes"));
+    }
+
+    [Fact]
+    public void DemoBuildsHeadlessAndItsStickSpringsBack()
+    {
+        var demo = Stillshot.Scenes.UiDemo.Build();
+        t.Step();
+        var knob = demo.SceneObject.FindDescendant("Knob")!.GetComponent<UiRect>()!;
+        var rest = knob.ScreenPosition;
+
+        Drag(rest, rest + new Vector2(300f, 0f), steps: 3);        // released at the end
+        Assert.Equal(rest, knob.ScreenPosition);
+
+        script.Press(rest); t.Step();
+        script.MoveTo(rest + new Vector2(300f, 0f)); t.Step();
+        Assert.Equal(rest.X + 70f, knob.ScreenPosition.X, 2);         // held at the edge of its range
+        script.Release(); t.Step();
     }
 }

@@ -15,7 +15,7 @@ internal static class UiDraw
         var c = color.ToRaylib();
         if (img.FillMethod != ImageFill.None && img.FillAmount <= 0f) return;
 
-        if (img.Texture?.Native is { } tex)
+        if (img.Texture?.GetNative() is { } tex)
         {
             var pic = img.PictureRect(rect);
             var part = img.FilledRect(pic);

@@ -30,5 +30,6 @@ internal static class UiPresentation
     {
         if (Input.Source is RaylibInputSource) Input.Source = null;
         UiFonts.Unload();
+        Texture.ReleaseAll();
     }
 }
