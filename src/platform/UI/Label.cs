@@ -11,8 +11,8 @@ public sealed class Label : UiGraphic
     private string text = "";
     private readonly List<(int Start, int Length)> lines = new();
     private string? linesText;
-    private float linesWidth = -1f, linesSize, linesBold;
-    private bool linesWrap;
+    private float linesWidth = -1f, linesSize;
+    private bool linesWrap, linesBold;
 
     /// <summary>Makes a white label that lets the pointer through.</summary>
     public Label()
@@ -69,11 +69,11 @@ public sealed class Label : UiGraphic
     private void Layout(float width)
     {
         float size = MathF.Max(0f, FontSize);
-        if (ReferenceEquals(linesText, text) && linesWidth == width && linesSize == size && linesBold == (Bold ? 1 : 0) && linesWrap == Wrap) return;
+        if (ReferenceEquals(linesText, text) && linesWidth == width && linesSize == size && linesBold == Bold && linesWrap == Wrap) return;
         linesText = text;
         linesWidth = width;
         linesSize = size;
-        linesBold = Bold ? 1 : 0;
+        linesBold = Bold;
         linesWrap = Wrap;
         lines.Clear();
         int start = 0;

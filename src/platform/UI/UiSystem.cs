@@ -56,12 +56,7 @@ public sealed class UiSystem : SceneSystem
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex));
     }
 
-    private static bool IsRoot(Canvas c)
-    {
-        for (var p = c.SceneObject.Parent; p is not null; p = p.Parent)
-            if (p.GetComponent<Canvas>() is not null) return false;
-        return true;
-    }
+    private static bool IsRoot(Canvas c) => IsRootObject(c.SceneObject);
 
     // ---- hit-testing ----------------------------------------------------------------------------
 
