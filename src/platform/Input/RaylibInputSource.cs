@@ -1,0 +1,61 @@
+using RL = Raylib_cs;
+
+namespace Stillshot.Platform;
+
+/// <summary>Reads the window's keyboard and mouse. Only used while a window is open.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly RL.KeyboardKey[] Map = BuildMap();
+
+    public void Read(InputSnapshot state)
+    {
+        for (int i = 1; i < Map.Length; i++)
+        {
+            var k = Map[i];
+            // A press and release inside one frame still counts as held for that frame.
+            state.Keys[i] = k != RL.KeyboardKey.Null && (RL.Raylib.IsKeyDown(k) || RL.Raylib.IsKeyPressed(k));
+        }
+        state.Buttons[0] = Held(RL.MouseButton.Left);
+        state.Buttons[1] = Held(RL.MouseButton.Right);
+        state.Buttons[2] = Held(RL.MouseButton.Middle);
+        state.MousePosition = RL.Raylib.GetMousePosition();
+        state.Wheel = RL.Raylib.GetMouseWheelMove();
+    }
+
+    private static bool Held(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
+
+    private static RL.KeyboardKey[] BuildMap()
+    {
+        var map = new RL.KeyboardKey[InputSnapshot.KeyCount];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = RL.KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = RL.KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = RL.KeyboardKey.F1 + i;
+        map[(int)Key.Space] = RL.KeyboardKey.Space;
+        map[(int)Key.Enter] = RL.KeyboardKey.Enter;
+        map[(int)Key.Escape] = RL.KeyboardKey.Escape;
+        map[(int)Key.Tab] = RL.KeyboardKey.Tab;
+        map[(int)Key.Backspace] = RL.KeyboardKey.Backspace;
+        map[(int)Key.Left] = RL.KeyboardKey.Left;
+        map[(int)Key.Right] = RL.KeyboardKey.Right;
+        map[(int)Key.Up] = RL.KeyboardKey.Up;
+        map[(int)Key.Down] = RL.KeyboardKey.Down;
+        map[(int)Key.LeftShift] = RL.KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = RL.KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = RL.KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = RL.KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = RL.KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = RL.KeyboardKey.RightAlt;
+        map[(int)Key.Minus] = RL.KeyboardKey.Minus;
+        map[(int)Key.Equal] = RL.KeyboardKey.Equal;
+        map[(int)Key.Comma] = RL.KeyboardKey.Comma;
+        map[(int)Key.Period] = RL.KeyboardKey.Period;
+        map[(int)Key.Slash] = RL.KeyboardKey.Slash;
+        map[(int)Key.Backquote] = RL.KeyboardKey.Grave;
+        map[(int)Key.Delete] = RL.KeyboardKey.Delete;
+        map[(int)Key.Home] = RL.KeyboardKey.Home;
+        map[(int)Key.End] = RL.KeyboardKey.End;
+        map[(int)Key.PageUp] = RL.KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = RL.KeyboardKey.PageDown;
+        return map;
+    }
+}

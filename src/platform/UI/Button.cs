@@ -1,0 +1,22 @@
+namespace Stillshot.Platform;
+
+/// <summary>
+/// A push button: a press and release over it runs <see cref="OnClick"/> (listeners and named calls), while it is
+/// interactable, enabled and active.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>What a click does.</summary>
+    public UiEvent OnClick = new();
+
+    /// <summary>Clicks it from code, as a player would (nothing when it cannot be used).</summary>
+    public void Click()
+    {
+        if (CanInteract) OnClick.Invoke();
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();
+
+    /// <inheritdoc />
+    protected internal override void OnCopied() => OnClick = OnClick.Clone();
+}

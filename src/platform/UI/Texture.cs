@@ -1,0 +1,85 @@
+using RL = Raylib_cs;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// A picture that interface images can show: a size, and behind it a GPU texture in window runs. Made from
+/// decoded RGBA pixels (uploaded when first drawn), or by the drawing side of the engine from a texture it owns.
+/// Headless, a texture is only its size.
+/// </summary>
+public class Texture
+{
+    private static readonly List<Texture> Uploaded = new();
+    private byte[]? pending;
+    private bool ownsNative;
+
+    /// <summary>A texture of a size with nothing to draw (headless, tests, a picture still loading).</summary>
+    public Texture(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    /// <summary>
+    /// A texture from decoded pixels, 4 bytes a pixel (R, G, B, A), rows from the top. Pixels of the wrong length
+    /// give a warning and a texture of the size with nothing to draw.
+    /// </summary>
+    public static Texture FromRgba(int width, int height, byte[] rgba)
+    {
+        var t = new Texture(width, height);
+        if (width <= 0 || height <= 0 || rgba is null || rgba.LongLength != (long)width * height * 4)
+        {
+            Log.Warning($"Texture of {width}x{height} got {rgba?.Length ?? 0} bytes of pixels; it will draw nothing");
+            return t;
+        }
+        t.pending = rgba;
+        return t;
+    }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; protected set; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; protected set; }
+
+    /// <summary>Width over height.</summary>
+    public float Aspect => (float)Width / Height;
+
+    /// <summary>Whether it has pixels to draw (or a GPU texture already).</summary>
+    public bool HasPixels => pending is not null || Native is not null;
+
+    /// <summary>The GPU texture behind it, when there is one (window runs only).</summary>
+    internal RL.Texture2D? Native { get; set; }
+
+    /// <summary>Windowed runs: the GPU texture, uploading pending pixels on first use.</summary>
+    internal RL.Texture2D? GetNative()
+    {
+        if (Native is null && pending is not null && Presentation.HasWindow)
+        {
+            var img = RL.Raylib.GenImageColor(Width, Height, new RL.Color(0, 0, 0, 0));
+            var tex = RL.Raylib.LoadTextureFromImage(img);
+            RL.Raylib.UnloadImage(img);
+            RL.Raylib.UpdateTexture(tex, pending);
+            RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);
+            Native = tex;
+            ownsNative = true;
+            pending = null;
+            Uploaded.Add(this);
+        }
+        return Native;
+    }
+
+    /// <summary>Frees the GPU texture it uploaded (nothing headless).</summary>
+    public void Release()
+    {
+        if (ownsNative && Native is { } tex) RL.Raylib.UnloadTexture(tex);
+        Native = null;
+        ownsNative = false;
+        Uploaded.Remove(this);
+    }
+
+    internal static void ReleaseAll()
+    {
+        for (int i = Uploaded.Count - 1; i >= 0; i--) Uploaded[i].Release();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Stillshot.Platform;
+
+namespace Stillshot.Tests.Platform;
+
+public class InputTests
+{
+    [Fact]
+    public void ScriptedPressDragReleaseGoesThroughTouchPhases()
+    {
+        using var t = new TestEngine();
+        var script = Input.Simulate();
+        var seen = new List<(int Count, TouchPhase Phase, Vector2 Pos, Vector2 Delta)>();
+        void Frame()
+        {
+            t.Step();
+            int n = Input.TouchCount;
+            var touch = Input.GetTouch(0);
+            seen.Add((n, touch.Phase, touch.Position, touch.DeltaPosition));
+        }
+
+        script.MoveTo(100, 100); Frame();          // hovering: no touch
+        script.Press(100, 100); Frame();           // began
+        Frame();                                   // held still
+        script.MoveTo(130, 90); Frame();           // moved
+        script.Release(); Frame();                 // ended
+        Frame();                                   // gone
+
+        Assert.Equal(0, seen[0].Count);
+        Assert.Equal((1, TouchPhase.Began), (seen[1].Count, seen[1].Phase));
+        Assert.Equal(Vector2.Zero, seen[1].Delta);
+        Assert.Equal((1, TouchPhase.Stationary), (seen[2].Count, seen[2].Phase));
+        Assert.Equal((1, TouchPhase.Moved), (seen[3].Count, seen[3].Phase));
+        Assert.Equal(new Vector2(30, -10), seen[3].Delta);
+        Assert.Equal(new Vector2(130, 90), seen[3].Pos);
+        Assert.Equal((1, TouchPhase.Ended), (seen[4].Count, seen[4].Phase));
+        Assert.Equal(0, seen[5].Count);
+    }
+
+    [Fact]
+    public void KeysAndButtonsReportDownHeldAndUpOncePerFrame()
+    {
+        using var t = new TestEngine();
+        var script = Input.Simulate();
+        script.HoldKey(Key.Space).Press(Vector2.Zero, MouseButton.Right);
+        t.Step();
+        // Every reader of one frame sees the same edge, however often it asks.
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.True(Input.GetMouseButtonDown(MouseButton.Right));
+        Assert.False(Input.GetMouseButton(MouseButton.Left));
+
+        t.Step();
+        Assert.True(Input.GetKey(Key.Space));
+        Assert.False(Input.GetKeyDown(Key.Space));
+
+        script.ReleaseKey(Key.Space).Release(MouseButton.Right).Scroll(2);
+        t.Step();
+        Assert.True(Input.GetKeyUp(Key.Space));
+        Assert.True(Input.GetMouseButtonUp(MouseButton.Right));
+        Assert.Equal(2f, Input.MouseWheel);
+
+        t.Step();
+        Assert.False(Input.GetKeyUp(Key.Space));
+        Assert.Equal(0f, Input.MouseWheel);
+    }
+
+    private sealed class BrokenSource : IInputSource
+    {
+        public void Read(InputSnapshot state) => throw new InvalidOperationException("device gone");
+    }
+
+    [Fact]
+    public void FailingSourceReadsAsNothingPressed()
+    {
+        using var t = new TestEngine();
+        Input.Source = new BrokenSource();
+        t.Step();
+        Assert.False(Input.GetKey(Key.A));
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Contains(Log.RecentLines, l => l.Contains("device gone"));
+        Input.Source = null;
+    }
+}
