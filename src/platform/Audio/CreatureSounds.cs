@@ -17,7 +17,7 @@ internal static class CreatureSounds
             [new(650f, 6f, 1f), new(1000f, 7f, 0.8f), new(2600f, 10f, 0.3f)],
         ];
         float f0 = baseHz[k], T = seconds[k];
-        return Voice($"scream{k + 1}", 800 + k, T, vowels[k], breath: 0.25f, drive: 2.4f, fryRate: 0f,
+        return Voice($"scream{k + 1}", 800 + k, T, vowels[k], breath: 0.25f, hiss: 0.4f, drive: 2.4f, fryRate: 0f,
             pitch: u => f0 * (0.75f + 0.6f * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.25f))), 0.6f)),
             envelope: u => Smooth(u / 0.07f) * (u < 0.62f ? 1f : MathF.Pow(MathF.Max(0f, 1f - u) / 0.38f, 1.4f)));
     }
@@ -34,7 +34,7 @@ internal static class CreatureSounds
             [new(560f, 4f, 1f), new(1000f, 5f, 0.6f), new(2500f, 8f, 0.25f)],
         ];
         float f0 = baseHz[k];
-        return Voice($"growl{k + 1}", 900 + k, seconds[k], vowels[k], breath: 0.5f, drive: 3.2f, fryRate: fry[k],
+        return Voice($"growl{k + 1}", 900 + k, seconds[k], vowels[k], breath: 0.6f, hiss: 0.04f, drive: 3.2f, fryRate: fry[k],
             pitch: u => f0 * (1f + 0.18f * MathF.Sin(MathF.PI * u) - 0.1f * u),
             envelope: u => MathF.Sqrt(MathF.Max(0f, MathF.Sin(MathF.PI * u))) * (0.7f + 0.3f * MathF.Sin(2f * MathF.PI * 1.6f * u + 0.5f)));
     }
@@ -45,14 +45,14 @@ internal static class CreatureSounds
         return x * x * (3f - 2f * x);
     }
 
-    private static AudioClip Voice(string name, int seed, float seconds, Formant[] formants, float breath, float drive,
+    private static AudioClip Voice(string name, int seed, float seconds, Formant[] formants, float breath, float hiss, float drive,
         float fryRate, Func<float, float> pitch, Func<float, float> envelope)
     {
         var s = new Synth(seconds, seed);
         int r = s.Rate;
         var bands = new Biquad[formants.Length];
         for (int f = 0; f < bands.Length; f++) bands[f] = Biquad.Band(formants[f].Freq, formants[f].Q, r);
-        var hiss = Biquad.High(2500f, 0.7f, r);
+        var hissBand = Biquad.Band(3500f, 0.9f, r);
         var rasp = Biquad.Band(700f, 1.2f, r);
         var source = Biquad.Low(5000f, 0.7f, r);
         var jitter = new OnePole(12f, r);
@@ -76,7 +76,7 @@ internal static class CreatureSounds
             float voiced = 0f;
             for (int f = 0; f < bands.Length; f++) voiced += formants[f].Gain * bands[f].Process(saw);
             float n = s.Noise();
-            float air = breath * (0.4f * hiss.Process(n) + rasp.Process(n) * gate);
+            float air = breath * (hiss * hissBand.Process(n) + rasp.Process(n) * gate);
             s.B[i] = envelope(u) * (3f * voiced * (0.35f + 0.65f * gate) + air);
         }
         s.Saturate(drive);

@@ -250,7 +250,7 @@ internal static class WorldSounds
         var s = new Synth(1.2f, 1800);
         int r = s.Rate;
         var lp = Biquad.Low(1000f, 0.7f, r);
-        var spray = Biquad.High(3000f, 0.7f, r);
+        var spray = Biquad.Band(4500f, 1.1f, r);
         double ph = 0;
         for (int i = 0; i < s.N; i++)
         {
