@@ -12,7 +12,7 @@ public class AudioTests
         "rifleShot", "ricochet1", "ricochet2", "ricochet3", "hitWood", "hitMetal", "hitBlood",
         "scream1", "scream2", "scream3", "growl1", "growl2", "growl3", "explosion", "engineHum",
         "horn1", "horn2", "siren", "tyreSkid", "crash1", "crash2", "fall", "crateCrack", "splash",
-        "uiClick", "jingle", "bulletWhoosh", "reload",
+        "uiClick", "jingle", "bulletWhoosh", "reload", "ambience",
     ];
 
     [Fact]
@@ -52,7 +52,7 @@ public class AudioTests
                 Assert.True(Math.Abs(s[0]) < 0.01 * 32767 && Math.Abs(s[^1]) < 0.01 * 32767, $"{name}: ends {s[0]} {s[^1]}");
             }
         }
-        Assert.True(SoundLibrary.Get("engineHum")!.IsLoopable && SoundLibrary.Get("siren")!.IsLoopable);
+        Assert.True(SoundLibrary.Get("engineHum")!.IsLoopable && SoundLibrary.Get("siren")!.IsLoopable && SoundLibrary.Get("ambience")!.IsLoopable);
     }
 
     [Theory]
@@ -64,6 +64,7 @@ public class AudioTests
     [InlineData("explosion", 1.5, 4.0)]
     [InlineData("jingle", 0.6, 2.0)]
     [InlineData("engineHum", 0.5, 4.0)]
+    [InlineData("ambience", 4.0, 12.0)]
     public void ClipLengthsFitTheirUse(string name, double min, double max)
     {
         var length = SoundLibrary.Get(name)!.Length;
@@ -362,6 +363,24 @@ public class AudioTests
         r.Src.Play();
         Assert.False(r.Src.IsPlaying);
         Assert.Equal(0, r.Device.LiveVoices);
+    }
+
+    [Fact]
+    public void HeadlessEnginesPlayOnTheSilentDeviceAndSourcesKeepTheirOwn()
+    {
+        using var t = new TestEngine();
+        AudioSystem.CloseDevice();
+        Assert.IsType<SilentAudioDevice>(AudioSystem.Device);
+        var first = AudioSystem.Device;
+        var src = new SceneObject("s").AddComponent<AudioSource>(s => { s.Clip = Tone(1f); s.Loop = true; });
+        Assert.True(src.IsPlaying);
+        // A new shared device does not orphan what plays: the source stops on the old one and starts on the new.
+        var next = new SilentAudioDevice();
+        AudioSystem.Device = next;
+        src.Play();
+        Assert.Equal(0, first.LiveVoices);
+        Assert.Equal(1, next.LiveVoices);
+        Assert.True(src.IsPlaying);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public sealed class AudioSource : Component
     private bool paused;
     private bool warnedInactive;
 
+    // The device this source's voices live on; reads and stops go there even if the shared device changed since.
+    private IAudioDevice? device;
     private int mainVoice;
     private int[] shots = new int[MaxOneShots];
     private float[] shotScales = new float[MaxOneShots];
@@ -169,7 +171,7 @@ public sealed class AudioSource : Component
         OwnSystem?.Mix(this, out gain, out pan);
         EffectiveVolume = gain;
         EffectivePan = pan;
-        mainVoice = Device.Play(clip, startTime, loop, gain, pitch, pan);
+        mainVoice = DeviceForPlay().Play(clip, startTime, loop, gain, pitch, pan);
         startTime = 0f;
     }
 
@@ -183,16 +185,17 @@ public sealed class AudioSource : Component
             return;
         }
         volumeScale = float.IsFinite(volumeScale) ? MathF.Max(0f, volumeScale) : 1f;
+        var dev = DeviceForPlay();
         PruneShots();
         if (shotCount == MaxOneShots)
         {
             // The oldest gives way; a source is one speaker, not an orchestra.
-            Device.Stop(shots[0]);
+            dev.Stop(shots[0]);
             RemoveShot(0);
         }
         float gain = 0f, pan = 0f;
         OwnSystem?.Mix(this, out gain, out pan);
-        shots[shotCount] = Device.Play(oneShot, 0f, false, gain * volumeScale, pitch, pan);
+        shots[shotCount] = dev.Play(oneShot, 0f, false, gain * volumeScale, pitch, pan);
         shotScales[shotCount] = volumeScale;
         shotCount++;
     }
@@ -231,20 +234,32 @@ public sealed class AudioSource : Component
 
     private AudioSystem? OwnSystem => SceneObject.Scene is { IsUnloaded: false } s ? s.GetSystem<AudioSystem>() : null;
 
-    private static IAudioDevice Device => AudioSystem.Device;
+    /// <summary>The device to start a voice on: the shared one, moving this source over if that changed.</summary>
+    private IAudioDevice DeviceForPlay()
+    {
+        var current = AudioSystem.Device;
+        if (!ReferenceEquals(device, current))
+        {
+            StopAll();
+            device = current;
+        }
+        return current;
+    }
 
-    private static bool Alive(int voice) => voice != 0 && Device.IsAlive(voice);
+    private IAudioDevice Device => device!;
+
+    private bool Alive(int voice) => voice != 0 && device is not null && device.IsAlive(voice);
 
     private void StopMain()
     {
-        if (mainVoice != 0) Device.Stop(mainVoice);
+        if (mainVoice != 0) device?.Stop(mainVoice);
         mainVoice = 0;
     }
 
     internal void StopAll()
     {
         StopMain();
-        for (int i = 0; i < shotCount; i++) Device.Stop(shots[i]);
+        for (int i = 0; i < shotCount; i++) device?.Stop(shots[i]);
         shotCount = 0;
         paused = false;
     }
@@ -252,7 +267,7 @@ public sealed class AudioSource : Component
     private void PruneShots()
     {
         for (int i = shotCount - 1; i >= 0; i--)
-            if (!Device.IsAlive(shots[i])) RemoveShot(i);
+            if (device is null || !device.IsAlive(shots[i])) RemoveShot(i);
     }
 
     private void RemoveShot(int i)
@@ -266,11 +281,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Called by the system once a frame: pushes the current gain, pitch and pan to every voice.</summary>
-    internal void Refresh(IAudioDevice dev, AudioSystem sys)
+    internal void Refresh(AudioSystem sys)
     {
+        var dev = device;
         sys.Mix(this, out float gain, out float pan);
         EffectiveVolume = gain;
         EffectivePan = pan;
+        if (dev is null) return;
         if (mainVoice != 0)
         {
             if (dev.IsAlive(mainVoice)) dev.SetMix(mainVoice, gain, pitch, pan);
@@ -309,6 +326,7 @@ public sealed class AudioSource : Component
     /// <inheritdoc />
     protected internal override void OnCopied()
     {
+        device = null;
         mainVoice = 0;
         shots = new int[MaxOneShots];
         shotScales = new float[MaxOneShots];

@@ -9,8 +9,8 @@ namespace Stillshot.Platform;
 /// </summary>
 /// <remarks>
 /// Time scale does not touch sound: playback runs on real time, so sounds go on through slow motion, the frozen
-/// bullet cam and a pause, and a clip's position advances by the real frame time times its pitch. Game code that
-/// wants a sound slowed sets <see cref="AudioSource.Pitch"/> itself.
+/// bullet cam and a pause, and a clip's position advances by the real frame time (capped like the clock's) times
+/// its pitch. Game code that wants a sound slowed sets <see cref="AudioSource.Pitch"/> itself.
 /// </remarks>
 public sealed class AudioSystem : SceneSystem
 {
@@ -118,7 +118,7 @@ public sealed class AudioSystem : SceneSystem
                 RemoveSource(s);
                 continue;
             }
-            s.Refresh(dev, this);
+            s.Refresh(this);
         }
     }
 

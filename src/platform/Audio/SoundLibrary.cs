@@ -37,6 +37,7 @@ public static class SoundLibrary
         ("fall", WorldSounds.Fall),
         ("crateCrack", WorldSounds.CrateCrack),
         ("splash", WorldSounds.Splash),
+        ("ambience", WorldSounds.Ambience),
         ("uiClick", UiSounds.UiClick),
         ("jingle", UiSounds.Jingle),
     ];

@@ -53,6 +53,28 @@ internal static class WorldSounds
         return s.FinishLoop("engineHum", loop);
     }
 
+    public static AudioClip Ambience()
+    {
+        // A bed under the whole level: wind that rises and falls over the rooftops and the low rumble of a
+        // town. Long and soft, so it is kept at the lower rate.
+        const float loop = 8f;
+        var s = new Synth(loop + 1f, 1250, rate: 22050);
+        int r = s.Rate;
+        var wind = Biquad.Band(500f, 0.8f, r);
+        var rumble = Biquad.Low(120f, 0.7f, r);
+        var gust = new OnePole(0.4f, r);
+        for (int i = 0; i < s.N; i++)
+        {
+            double t = i / (double)r;
+            // Gusts: slow sines whose periods divide the loop, with a little random drift on top.
+            float g = 0.55f + 0.25f * (float)Math.Sin(2 * Math.PI * t / 4.0) + 0.15f * (float)Math.Sin(2 * Math.PI * t * 0.75 + 1.0)
+                + 0.5f * gust.Low(s.Noise());
+            if ((i & 63) == 0) wind.Tune(350f + 400f * g, 0.8f);
+            s.B[i] = 0.8f * g * wind.Process(s.Noise()) + 1.2f * rumble.Process(s.Noise());
+        }
+        return s.FinishLoop("ambience", loop);
+    }
+
     public static AudioClip Siren()
     {
         // Hi-lo: half a second on each tone. Both tones put whole cycles into the one-second period, so the
