@@ -107,6 +107,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         var music = Raylib.LoadMusicStreamFromMemory(".wav", v.Clip!.PinnedWav);
         Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsMusicValid(music))
+        {
+            // The voice keeps its place and clock; it is only unheard.
+            Log.Warning($"Audio: '{v.Clip.Name}' could not be streamed");
+            return;
+        }
         music.Looping = v.Loop;
         ref var n = ref native[slot];
         n.Kind = Kind.Stream;
