@@ -10,6 +10,7 @@ public static class Program
         {
             case "animation":
                 return AnimationBench.Run();
+            case "audio": return AudioBench.Run();
             default:
                 Console.Error.WriteLine("usage: Stillshot.Bench <mode>   (modes are added as the engine grows)");
                 return 2;
