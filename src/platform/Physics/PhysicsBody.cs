@@ -144,6 +144,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Adds a force (or impulse, or velocity change) through the centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        Settle();
         if (Core is not { } c || c.Rb.MotionType != MotionType.Dynamic || !force.IsFinite()) return;
         var j = force.ToJ();
         switch (mode)
@@ -158,6 +159,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Adds a force at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
+        Settle();
         if (Core is not { } c || c.Rb.MotionType != MotionType.Dynamic || !force.IsFinite() || !worldPoint.IsFinite()) return;
         var j = force.ToJ();
         var p = worldPoint.ToJ();
@@ -173,6 +175,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Adds a world-space torque (or angular impulse, or angular velocity change).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        Settle();
         if (Core is not { } c || c.Rb.MotionType != MotionType.Dynamic || !torque.IsFinite()) return;
         var rb = c.Rb;
         switch (mode)
@@ -203,6 +206,7 @@ public sealed class PhysicsBody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
+        Settle();
         if (Core is not { } c || !float.IsFinite(force) || !center.IsFinite()) return;
         var com = c.Rb.Position.ToV();
         float dist = Vector3.Distance(com, center);
@@ -255,6 +259,12 @@ public sealed class PhysicsBody : Component
         => (SceneObject.Scene?.Physics)?.IgnoreBodyPair(this, other, ignore);
 
     // ---- engine side ---------------------------------------------------------------------------
+
+    /// <summary>Colliders added since the last step are built first, so mass and centre are current.</summary>
+    private void Settle()
+    {
+        if (Core is { ShapesDirty: true } c) c.World.Flush();
+    }
 
     internal void ApplyTo(RigidBody rb)
     {

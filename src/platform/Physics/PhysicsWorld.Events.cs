@@ -91,7 +91,9 @@ public sealed partial class PhysicsWorld
             ref var p = ref pending[i];
             if (!p.Alive) continue;
             ref var d = ref p.Arbiter.Handle.Data;
-            uint used = (uint)d.UsageMask >> 4;
+            // Valid contacts (low bits) and those solved last (high bits; set only after a contact's first step).
+            uint mask = (uint)d.UsageMask;
+            uint used = (mask | (mask >> 4)) & 0xF;
             float sum = 0f;
             if ((used & 1) != 0) sum += d.Contact0.Impulse;
             if ((used & 2) != 0) sum += d.Contact1.Impulse;

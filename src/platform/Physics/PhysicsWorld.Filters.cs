@@ -116,10 +116,16 @@ public sealed partial class PhysicsWorld
             var tb = ColliderTag.Of(proxyB);
             if (ta is null || tb is null) return true;
             if (!world.MayCollide(ta, tb)) return false;
-            if (ta.IsTrigger || tb.IsTrigger) return true;
-            var ra = ((RigidBodyShape)proxyA).RigidBody;
-            var rb = ((RigidBodyShape)proxyB).RigidBody;
-            return ra.MotionType == MotionType.Dynamic || rb.MotionType == MotionType.Dynamic;
+            var sa = (RigidBodyShape)proxyA;
+            var sb = (RigidBodyShape)proxyB;
+            var ra = sa.RigidBody;
+            var rb = sb.RigidBody;
+            bool anyDynamic = ra.MotionType == MotionType.Dynamic || rb.MotionType == MotionType.Dynamic;
+            if (!ta.IsTrigger && !tb.IsTrigger) return anyDynamic;
+            if (anyDynamic) return true;
+            // The solver skips pairs without a dynamic body, so a kinematic car meeting a static trigger is tested here.
+            if (NarrowPhase.Overlap(sa, sb, ra.Orientation, rb.Orientation, ra.Position, rb.Position)) world.RecordTrigger(ta, tb);
+            return false;
         }
     }
 
