@@ -8,6 +8,8 @@ public static class Program
         var mode = args.Length > 0 ? args[0] : "";
         switch (mode)
         {
+            case "step":
+                return StepBench.Run();
             default:
                 Console.Error.WriteLine("usage: Stillshot.Bench <mode>   (modes are added as the engine grows)");
                 return 2;
