@@ -407,4 +407,60 @@ public class PhysicsTests
         body.AddExplosionForce(10f, new Vector3(-1, 0, 0), 5f, 0f, ForceMode.Impulse);
         Assert.True(body.Velocity.X > 3.9f * 0.5f && body.Velocity.X < 4.1f);
     }
+
+    [Fact]
+    public void StaticColliderFollowsItsObjectWhenGameCodeMovesIt()
+    {
+        using var t = new TestEngine();
+        var door = Box("door", new Vector3(0, 0, 5), Vector3.One);
+        t.Step();
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        door.Position = new Vector3(3, 0, 5);
+        door.LocalScale = new Vector3(1, 1, 4);
+        t.Step(2);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out var h));
+        Assert.Equal(3f, h.Distance, 3);
+    }
+
+    [Fact]
+    public void SceneReloadTearsTheWorldDownAndTheNextSceneSimulatesAfresh()
+    {
+        using var t = new TestEngine();
+        t.Engine.RegisterScene(1, "drop", _ =>
+        {
+            Ground();
+            Box("box", new Vector3(0, 3, 0), Vector3.One, mass: 1f);
+        });
+        t.Engine.LoadSceneNow(1);
+        t.StepSeconds(0.5f);
+        var first = t.Scene.Physics;
+        Assert.Equal(1, first.BodyCount);
+
+        t.Engine.LoadSceneNow(1);
+        Assert.NotSame(first, t.Scene.Physics);
+        Assert.Equal(0, first.BodyCount);
+        t.StepSeconds(2f);
+        var box = t.Scene.FindActive("box")!;
+        Assert.InRange(box.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void BadShapesWarnAndFallBackInsteadOfFailing()
+    {
+        using var t = new TestEngine();
+        var flat = new SceneObject("flat") { Position = new Vector3(0, 0, 4) };
+        flat.AddComponent<ConvexMeshCollider>(c => c.Points = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(0, 1, 0) });
+        var mesh = new SceneObject("mesh");
+        mesh.AddComponent<StaticMeshCollider>(c => { c.Vertices = new[] { Vector3.Zero, Vector3.UnitX }; c.Indices = new[] { 0, 1, 7 }; });
+        var box = Box("nan", new Vector3(0, 5, 0), new Vector3(float.NaN, 1, 1), mass: 1f);
+        t.StepSeconds(0.2f);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal("flat", h.SceneObject.Name);
+        Assert.True(box.Position.Y < 5f && box.Position.IsFinite());
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(Physics.Raycast(new Vector3(float.NaN), Vector3.UnitZ, out _));
+    }
 }
