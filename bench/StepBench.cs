@@ -29,15 +29,15 @@ public static class StepBench
     private enum Motion { Static, Kinematic, Dynamic }
 
     /// <summary>One body as both worlds build it: object pose, shape in the object's frame, mass and motion.</summary>
-    private sealed record Spec(string Name, Kind Kind, Vector3 Pos, Quaternion Rot, Vector3 Size, Vector3 Center,
+    private sealed record BodyPlan(string Name, Kind Kind, Vector3 Pos, Quaternion Rot, Vector3 Size, Vector3 Center,
         CapsuleAxis Axis, float Mass, Motion Motion, int Layer, int Parent = -1);
 
-    private sealed record JointSpec(int Child, int Parent, Vector3 Anchor, Vector3 Axis, float Swing, float Low, float High);
+    private sealed record JointPlan(int Child, int Parent, Vector3 Anchor, Vector3 Axis, float Swing, float Low, float High);
 
-    private static readonly List<Spec> Specs = new();
-    private static readonly List<JointSpec> Joints = new();
-    private static readonly List<(int Spec, Vector3 Center, float Phase)> Cars = new();
-    private static readonly List<(int Ragdoll, int FirstSpec)> Ragdolls = new();
+    private static readonly List<BodyPlan> Plans = new();
+    private static readonly List<JointPlan> Joints = new();
+    private static readonly List<(int BodyPlan, Vector3 Center, float Phase)> Cars = new();
+    private static readonly List<(int Ragdoll, int FirstBody)> Ragdolls = new();
     private static readonly Vector3 Gun = new(0, 30, -90);
     private static Vector3[] rayDirs = Array.Empty<Vector3>();
 
@@ -110,45 +110,45 @@ public static class StepBench
 
     private static void Describe()
     {
-        Specs.Clear(); Joints.Clear(); Cars.Clear(); Ragdolls.Clear();
-        Specs.Add(new Spec("ground", Kind.Box, new Vector3(0, -0.5f, 0), Quaternion.Identity, new Vector3(400, 1, 400), Vector3.Zero, 0, 0, Motion.Static, 0));
+        Plans.Clear(); Joints.Clear(); Cars.Clear(); Ragdolls.Clear();
+        Plans.Add(new BodyPlan("ground", Kind.Box, new Vector3(0, -0.5f, 0), Quaternion.Identity, new Vector3(400, 1, 400), Vector3.Zero, 0, 0, Motion.Static, 0));
         for (int i = 0; i < 60; i++)
         {
             int gx = i % 10, gz = i / 10;
             var p = new Vector3(-90 + gx * 20, 4, 20 + gz * 20);
-            Specs.Add(new Spec($"block{i}", Kind.Box, p, Quaternion.Identity, new Vector3(6, 8, 6), Vector3.Zero, 0, 0, Motion.Static, 0));
+            Plans.Add(new BodyPlan($"block{i}", Kind.Box, p, Quaternion.Identity, new Vector3(6, 8, 6), Vector3.Zero, 0, 0, Motion.Static, 0));
         }
         for (int i = 0; i < 15; i++)
         {
             var center = new Vector3(-70 + (i % 5) * 35, 0, -60 + (i / 5) * 25);
             float phase = i * 0.7f;
-            Cars.Add((Specs.Count, center, phase));
+            Cars.Add((Plans.Count, center, phase));
             LoopPose(center, phase, 0f, out var p, out var r);
-            Specs.Add(new Spec($"car{i}", Kind.Box, p, r, new Vector3(2, 1.4f, 4.5f), Vector3.Zero, 0, 1000, Motion.Kinematic, 11));
+            Plans.Add(new BodyPlan($"car{i}", Kind.Box, p, r, new Vector3(2, 1.4f, 4.5f), Vector3.Zero, 0, 1000, Motion.Kinematic, 11));
             for (int k = 0; k < 2; k++)
             {
                 // Crates stand on the loop, so cars keep running into them.
                 float a = phase + 1.5f + k * 2.8f;
                 var cp = center + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * LoopRadius + new Vector3(0, 0.5f, 0);
-                Specs.Add(new Spec($"crate{i}_{k}", Kind.Box, cp, Quaternion.Identity, Vector3.One, Vector3.Zero, 0, 20, Motion.Dynamic, 0));
+                Plans.Add(new BodyPlan($"crate{i}_{k}", Kind.Box, cp, Quaternion.Identity, Vector3.One, Vector3.Zero, 0, 20, Motion.Dynamic, 0));
             }
         }
         for (int r = 0; r < 12; r++)
         {
             var at = new Vector3(-60 + (r % 6) * 24, 1.4f, 5 + (r / 6) * 6);
-            int first = Specs.Count;
+            int first = Plans.Count;
             Ragdolls.Add((r, first));
             var world = new Vector3[Bones.Length];
             for (int b = 0; b < Bones.Length; b++)
             {
                 var (name, parent, offset, axis, center, radius, height, mass) = Bones[b];
                 world[b] = parent < 0 ? at : world[parent] + offset;
-                Specs.Add(new Spec($"{name}{r}", Kind.Capsule, world[b], Quaternion.Identity, new Vector3(radius, height, 0), center, axis, mass, Motion.Dynamic, 8,
+                Plans.Add(new BodyPlan($"{name}{r}", Kind.Capsule, world[b], Quaternion.Identity, new Vector3(radius, height, 0), center, axis, mass, Motion.Dynamic, 8,
                     parent < 0 ? -1 : first + parent));
                 if (parent < 0) continue;
                 bool arm = axis == CapsuleAxis.X && b > 6;
                 var twist = arm ? (name.StartsWith('l') ? -Vector3.UnitX : Vector3.UnitX) : (b <= 2 ? Vector3.UnitY : -Vector3.UnitY);
-                Joints.Add(new JointSpec(first + b, first + parent, world[b], twist, arm ? 70f : 45f, -30f, 30f));
+                Joints.Add(new JointPlan(first + b, first + parent, world[b], twist, arm ? 70f : 45f, -30f, 30f));
             }
         }
         var rng = new Random(7);
@@ -236,10 +236,10 @@ public static class StepBench
 
         private static void Build(Scene scene)
         {
-            var objs = new SceneObject[Specs.Count];
-            for (int i = 0; i < Specs.Count; i++)
+            var objs = new SceneObject[Plans.Count];
+            for (int i = 0; i < Plans.Count; i++)
             {
-                var s = Specs[i];
+                var s = Plans[i];
                 var o = s.Parent < 0 ? new SceneObject(s.Name) : new SceneObject(s.Name, objs[s.Parent]);
                 o.Layer = s.Layer;
                 o.SetPositionAndRotation(s.Pos, s.Rot);
@@ -262,11 +262,11 @@ public static class StepBench
                     c.HighTwistLimit = j.High;
                 });
             }
-            foreach (var (spec, center, phase) in Cars)
-                objs[spec].AddComponent<CarDriver>(d => { d.Center = center; d.Phase = phase; });
+            foreach (var (index, center, phase) in Cars)
+                objs[index].AddComponent<CarDriver>(d => { d.Center = center; d.Phase = phase; });
             var shooter = new SceneObject("shooter");
             var hips = new PhysicsBody[Ragdolls.Count];
-            for (int r = 0; r < Ragdolls.Count; r++) hips[r] = objs[Ragdolls[r].FirstSpec].GetComponent<PhysicsBody>()!;
+            for (int r = 0; r < Ragdolls.Count; r++) hips[r] = objs[Ragdolls[r].FirstBody].GetComponent<PhysicsBody>()!;
             shooter.AddComponent<Shooter>(s => s.Hips = hips);
         }
 
@@ -288,10 +288,10 @@ public static class StepBench
             World = new World { SubstepCount = 2 };
             World.Gravity = new JVector(0, -9.81f, 0);
             World.BroadPhaseFilter = new RawFilter();
-            bodies = new RigidBody[Specs.Count];
-            for (int i = 0; i < Specs.Count; i++)
+            bodies = new RigidBody[Plans.Count];
+            for (int i = 0; i < Plans.Count; i++)
             {
-                var s = Specs[i];
+                var s = Plans[i];
                 var rb = World.CreateRigidBody();
                 RigidBodyShape shape;
                 Quaternion rot = s.Rot;
@@ -346,9 +346,9 @@ public static class StepBench
         public void Step()
         {
             float time = step * Dt;
-            foreach (var (spec, center, phase) in Cars)
+            foreach (var (index, center, phase) in Cars)
             {
-                var rb = bodies[spec];
+                var rb = bodies[index];
                 LoopPose(center, phase, time + Dt, out var p, out var r);
                 rb.Velocity = ((p - rb.Position.ToV()) / Dt).ToJ();
                 rb.AngularVelocity = new JVector(0, -CarSpeed / LoopRadius, 0);
@@ -359,7 +359,7 @@ public static class StepBench
                 rayIndex = (rayIndex + 1) % rayDirs.Length;
                 if (World.DynamicTree.RayCast(Gun.ToJ(), d.ToJ(), 500f, pre, null, out _, out _, out _)) Hits++;
             }
-            if (ShotDue(step, out int rd)) bodies[Ragdolls[rd].FirstSpec].ApplyImpulse(ShotImpulse.ToJ());
+            if (ShotDue(step, out int rd)) bodies[Ragdolls[rd].FirstBody].ApplyImpulse(ShotImpulse.ToJ());
             World.Step(Dt, false);
             step++;
         }

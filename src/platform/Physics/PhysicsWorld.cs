@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<BodyCore> statics = new();
     private readonly List<BodyCore> dirty = new();
     private readonly List<Collider> colliderScratch = new();
+    private readonly List<Collider> homeless = new();
     private int nextCoreId;
     private float dampingDt = 0.02f;
     private bool disposed;
@@ -109,17 +110,15 @@ public sealed partial class PhysicsWorld : SceneSystem
         dirty.Remove(core);
         if (!disposed) World.Remove(core.Rb);
 
-        // Colliders still in use fall back to the next body up, or become static.
-        colliderScratch.Clear();
-        colliderScratch.AddRange(core.Colliders);
-        core.Colliders.Clear();
-        foreach (var c in colliderScratch)
+        // Colliders still in use fall back to the next body up, or become static, at the next flush: when the
+        // whole object is being destroyed they are gone by then and need no static stand-in.
+        foreach (var c in core.Colliders)
         {
             DropTriggerPairs(c);
             c.Info!.Core = null;
-            if (c.IsActiveAndEnabled) AttachCollider(c);
+            homeless.Add(c);
         }
-        colliderScratch.Clear();
+        core.Colliders.Clear();
     }
 
     internal void MotionChanged(BodyCore core)
@@ -232,6 +231,15 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Applies pending shape rebuilds and joint builds (before a step or a query).</summary>
     internal void Flush()
     {
+        if (homeless.Count > 0)
+        {
+            for (int i = 0; i < homeless.Count; i++)
+            {
+                var c = homeless[i];
+                if (!c.IsDestroyed && c.IsActiveAndEnabled) AttachCollider(c);
+            }
+            homeless.Clear();
+        }
         if (dirty.Count > 0)
         {
             for (int i = 0; i < dirty.Count; i++)
@@ -254,6 +262,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         bodies.Clear();
         statics.Clear();
         dirty.Clear();
+        homeless.Clear();
         joints.Clear();
         pendingJoints.Clear();
         breakable.Clear();
