@@ -463,4 +463,36 @@ public class PhysicsTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
         Assert.False(Physics.Raycast(new Vector3(float.NaN), Vector3.UnitZ, out _));
     }
+
+    public static TheoryData<string> JointKinds => new() { "character", "hinge", "fixed", "configurable" };
+
+    private static Joint AddJoint(SceneObject o, string kind) => kind switch
+    {
+        "character" => o.AddComponent<CharacterJoint>(j => j.Anchor = new Vector3(0, 1, 0)),
+        "hinge" => o.AddComponent<HingeJoint>(j => { j.Anchor = new Vector3(0, 1, 0); j.Axis = Vector3.UnitZ; }),
+        "fixed" => o.AddComponent<FixedJoint>(j => j.Anchor = new Vector3(0, 1, 0)),
+        _ => o.AddComponent<ConfigurableJoint>(j => { j.Anchor = new Vector3(0, 1, 0); j.AngularXMotion = JointMotion.Locked; }),
+    };
+
+    [Theory]
+    [MemberData(nameof(JointKinds))]
+    public void EveryJointKindHangsABodyFromTheWorldAndBreaksPastItsLimit(string kind)
+    {
+        using var t = new TestEngine();
+        var held = Box("held", new Vector3(0, 4, 0), Vector3.One, mass: 5f);
+        var joint = AddJoint(held, kind);
+        var dropped = Box("dropped", new Vector3(10, 4, 0), Vector3.One, mass: 5f);
+        var weak = AddJoint(dropped, kind);
+        weak.BreakForce = 20f;   // less than its weight
+        held.GetComponent<PhysicsBody>()!.AddForce(new Vector3(3, 0, 2), ForceMode.VelocityChange);
+        t.StepSeconds(2f);
+
+        Assert.True(joint.IsBuilt);
+        // The joint point on the box stays where it was pinned, whatever the swing.
+        float drift = Vector3.Distance(held.TransformPoint(new Vector3(0, 1, 0)), new Vector3(0, 5, 0));
+        Assert.True(drift < 0.05f, $"{kind} joint point drifted {drift:F3} m");
+        Assert.True(weak.IsBroken);
+        Assert.True(weak.IsDestroyed);
+        Assert.True(dropped.Position.Y < -5f, $"the unheld box is at {dropped.Position}");
+    }
 }
