@@ -8,11 +8,13 @@ public static class Program
         var mode = args.Length > 0 ? args[0] : "";
         switch (mode)
         {
+            case "step":
+                return StepBench.Run();
             case "animation":
                 return AnimationBench.Run();
             case "audio": return AudioBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench <mode>   (modes are added as the engine grows)");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|animation|audio");
                 return 2;
         }
     }

@@ -27,10 +27,13 @@ public readonly struct Contact
     /// <summary>The scene object of the collider it touched.</summary>
     public SceneObject OtherObject => Other.SceneObject;
 
-    /// <summary>Velocity of this side relative to the other at first touch (its length is the approach speed).</summary>
+    /// <summary>
+    /// Velocity of the other side relative to this one at the contact point, just before they met: its length is
+    /// the approach speed, and for a body falling onto the ground it points up.
+    /// </summary>
     public Vector3 RelativeVelocity { get; }
 
-    /// <summary>The normal impulse the solver applied in the step the contact began (N·s).</summary>
+    /// <summary>The normal impulse the solver applied in the step the contact began (N·s); about m·v for an impact.</summary>
     public float Impulse { get; }
 
     /// <summary>A world point of the contact.</summary>

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// A joint between the body on this object and <see cref="ConnectedBody"/> (or the fixed world when that is null).
+/// It is built at the bodies' poses of the moment both are in the world, so ragdolls should be jointed at their
+/// current (animated) pose. The two jointed bodies do not collide with each other unless
+/// <see cref="EnableCollision"/> is set.
+/// </summary>
+public abstract class Joint : Component
+{
+    private PhysicsBody? connectedBody;
+    private Vector3 anchor;
+    private bool enableCollision;
+
+    internal readonly List<Constraint> Constraints = new();
+    internal BallSocket? Socket;
+    internal PhysicsBody? BuiltOwn;
+    internal PhysicsBody? BuiltOther;
+    internal PhysicsWorld? World;
+
+    /// <summary>The other body; null joins this body to the fixed world.</summary>
+    public PhysicsBody? ConnectedBody { get => connectedBody; set { connectedBody = value; Rebuild(); } }
+
+    /// <summary>The joint point in this object's local space.</summary>
+    public Vector3 Anchor { get => anchor; set { anchor = value; Rebuild(); } }
+
+    /// <summary>Whether the two jointed bodies still collide with each other (off by default).</summary>
+    public bool EnableCollision { get => enableCollision; set { enableCollision = value; Rebuild(); } }
+
+    /// <summary>The pull (in newtons) above which the joint breaks and is destroyed; infinite by default.</summary>
+    public float BreakForce { get; set; } = float.PositiveInfinity;
+
+    /// <summary>True once the joint broke.</summary>
+    public bool IsBroken { get; internal set; }
+
+    /// <summary>True while the joint holds its bodies in the physics world.</summary>
+    public bool IsBuilt => BuiltOwn is not null;
+
+    /// <summary>The body on this object.</summary>
+    public PhysicsBody? OwnBody => SceneObject.GetComponent<PhysicsBody>();
+
+    /// <summary>Adds the library constraints between <paramref name="b1"/> (the connected side) and <paramref name="b2"/> (this side).</summary>
+    internal abstract void Build(World world, RigidBody b1, RigidBody b2, Vector3 worldAnchor);
+
+    /// <summary>A direction in this object's local space, in world space and unit length (X when degenerate).</summary>
+    internal Vector3 WorldAxis(Vector3 local)
+    {
+        var w = SceneObject.TransformDirection(local);
+        float l = w.Length();
+        if (l < 1e-6f || !float.IsFinite(l))
+        {
+            Log.Warning($"{GetType().Name} on '{Name}' has a zero axis; using X");
+            return SceneObject.TransformDirection(Vector3.UnitX);
+        }
+        return w / l;
+    }
+
+    /// <summary>Settings changed: rebuild at the next step if the joint stands.</summary>
+    protected void Rebuild()
+    {
+        if (World is { } w && IsActiveAndEnabled) w.RebuildJoint(this);
+    }
+
+    internal void Track(Constraint c) => Constraints.Add(c);
+
+    internal void TrackAll(Jitter2.Dynamics.Constraints.Joint j)
+    {
+        foreach (var c in j.Constraints) Constraints.Add(c);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled()
+    {
+        if (SceneObject.Scene is not { IsUnloaded: false } scene) return;
+        scene.Physics.AddJoint(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled()
+    {
+        World?.RemoveJoint(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCopied()
+    {
+        // The list field is copied as a fresh list of the source's constraints; a copy owns none yet.
+        Constraints.Clear();
+        Socket = null;
+        BuiltOwn = null;
+        BuiltOther = null;
+        World = null;
+        IsBroken = false;
+    }
+
+    internal static AngularLimit Degrees(float from, float to)
+    {
+        from = Math.Clamp(float.IsFinite(from) ? from : 0f, -179f, 179f);
+        to = Math.Clamp(float.IsFinite(to) ? to : 0f, -179f, 179f);
+        if (to < from) (from, to) = (to, from);
+        return AngularLimit.FromDegree(from, to);
+    }
+}
