@@ -205,8 +205,8 @@ internal sealed class SceneRenderer : IDisposable
             var ax = o.Right; ax.Y = 0f;
             var az = o.Forward; az.Y = 0f;
             if (ax.LengthSquared() < 1e-6f || az.LengthSquared() < 1e-6f) { ax = Vector3.UnitX; az = Vector3.UnitZ; }
-            ax = Vector3.Normalize(ax) * (ext.X * MathF.Abs(s.X) * 1.25f + 0.1f);
-            az = Vector3.Normalize(az) * (ext.Z * MathF.Abs(s.Z) * 1.25f + 0.1f);
+            ax = Vector3.Normalize(ax) * (ext.X * MathF.Abs(s.X) * 1.45f + 0.15f);
+            az = Vector3.Normalize(az) * (ext.Z * MathF.Abs(s.Z) * 1.45f + 0.15f);
             if (!frustum.Sees(bottom, MathF.Max(ax.Length(), az.Length()))) continue;
             Blob(bottom, ax, az, alpha);
         }
@@ -214,9 +214,9 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < statics.Count; i++)
         {
             var (c, half) = statics[i];
-            float rad = MathF.Max(half.X, half.Y) * 1.25f + 0.1f;
+            float rad = MathF.Max(half.X, half.Y) * 1.45f + 0.15f;
             if (!frustum.Sees(c, rad)) continue;
-            Blob(c, Vector3.UnitX * (half.X * 1.25f + 0.1f), Vector3.UnitZ * (half.Y * 1.25f + 0.1f), alpha);
+            Blob(c, Vector3.UnitX * (half.X * 1.45f + 0.15f), Vector3.UnitZ * (half.Y * 1.45f + 0.15f), alpha);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -224,21 +224,33 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void Blob(Vector3 center, Vector3 ax, Vector3 az, byte alpha)
     {
+        // A dark core that fades out over the outer half.
         const int Segments = 12;
-        Rlgl.CheckRenderBatchLimit(Segments * 3);
+        const float Core = 0.55f;
+        Rlgl.CheckRenderBatchLimit(Segments * 9);
         Rlgl.Begin(GlTriangles);
         var c = center + new Vector3(0f, 0.04f, 0f);
-        var prev = c + ax;
+        var prevIn = c + ax * Core;
+        var prevOut = c + ax;
         for (int i = 1; i <= Segments; i++)
         {
             float a = MathF.Tau * i / Segments;
-            var p = c + ax * MathF.Cos(a) + az * MathF.Sin(a);
-            Rlgl.Color4ub(0, 0, 0, alpha); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-            Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex3f(prev.X, prev.Y, prev.Z);
-            Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            prev = p;
+            var dir = ax * MathF.Cos(a) + az * MathF.Sin(a);
+            var pIn = c + dir * Core;
+            var pOut = c + dir;
+            Corner(c, alpha); Corner(prevIn, alpha); Corner(pIn, alpha);
+            Corner(prevIn, alpha); Corner(prevOut, 0); Corner(pOut, 0);
+            Corner(prevIn, alpha); Corner(pOut, 0); Corner(pIn, alpha);
+            prevIn = pIn;
+            prevOut = pOut;
         }
         Rlgl.End();
+    }
+
+    private static void Corner(Vector3 p, byte alpha)
+    {
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static void DrawSky(RenderSettings settings, Vector3 fwd, Vector3 up, float tanV, int width, int height)
