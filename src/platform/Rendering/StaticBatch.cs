@@ -30,7 +30,8 @@ public static class StaticBatch
         var order = new List<(Material, int, int)>();
         foreach (var r in found)
         {
-            if (!r.IsStatic || !r.IsActiveAndEnabled || r.Mesh is null) continue;
+            // Inside a scene build nothing is created yet: go by the flags.
+            if (!r.IsStatic || !r.Enabled || r.IsDestroyed || !r.SceneObject.ActiveInHierarchy || r.Mesh is null) continue;
             var c = Vector3.Transform(r.Mesh.BoundsCenter, r.SceneObject.LocalToWorld);
             var key = (r.Material, (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
             if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new List<MeshRenderer>(); order.Add(key); }
