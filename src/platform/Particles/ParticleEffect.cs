@@ -44,7 +44,7 @@ public sealed class ParticleEffect : Component
     internal Particle[]? Particles;
     private Random? random;
     private float playTime, emitDebt;
-    private bool emitting, destroyQueued;
+    private bool emitting, destroyQueued, playPending;
     internal int Slot = -1;
 
     /// <summary>The most particles alive at once; more are not emitted.</summary>
@@ -116,8 +116,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles alive now.</summary>
     public int AliveCount { get; private set; }
 
-    /// <summary>Emitting, or particles still alive.</summary>
-    public bool IsPlaying => emitting || AliveCount > 0;
+    /// <summary>Emitting, about to start, or particles still alive.</summary>
+    public bool IsPlaying => emitting || playPending || AliveCount > 0;
 
     /// <summary>Still emitting.</summary>
     public bool IsEmitting => emitting;
@@ -129,7 +129,8 @@ public sealed class ParticleEffect : Component
     protected internal override void OnEnabled()
     {
         SceneObject.Scene?.GetSystem<ParticleSystem>().Add(this);
-        if (PlayOnAwake) Play();
+        // Wait for the first step: a spawned copy is placed only after its components wake.
+        if (PlayOnAwake) playPending = true;
     }
 
     /// <inheritdoc />
@@ -144,6 +145,7 @@ public sealed class ParticleEffect : Component
         AliveCount = 0;
         emitting = false;
         destroyQueued = false;
+        playPending = false;
         playTime = emitDebt = 0f;
     }
 
@@ -172,6 +174,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts emitting from the beginning (a burst first, if it has one).</summary>
     public void Play()
     {
+        playPending = false;
         EnsureBuffers();
         emitting = true;
         playTime = 0f;
@@ -183,6 +186,7 @@ public sealed class ParticleEffect : Component
     public void Stop(bool clear = false)
     {
         emitting = false;
+        playPending = false;
         if (clear) AliveCount = 0;
     }
 
@@ -264,6 +268,7 @@ public sealed class ParticleEffect : Component
     internal void Step(float dt)
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        if (playPending) Play();
         if (emitting)
         {
             playTime += dt;
@@ -274,7 +279,8 @@ public sealed class ParticleEffect : Component
                 emitDebt -= n;
                 Emit(n);
             }
-            if (playTime >= Duration)
+            // A hair of slack so that a second of 1/60 s frames ends a one-second run.
+            if (playTime >= Duration - 1e-5f)
             {
                 if (Loop && Duration > 0f)
                 {
