@@ -74,6 +74,17 @@ public sealed class MeshBuilder
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
     }
 
+    /// <summary>A triangle with a colour per corner (soft shadows), normal straight up; placed by <see cref="Transform"/>.</summary>
+    internal MeshBuilder AddShadedTriangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
+    {
+        int i = positions.Count;
+        Vertex(Vector3.Transform(a, Transform), Vector3.UnitY, Vector2.Zero, ca);
+        Vertex(Vector3.Transform(b, Transform), Vector3.UnitY, Vector2.Zero, cb);
+        Vertex(Vector3.Transform(c, Transform), Vector3.UnitY, Vector2.Zero, cc);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        return this;
+    }
+
     private void EmitQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);

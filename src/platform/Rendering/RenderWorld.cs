@@ -14,6 +14,9 @@ internal sealed class RenderWorld : SceneSystem
     /// <summary>Blob shadows left behind by statics that were merged: centre on the ground, half-extents along world X and Z.</summary>
     internal List<(Vector3 Center, Vector2 HalfSize)> StaticBlobs { get; } = new();
 
+    /// <summary>The same blobs baked into meshes, a few per town cell, drawn without lighting.</summary>
+    internal List<Mesh> StaticBlobMeshes { get; } = new();
+
     internal Camera? MainCamera
     {
         get
@@ -71,5 +74,6 @@ internal sealed class RenderWorld : SceneSystem
         renderers.Clear();
         cameras.Clear();
         StaticBlobs.Clear();
+        StaticBlobMeshes.Clear();
     }
 }

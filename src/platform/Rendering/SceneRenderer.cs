@@ -133,7 +133,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, settings.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
 
-        var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, far);
+        // Past the fog's end everything is fog colour: leave it out rather than shade it.
+        float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
+        var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, seen);
         Rlgl.SetCullFace(CullFront);
         DrawMeshes(world.Renderers, frustum);
         Rlgl.SetCullFace(CullBack);
@@ -210,13 +212,20 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Sees(bottom, MathF.Max(ax.Length(), az.Length()))) continue;
             Blob(bottom, ax, az, alpha);
         }
-        var statics = world.StaticBlobs;
-        for (int i = 0; i < statics.Count; i++)
+        Rlgl.DrawRenderBatchActive();
+        // Blobs of merged statics were baked into meshes: draw them unlit, straight black with their own alpha.
+        var baked = world.StaticBlobMeshes;
+        if (baked.Count > 0)
         {
-            var (c, half) = statics[i];
-            float rad = MathF.Max(half.X, half.Y) * 1.45f + 0.15f;
-            if (!frustum.Sees(c, rad)) continue;
-            Blob(c, Vector3.UnitX * (half.X * 1.45f + 0.15f), Vector3.UnitZ * (half.Y * 1.45f + 0.15f), alpha);
+            Raylib.SetShaderValue(shader, locTint, new Vector4(1f, 1f, 1f, settings.BlobShadowStrength / 0.45f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locUnlit, 1f, ShaderUniformDataType.Float);
+            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, white);
+            for (int i = 0; i < baked.Count; i++)
+            {
+                var m = baked[i];
+                if (!frustum.Sees(m.BoundsCenter, m.BoundsRadius)) continue;
+                Raylib.DrawMesh(GpuMesh.Of(m).Native, material, Matrix4x4.Identity);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -225,7 +234,7 @@ internal sealed class SceneRenderer : IDisposable
     private static void Blob(Vector3 center, Vector3 ax, Vector3 az, byte alpha)
     {
         // A dark core that fades out over the outer half.
-        const int Segments = 12;
+        const int Segments = 10;
         const float Core = 0.55f;
         Rlgl.CheckRenderBatchLimit(Segments * 9);
         Rlgl.Begin(GlTriangles);

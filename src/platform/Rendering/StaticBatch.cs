@@ -46,13 +46,20 @@ public static class StaticBatch
         {
             var list = groups[key];
             var b = new MeshBuilder();
+            var blobs = new MeshBuilder();
             foreach (var r in list)
             {
                 b.AddMesh(r.Mesh!, r.SceneObject.LocalToWorld);
-                if (r.CastBlobShadow) world.StaticBlobs.Add(BlobOf(r));
+                if (r.CastBlobShadow)
+                {
+                    var blob = BlobOf(r);
+                    world.StaticBlobs.Add(blob);
+                    BakeBlob(blobs, blob.Item1, blob.Item2.X * 1.45f + 0.15f);
+                }
                 r.Enabled = false;
                 merged++;
             }
+            if (blobs.VertexCount > 0) world.StaticBlobMeshes.AddRange(blobs.BuildChunks("blob shadows"));
             foreach (var m in b.BuildChunks($"batch {key.Item1.Name} {key.Item2},{key.Item3}"))
             {
                 var mat = key.Item1;
@@ -62,6 +69,25 @@ public static class StaticBatch
             }
         }
         return new Result(merged, made, verts);
+    }
+
+    /// <summary>A soft disc: a dark core fading out over its outer half (the look of the moving objects' blobs).</summary>
+    internal static void BakeBlob(MeshBuilder b, Vector3 center, float radius)
+    {
+        const int Segments = 10;
+        const float Core = 0.55f;
+        var dark = System.Drawing.Color.FromArgb(115, 0, 0, 0);
+        var clear = System.Drawing.Color.FromArgb(0, 0, 0, 0);
+        var c = center + new Vector3(0f, 0.04f, 0f);
+        for (int i = 0; i < Segments; i++)
+        {
+            float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius;
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius;
+            b.AddShadedTriangle(c, c + d0 * Core, c + d1 * Core, dark, dark, dark);
+            b.AddShadedTriangle(c + d0 * Core, c + d0, c + d1, dark, clear, clear);
+            b.AddShadedTriangle(c + d0 * Core, c + d1, c + d1 * Core, dark, clear, dark);
+        }
     }
 
     private static (Vector3, Vector2) BlobOf(MeshRenderer r)

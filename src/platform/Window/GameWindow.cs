@@ -29,22 +29,9 @@ public static class GameWindow
     /// </summary>
     public static bool Run(Engine engine, int? frames = null, float? seconds = null, string? screenshot = null)
     {
-        if (!DisplayAvailable()) { Log.Warning("no display found (DISPLAY is not set): no window"); return false; }
+        if (Open(engine) is not { } renderer) return false;
         var clock = engine.Clock;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (clock.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return false; }
-        // Escape belongs to the game's menus; only closing the window quits.
-        Raylib.SetExitKey(KeyboardKey.Null);
         int fps = clock.TargetFrameRate;
-        Raylib.SetTargetFPS(Math.Max(fps, 0));
-
-        var renderer = new SceneRenderer();
-        Presentation.RaiseWindowOpened();
-        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
         if (screenshot is not null && frames is null && seconds is null) frames = 1;
         long framesRun = 0;
         double startReal = clock.RealTime;
@@ -54,31 +41,69 @@ public static class GameWindow
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
-
-                Presentation.RaiseBeforeFrame();
-                float dt = MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta);
-                engine.Frame(dt);
                 framesRun++;
+                Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
                 bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s);
-
-                Raylib.BeginDrawing();
-                renderer.Render(engine.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (last && screenshot is not null) SaveScreenshot(screenshot);
-                Raylib.EndDrawing();
-                Presentation.RaiseAfterFrame();
+                Present();
                 if (last) break;
             }
         }
         finally
         {
-            Presentation.RaiseWindowClosing();
-            renderer.Dispose();
-            GpuMesh.ReleaseAll();
-            Texture.ReleaseAll();
-            RenderTarget.ReleaseAll();
-            Raylib.CloseWindow();
+            Close(renderer);
         }
         return true;
+    }
+
+    /// <summary>Opens the window and its renderer, or returns null (with a warning) when it cannot.</summary>
+    internal static SceneRenderer? Open(Engine engine)
+    {
+        if (!DisplayAvailable()) { Log.Warning("no display found (DISPLAY is not set): no window"); return null; }
+        var clock = engine.Clock;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (clock.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return null; }
+        // Escape belongs to the game's menus; only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(clock.TargetFrameRate, 0));
+        var renderer = new SceneRenderer();
+        Presentation.RaiseWindowOpened();
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
+        return renderer;
+    }
+
+    /// <summary>
+    /// The first half of a turn of the loop: input hooks, the engine's frame of <paramref name="dt"/> seconds and
+    /// the drawing, leaving the picture in the back buffer (for a screenshot) until <see cref="Present"/>.
+    /// </summary>
+    internal static void Draw(Engine engine, SceneRenderer renderer, float dt)
+    {
+        Presentation.RaiseBeforeFrame();
+        engine.Frame(dt);
+        Raylib.BeginDrawing();
+        renderer.Render(engine.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The second half: shows the picture (waiting for the frame-rate cap) and runs the after-frame hooks.</summary>
+    internal static void Present()
+    {
+        Raylib.EndDrawing();
+        Presentation.RaiseAfterFrame();
+    }
+
+    /// <summary>Tells the window parts it closes, frees what was uploaded and closes it.</summary>
+    internal static void Close(SceneRenderer renderer)
+    {
+        Presentation.RaiseWindowClosing();
+        renderer.Dispose();
+        GpuMesh.ReleaseAll();
+        Texture.ReleaseAll();
+        RenderTarget.ReleaseAll();
+        Raylib.CloseWindow();
     }
 
     /// <summary>Writes the back buffer as drawn so far to a PNG file.</summary>
