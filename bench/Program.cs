@@ -1,6 +1,9 @@
 namespace Stillshot.Bench;
 
-/// <summary>Benchmarks: <c>step</c> (headless scene step), <c>animation</c> (40 animated humanoids) and, once the window exists, <c>frame</c>.</summary>
+/// <summary>
+/// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
+/// bare raylib loop), <c>animation</c> (40 animated humanoids) and <c>audio</c> (sound library and sources).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,11 +13,14 @@ public static class Program
         {
             case "step":
                 return StepBench.Run();
+            case "frame":
+                return FrameBench.Run(args.Skip(1).ToArray());
             case "animation":
                 return AnimationBench.Run();
-            case "audio": return AudioBench.Run();
+            case "audio":
+                return AudioBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench step|animation|audio");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|animation|audio");
                 return 2;
         }
     }

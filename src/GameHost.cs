@@ -3,7 +3,7 @@ using Stillshot.Scenes;
 
 namespace Stillshot;
 
-/// <summary>Sets up the data folder, the log and the engine, then runs the game loop.</summary>
+/// <summary>Sets up the data folder, the log and the engine, then runs the game loop in a window or headless.</summary>
 public static class GameHost
 {
     /// <summary>Runs the game as the options say; returns the process exit code.</summary>
@@ -14,9 +14,18 @@ public static class GameHost
         Log.Info($"Stillshot starting; data folder {dataDir}");
         PlatformServices.Configure(dataDir, options);
 
-        using var engine = new Engine(new EngineOptions { Headless = true });
+        bool windowed = !options.Headless && GameWindow.DisplayAvailable();
+        if (!options.Headless && !windowed) Log.Warning("no display: running headless");
+        using var engine = new Engine(new EngineOptions { Headless = !windowed });
         SceneCatalog.Register(engine);
-        engine.LoadSceneNow(SceneCatalog.ProvingGround);
+        engine.LoadSceneNow(SceneCatalog.DemoStreet);
+
+        if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
+        {
+            Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
+            return 0;
+        }
+        if (options.Screenshot is not null) Log.Warning("no window, so no screenshot");
 
         const float dt = 1f / 60f;
         int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : 600);

@@ -3,9 +3,9 @@ using RL = Raylib_cs;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// A picture that interface images can show: a size, and behind it a GPU texture in window runs. Made from
-/// decoded RGBA pixels (uploaded when first drawn), or by the drawing side of the engine from a texture it owns.
-/// Headless, a texture is only its size.
+/// A picture for interface images and materials: a size, and behind it a GPU texture in window runs. Made from
+/// decoded RGBA pixels or an image file (checked on the CPU, so bad files show up headless too; uploaded when first
+/// drawn), or by the drawing side of the engine from a texture it owns. Headless, a texture is its size and pixels.
 /// </summary>
 public class Texture
 {
@@ -35,6 +35,33 @@ public class Texture
         t.pending = rgba;
         return t;
     }
+
+    /// <summary>
+    /// A texture from RGBA bytes, rows from the top; pixels that do not match the size give a warning and a plain
+    /// white texture (what a material wants in their place).
+    /// </summary>
+    public static Texture FromPixels(int width, int height, byte[] rgba, string name = "pixels")
+    {
+        if (width <= 0 || height <= 0 || rgba is null || rgba.LongLength < (long)width * height * 4)
+        {
+            Log.Warning($"texture '{name}': {width}x{height} pixels do not match {rgba?.Length ?? 0} bytes; using white");
+            return White(name);
+        }
+        return new Texture(width, height) { pending = rgba, Name = name };
+    }
+
+    /// <summary>A texture from an image file (PNG, JPEG, BMP, TGA); an unreadable file gives a warning and white.</summary>
+    public static Texture FromFile(string path)
+    {
+        var img = ImageFile.TryLoad(path);
+        if (img is null) return White(Path.GetFileName(path));
+        return new Texture(img.Value.Width, img.Value.Height) { pending = img.Value.Rgba, Name = Path.GetFileName(path) };
+    }
+
+    private static Texture White(string name) => new(1, 1) { pending = new byte[] { 255, 255, 255, 255 }, Name = name };
+
+    /// <summary>A name for logs.</summary>
+    public string Name { get; private set; } = "texture";
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; protected set; }

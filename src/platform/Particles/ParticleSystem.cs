@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// Steps a scene's particle effects every frame on the scaled delta (real delta for those that ask) and, in a
+/// window, draws them as soft camera-facing dots or small shaded cubes.
+/// </summary>
+public sealed class ParticleSystem : SceneSystem
+{
+    private const int GlQuads = 7;
+    private readonly List<ParticleEffect> effects = new();
+
+    /// <summary>The effects stepped, for tests and diagnostics.</summary>
+    public IReadOnlyList<ParticleEffect> Effects => effects;
+
+    /// <summary>Live particles over every effect.</summary>
+    public int AliveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < effects.Count; i++) n += effects[i].AliveCount;
+            return n;
+        }
+    }
+
+    internal void Add(ParticleEffect e)
+    {
+        if (e.Slot >= 0) return;
+        e.Slot = effects.Count;
+        effects.Add(e);
+    }
+
+    internal void Remove(ParticleEffect e)
+    {
+        int i = e.Slot;
+        if (i < 0 || i >= effects.Count || effects[i] != e) return;
+        var last = effects[^1];
+        effects[i] = last;
+        last.Slot = i;
+        effects.RemoveAt(effects.Count - 1);
+        e.Slot = -1;
+    }
+
+    /// <inheritdoc />
+    protected internal override void FrameUpdate(float dt, float realDt)
+    {
+        // Stepping may destroy an effect's object at the end of the frame, never mid-list.
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            e.Step(e.UseRealTime ? realDt : dt);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void Teardown()
+    {
+        foreach (var e in effects) e.Slot = -1;
+        effects.Clear();
+    }
+
+    /// <inheritdoc />
+    protected internal override void DrawWorld()
+    {
+        if (SceneRenderer.Active is not { } renderer || effects.Count == 0) return;
+        var right = SceneRenderer.ViewRight;
+        var up = SceneRenderer.ViewUp;
+        Rlgl.DisableDepthMask();
+        bool additive = false;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (e.AliveCount == 0 || e.Particles is null) continue;
+            if (e.Additive != additive)
+            {
+                additive = e.Additive;
+                if (additive) Raylib.BeginBlendMode(BlendMode.Additive); else Raylib.EndBlendMode();
+            }
+            if (e.Look == ParticleLook.Cube) DrawCubes(e);
+            else DrawBillboards(e, renderer.SoftDot.Id, right, up);
+        }
+        if (additive) Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawBillboards(ParticleEffect e, uint texture, Vector3 right, Vector3 up)
+    {
+        var ps = e.Particles!;
+        Rlgl.SetTexture(texture);
+        for (int i = 0; i < e.AliveCount; i++)
+        {
+            var (c, size) = e.Appearance(i);
+            if (size <= 0f || c.W <= 0.003f) continue;
+            ref var p = ref ps[i];
+            float h = size * 0.5f;
+            Vector3 r = right * h, u = up * h;
+            if (p.Spin != 0f)
+            {
+                float a = p.Spin * MathX.Deg2Rad * p.Age, ca = MathF.Cos(a), sa = MathF.Sin(a);
+                (r, u) = (r * ca + u * sa, u * ca - r * sa);
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(GlQuads);
+            Rlgl.Color4ub(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), Colors.Byte(c.W));
+            V(p.Position - r - u, 0f, 1f);
+            V(p.Position + r - u, 1f, 1f);
+            V(p.Position + r + u, 1f, 0f);
+            V(p.Position - r + u, 0f, 0f);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void V(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void DrawCubes(ParticleEffect e)
+    {
+        var ps = e.Particles!;
+        for (int i = 0; i < e.AliveCount; i++)
+        {
+            var (c, size) = e.Appearance(i);
+            if (size <= 0f || c.W <= 0.003f) continue;
+            ref var p = ref ps[i];
+            var q = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Spin * MathX.Deg2Rad * p.Age);
+            float h = size * 0.5f;
+            var ax = Vector3.Transform(Vector3.UnitX, q) * h;
+            var ay = Vector3.Transform(Vector3.UnitY, q) * h;
+            var az = Vector3.Transform(Vector3.UnitZ, q) * h;
+            Rlgl.CheckRenderBatchLimit(24);
+            Rlgl.Begin(GlQuads);
+            Face(p.Position, ax, ay, az, c);
+            Face(p.Position, -ax, ay, az, c);
+            Face(p.Position, ay, az, ax, c);
+            Face(p.Position, -ay, az, ax, c);
+            Face(p.Position, az, ax, ay, c);
+            Face(p.Position, -az, ax, ay, c);
+            Rlgl.End();
+        }
+    }
+
+    private static void Face(Vector3 center, Vector3 n, Vector3 u, Vector3 v, Vector4 c)
+    {
+        // Cheap fixed lighting: faces turned up are bright, faces turned down dark.
+        float nl = n.Length();
+        float shade = nl > 0f ? 0.62f + 0.38f * (n.Y / nl) : 0.8f;
+        Rlgl.Color4ub(Colors.Byte(c.X * shade), Colors.Byte(c.Y * shade), Colors.Byte(c.Z * shade), Colors.Byte(c.W));
+        var m = center + n;
+        Rlgl.Vertex3f(m.X - u.X - v.X, m.Y - u.Y - v.Y, m.Z - u.Z - v.Z);
+        Rlgl.Vertex3f(m.X + u.X - v.X, m.Y + u.Y - v.Y, m.Z + u.Z - v.Z);
+        Rlgl.Vertex3f(m.X + u.X + v.X, m.Y + u.Y + v.Y, m.Z + u.Z + v.Z);
+        Rlgl.Vertex3f(m.X - u.X + v.X, m.Y - u.Y + v.Y, m.Z - u.Z + v.Z);
+    }
+}

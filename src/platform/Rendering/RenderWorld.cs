@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Stillshot.Platform;
+
+/// <summary>What a scene has to draw: its enabled mesh renderers, cameras and the blob shadows of merged statics.</summary>
+internal sealed class RenderWorld : SceneSystem
+{
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+
+    internal IReadOnlyList<MeshRenderer> Renderers => renderers;
+    internal IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Blob shadows left behind by statics that were merged: centre on the ground, half-extents along world X and Z.</summary>
+    internal List<(Vector3 Center, Vector2 HalfSize)> StaticBlobs { get; } = new();
+
+    /// <summary>The same blobs baked into meshes, a few per town cell, drawn without lighting.</summary>
+    internal List<Mesh> StaticBlobMeshes { get; } = new();
+
+    internal Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.TargetTexture is not null) continue;
+                if (best is null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.Slot >= 0) return;
+        r.Slot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.Slot;
+        if (i < 0 || i >= renderers.Count || renderers[i] != r) return;
+        // Swap-remove keeps removal cheap; draw order among opaque meshes does not matter.
+        var last = renderers[^1];
+        renderers[i] = last;
+        last.Slot = i;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.Slot = -1;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (c.Slot >= 0) return;
+        c.Slot = cameras.Count;
+        cameras.Add(c);
+    }
+
+    internal void Remove(Camera c)
+    {
+        int i = c.Slot;
+        if (i < 0 || i >= cameras.Count || cameras[i] != c) return;
+        cameras.RemoveAt(i);
+        for (int k = i; k < cameras.Count; k++) cameras[k].Slot = k;
+        c.Slot = -1;
+    }
+
+    protected internal override void Teardown()
+    {
+        foreach (var r in renderers) r.Slot = -1;
+        foreach (var c in cameras) c.Slot = -1;
+        renderers.Clear();
+        cameras.Clear();
+        StaticBlobs.Clear();
+        StaticBlobMeshes.Clear();
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// Draws a scene in a window: off-screen cameras first, then the main view (sky, meshes, blob shadows, the
+/// systems' world drawing), then the systems' overlays. Window thread only.
+/// </summary>
+/// <remarks>
+/// The scene's axes are left-handed (+Z forward) and GL's are right-handed: the view mirrors Z, so the camera
+/// given to raylib sits at the mirrored place and every model matrix is applied before the mirror. The mirror
+/// turns windings over, so culling drops the GL "front" faces while our meshes draw.
+/// </remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1, GlTriangles = 4;
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly RenderSettings Defaults = new();
+
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly int locTint, locUnlit, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private readonly Texture2D white;
+    private readonly List<SceneSystem> overlays = new();
+    private readonly HashSet<Type> failedSystems = new();
+
+    public SceneRenderer()
+    {
+        shader = Load(ShaderSource.Vertex330, ShaderSource.Fragment330);
+        if (!IsUsable(shader))
+        {
+            Log.Warning("lit shader (GLSL 330) did not build; trying GLSL 100");
+            shader = Load(ShaderSource.Vertex100, ShaderSource.Fragment100);
+            if (!IsUsable(shader)) Log.Warning("lit shader did not build; meshes draw unlit");
+        }
+        locTint = Raylib.GetShaderLocation(shader, "tint");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        // A soft round dot for particles.
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        SoftDot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(SoftDot, TextureFilter.Bilinear);
+        Active = this;
+    }
+
+    private static Shader Load(string vs, string fs) => Raylib.LoadShaderFromMemory(vs, fs);
+
+    private static bool IsUsable(Shader s)
+        => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && Raylib.GetShaderLocation(s, "sunDir") >= 0 && Raylib.GetShaderLocation(s, "fogRange") >= 0;
+
+    /// <summary>The renderer of the open window, if any.</summary>
+    internal static SceneRenderer? Active { get; private set; }
+
+    /// <summary>The camera whose view is being drawn (set while systems draw their world content).</summary>
+    internal static Camera? DrawingCamera { get; private set; }
+
+    /// <summary>The drawing camera's position and axes, in scene space.</summary>
+    internal static Vector3 ViewPosition, ViewRight, ViewUp, ViewForward;
+
+    /// <summary>A soft round white dot texture for particles.</summary>
+    internal Texture2D SoftDot { get; }
+
+    /// <summary>The lit shader and the raylib material that carries it (the frame benchmark's bare loop uses them).</summary>
+    internal Shader Shader => shader;
+    internal RlMaterial RaylibMaterial => material;
+
+    /// <summary>Meshes and vertices drawn, and meshes left out as off screen, in the last frame.</summary>
+    internal int DrawnMeshes, DrawnVertices, CulledMeshes;
+
+    /// <summary>Draws the whole frame for <paramref name="scene"/> into the current target of the given size.</summary>
+    internal void Render(Scene scene, int width, int height)
+    {
+        DrawnMeshes = DrawnVertices = CulledMeshes = 0;
+        var world = scene.FindSystem<RenderWorld>();
+        var settings = scene.FindSystem<RenderSettings>() ?? Defaults;
+        if (world is not null)
+        {
+            var cams = world.Cameras;
+            for (int i = 0; i < cams.Count; i++)
+            {
+                var c = cams[i];
+                if (c.TargetTexture is not { } rt) continue;
+                Raylib.BeginTextureMode(rt.Native);
+                Raylib.ClearBackground(ToRl(settings.FogColor));
+                DrawView(scene, world, settings, c, rt.Width, rt.Height);
+                Raylib.EndTextureMode();
+                rt.FramesDrawn++;
+            }
+        }
+        Raylib.ClearBackground(ToRl(settings.FogColor));
+        if (world?.MainCamera is { } main) DrawView(scene, world, settings, main, width, height);
+        else DrawSky(settings, Vector3.UnitZ, Vector3.UnitY, MathF.Tan(30f * MathX.Deg2Rad), width, height);
+        DrawOverlays(scene, width, height);
+    }
+
+    private void DrawView(Scene scene, RenderWorld world, RenderSettings settings, Camera cam, int width, int height)
+    {
+        var o = cam.SceneObject;
+        var pos = o.Position;
+        var fwd = o.Forward;
+        var up = o.Up;
+        var right = o.Right;
+        ViewPosition = pos; ViewForward = fwd; ViewUp = up; ViewRight = right;
+        DrawingCamera = cam;
+        float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        float aspect = height > 0 ? (float)width / height : 1f;
+        DrawSky(settings, fwd, up, tanV, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        float near = MathF.Max(cam.NearClip, 0.01f), far = MathF.Max(cam.FarClip, near + 0.1f);
+        Rlgl.SetClipPlanes(near, far);
+        var c3 = new Camera3D(Mirror(pos), Mirror(pos + fwd), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(c3);
+        Rlgl.MultMatrixf(MirrorZ);
+
+        Raylib.SetShaderValue(shader, locSunDir, settings.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSunColor, settings.SunColor.ToVector3() * settings.SunIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, settings.AmbientColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, settings.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+
+        // Past the fog's end everything is fog colour: leave it out rather than shade it.
+        float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
+        var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, seen);
+        Rlgl.SetCullFace(CullFront);
+        DrawMeshes(world.Renderers, frustum);
+        Rlgl.SetCullFace(CullBack);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawBlobs(world, settings, frustum);
+        var systems = scene.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try { s.DrawWorld(); }
+            catch (Exception e) { ReportOnce(s, "world drawing", e); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        DrawingCamera = null;
+    }
+
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum)
+    {
+        Material? last = null;
+        uint lastTex = uint.MaxValue;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var obj = r.SceneObject;
+            var m = obj.LocalToWorld;
+            var s = obj.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, m), mesh.BoundsRadius * scale)) { CulledMeshes++; continue; }
+            var mat = r.Material ?? Material.VertexColored;
+            if (!ReferenceEquals(mat, last))
+            {
+                last = mat;
+                Raylib.SetShaderValue(shader, locTint, mat.Color.ToVector4(), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+                var tex = mat.Texture?.GetNative() ?? white;
+                if (tex.Id != lastTex)
+                {
+                    lastTex = tex.Id;
+                    Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, tex);
+                }
+            }
+            Raylib.DrawMesh(GpuMesh.Of(mesh).Native, material, Matrix4x4.Transpose(m));
+            DrawnMeshes++;
+            DrawnVertices += mesh.VertexCount;
+        }
+    }
+
+    private void DrawBlobs(RenderWorld world, RenderSettings settings, in Frustum frustum)
+    {
+        byte alpha = Colors.Byte(settings.BlobShadowStrength);
+        Rlgl.DisableDepthMask();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastBlobShadow || r.Mesh is not { } mesh) continue;
+            var o = r.SceneObject;
+            var s = o.LossyScale;
+            var bottom = o.TransformPoint(new Vector3(mesh.BoundsCenter.X, mesh.BoundsMin.Y, mesh.BoundsCenter.Z));
+            var ext = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f * r.BlobScale;
+            // Lie flat along the object's heading.
+            var ax = o.Right; ax.Y = 0f;
+            var az = o.Forward; az.Y = 0f;
+            if (ax.LengthSquared() < 1e-6f || az.LengthSquared() < 1e-6f) { ax = Vector3.UnitX; az = Vector3.UnitZ; }
+            ax = Vector3.Normalize(ax) * (ext.X * MathF.Abs(s.X) * 1.45f + 0.15f);
+            az = Vector3.Normalize(az) * (ext.Z * MathF.Abs(s.Z) * 1.45f + 0.15f);
+            if (!frustum.Sees(bottom, MathF.Max(ax.Length(), az.Length()))) continue;
+            Blob(bottom, ax, az, alpha);
+        }
+        Rlgl.DrawRenderBatchActive();
+        // Blobs of merged statics were baked into meshes: draw them unlit, straight black with their own alpha.
+        var baked = world.StaticBlobMeshes;
+        if (baked.Count > 0)
+        {
+            Raylib.SetShaderValue(shader, locTint, new Vector4(1f, 1f, 1f, settings.BlobShadowStrength / 0.45f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locUnlit, 1f, ShaderUniformDataType.Float);
+            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, white);
+            for (int i = 0; i < baked.Count; i++)
+            {
+                var m = baked[i];
+                if (!frustum.Sees(m.BoundsCenter, m.BoundsRadius)) continue;
+                Raylib.DrawMesh(GpuMesh.Of(m).Native, material, Matrix4x4.Identity);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Blob(Vector3 center, Vector3 ax, Vector3 az, byte alpha)
+    {
+        // A dark core that fades out over the outer half.
+        const int Segments = 10;
+        const float Core = 0.55f;
+        Rlgl.CheckRenderBatchLimit(Segments * 9);
+        Rlgl.Begin(GlTriangles);
+        var c = center + new Vector3(0f, 0.04f, 0f);
+        var prevIn = c + ax * Core;
+        var prevOut = c + ax;
+        for (int i = 1; i <= Segments; i++)
+        {
+            float a = MathF.Tau * i / Segments;
+            var dir = ax * MathF.Cos(a) + az * MathF.Sin(a);
+            var pIn = c + dir * Core;
+            var pOut = c + dir;
+            Corner(c, alpha); Corner(prevIn, alpha); Corner(pIn, alpha);
+            Corner(prevIn, alpha); Corner(prevOut, 0); Corner(pOut, 0);
+            Corner(prevIn, alpha); Corner(pOut, 0); Corner(pIn, alpha);
+            prevIn = pIn;
+            prevOut = pOut;
+        }
+        Rlgl.End();
+    }
+
+    private static void Corner(Vector3 p, byte alpha)
+    {
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void DrawSky(RenderSettings settings, Vector3 fwd, Vector3 up, float tanV, int width, int height)
+    {
+        // Elevation of the rays through the top and bottom edges of the view, and where the horizon falls.
+        var topRay = Vector3.Normalize(fwd + up * tanV);
+        var bottomRay = Vector3.Normalize(fwd - up * tanV);
+        var top = SkyAt(settings, MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f)));
+        var horizon = ToRl(settings.SkyHorizonColor);
+        float eBottom = MathF.Asin(Math.Clamp(bottomRay.Y, -1f, 1f));
+        if (eBottom >= 0f)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, top, SkyAt(settings, eBottom));
+            return;
+        }
+        // Screen row of the horizon: where a level ray straight ahead lands.
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        int hy = height;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            flat = Vector3.Normalize(flat);
+            float vz = Vector3.Dot(flat, fwd), vy = Vector3.Dot(flat, up);
+            if (vz > 1e-4f) hy = (int)MathF.Round((0.5f - vy / (vz * tanV) * 0.5f) * height);
+        }
+        hy = Math.Clamp(hy, 0, height);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
+        if (hy < height) Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(settings.FogColor));
+    }
+
+    private static RlColor SkyAt(RenderSettings settings, float elevation)
+    {
+        float t = MathF.Pow(MathX.Clamp01(elevation / (MathF.PI * 0.42f)), 0.7f);
+        return ToRl(Colors.Mix(settings.SkyHorizonColor, settings.SkyTopColor, t));
+    }
+
+    private void DrawOverlays(Scene scene, int width, int height)
+    {
+        overlays.Clear();
+        var systems = scene.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            // Insertion keeps equal orders in their scene order.
+            var s = systems[i];
+            int k = overlays.Count;
+            overlays.Add(s);
+            while (k > 0 && overlays[k - 1].OverlayOrder > s.OverlayOrder) { overlays[k] = overlays[k - 1]; k--; }
+            overlays[k] = s;
+        }
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].DrawOverlay(width, height); }
+            catch (Exception e) { ReportOnce(overlays[i], "overlay drawing", e); }
+        }
+        overlays.Clear();
+    }
+
+    private void ReportOnce(SceneSystem s, string phase, Exception e)
+    {
+        if (failedSystems.Add(s.GetType()))
+            Log.Warning($"{s.GetType().Name} failed in {phase}: {e.GetType().Name}: {e.Message}");
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    internal static RlColor ToRl(System.Drawing.Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (Active == this) Active = null;
+        Raylib.UnloadTexture(SoftDot);
+        if (shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+    }
+
+    /// <summary>The view volume as planes through the eye, for leaving out what cannot show.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector3 pos, fwd, up, right;
+        private readonly float near, far, cosV, sinV, cosH, sinH;
+
+        public Frustum(Vector3 pos, Vector3 fwd, Vector3 up, Vector3 right, float tanV, float tanH, float near, float far)
+        {
+            this.pos = pos; this.fwd = fwd; this.up = up; this.right = right; this.near = near; this.far = far;
+            float v = MathF.Atan(tanV), h = MathF.Atan(tanH);
+            cosV = MathF.Cos(v); sinV = MathF.Sin(v); cosH = MathF.Cos(h); sinH = MathF.Sin(h);
+        }
+
+        public bool Sees(Vector3 center, float radius)
+        {
+            var d = center - pos;
+            float z = Vector3.Dot(d, fwd);
+            if (z + radius < near || z - radius > far) return false;
+            float y = Vector3.Dot(d, up), x = Vector3.Dot(d, right);
+            if (MathF.Abs(y) * cosV - z * sinV > radius) return false;
+            if (MathF.Abs(x) * cosH - z * sinH > radius) return false;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using Raylib_cs;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// The desktop window and its loop: a resizable 1280x720 window titled "Stillshot", F11 for full screen,
+/// one engine frame and one drawn frame per turn, an optional screenshot at the end of a timed run.
+/// </summary>
+public static class GameWindow
+{
+    /// <summary>The window's size when it opens.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>The window's title.</summary>
+    public const string Title = "Stillshot";
+
+    /// <summary>Whether a display looks reachable (an X or Wayland display on Linux; always on other systems).</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="engine"/> until the window closes, quitting is asked for, or the
+    /// <paramref name="frames"/> / <paramref name="seconds"/> of a timed run are up; then saves
+    /// <paramref name="screenshot"/> (a PNG of the last frame) if given. Returns false when no window could be opened.
+    /// </summary>
+    public static bool Run(Engine engine, int? frames = null, float? seconds = null, string? screenshot = null)
+    {
+        if (Open(engine) is not { } renderer) return false;
+        var clock = engine.Clock;
+        int fps = clock.TargetFrameRate;
+        if (screenshot is not null && frames is null && seconds is null) frames = 1;
+        long framesRun = 0;
+        double startReal = clock.RealTime;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
+                framesRun++;
+                Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
+                bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s);
+                if (last && screenshot is not null) SaveScreenshot(screenshot);
+                Present();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Close(renderer);
+        }
+        return true;
+    }
+
+    /// <summary>Opens the window and its renderer, or returns null (with a warning) when it cannot.</summary>
+    internal static SceneRenderer? Open(Engine engine)
+    {
+        if (!DisplayAvailable()) { Log.Warning("no display found (DISPLAY is not set): no window"); return null; }
+        var clock = engine.Clock;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (clock.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return null; }
+        // Escape belongs to the game's menus; only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(clock.TargetFrameRate, 0));
+        var renderer = new SceneRenderer();
+        Presentation.RaiseWindowOpened();
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
+        return renderer;
+    }
+
+    /// <summary>
+    /// The first half of a turn of the loop: input hooks, the engine's frame of <paramref name="dt"/> seconds and
+    /// the drawing, leaving the picture in the back buffer (for a screenshot) until <see cref="Present"/>.
+    /// </summary>
+    internal static void Draw(Engine engine, SceneRenderer renderer, float dt)
+    {
+        Presentation.RaiseBeforeFrame();
+        engine.Frame(dt);
+        Raylib.BeginDrawing();
+        renderer.Render(engine.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The second half: shows the picture (waiting for the frame-rate cap) and runs the after-frame hooks.</summary>
+    internal static void Present()
+    {
+        Raylib.EndDrawing();
+        Presentation.RaiseAfterFrame();
+    }
+
+    /// <summary>Tells the window parts it closes, frees what was uploaded and closes it.</summary>
+    internal static void Close(SceneRenderer renderer)
+    {
+        Presentation.RaiseWindowClosing();
+        renderer.Dispose();
+        GpuMesh.ReleaseAll();
+        Texture.ReleaseAll();
+        RenderTarget.ReleaseAll();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Writes the back buffer as drawn so far to a PNG file.</summary>
+    internal static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) Log.Info($"screenshot saved to {full}");
+            else Log.Warning($"screenshot not saved to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"screenshot not saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Stillshot.Platform;
+using Xunit.Abstractions;
+
+namespace Stillshot.Tests.Window;
+
+public class ScreenshotTests
+{
+    private readonly ITestOutputHelper output;
+
+    public ScreenshotTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public async Task TheGameSavesAWindowSizedPictureOfSkyOverTheStreet()
+    {
+        if (!GameWindow.DisplayAvailable())
+        {
+            output.WriteLine("no display (run under xvfb-run to check the window): skipped");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "stillshot-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var shot = Path.Combine(dir, "out", "shot.png");
+            var game = Path.Combine(AppContext.BaseDirectory, "Stillshot.dll");
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "exec", game, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { p.Kill(true); Assert.Fail("the game did not finish within two minutes"); }
+            output.WriteLine(await stdout + await stderr);
+            Assert.Equal(0, p.ExitCode);
+
+            var img = ImageFile.TryLoad(shot);
+            Assert.NotNull(img);
+            var (w, h, px) = (img.Value.Width, img.Value.Height, img.Value.Rgba);
+            Assert.Equal((GameWindow.DefaultWidth, GameWindow.DefaultHeight), (w, h));
+
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < px.Length; i += 4 * 97) distinct.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+            Assert.True(distinct.Count > 40, $"only {distinct.Count} distinct colours: the picture looks blank");
+
+            var (topSky, topLight) = Rows(px, w, 0, 12);
+            var (bottomSky, bottomLight) = Rows(px, w, h - 12, h);
+            Assert.True(topSky > 0.6, $"top rows: {topSky:P0} sky-coloured pixels");
+            Assert.True(bottomSky < 0.3, $"bottom rows: {bottomSky:P0} sky-coloured pixels");
+            Assert.True(bottomLight < topLight, $"the ground ({bottomLight:0}) should be darker than the sky ({topLight:0})");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Share of pale, blue-leaning pixels in rows [from, to), and their mean brightness.</summary>
+    private static (double Sky, double Light) Rows(byte[] px, int w, int from, int to)
+    {
+        int sky = 0, n = 0;
+        double light = 0;
+        for (int y = from; y < to; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                int r = px[i], g = px[i + 1], b = px[i + 2];
+                light += (r + g + b) / 3.0;
+                if (b >= r && b >= 150 && (r + g + b) / 3 >= 140) sky++;
+                n++;
+            }
+        return ((double)sky / n, light / n);
+    }
+}
