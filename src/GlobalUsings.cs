@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Stillshot.Platform;
+global using Stillshot.Flow;
+global using Stillshot.Weapons;
+global using Stillshot.Cameras;
+global using Stillshot.Zombies;
+global using Stillshot.Traffic;
+global using Stillshot.Props;
+global using Stillshot.Monetisation;
+global using Stillshot.Misc;
