@@ -13,7 +13,7 @@ public static class ZombieFactory
     public static SceneObject Build(Vector3 position, Quaternion rotation, ZombieRole role, IReadOnlyList<SceneObject>? waypoints = null,
         int skin = 0, SceneObject? parent = null)
     {
-        var z = new SceneObject("Zombie", parent);
+        var z = parent is null ? new SceneObject("Zombie") : new SceneObject("Zombie", parent);
         z.Position = position;
         z.Rotation = rotation;
         var target = new SceneObject("camTarget", z);
