@@ -18,7 +18,7 @@ public static class GameHost
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         using var engine = new Engine(new EngineOptions { Headless = !windowed });
         SceneCatalog.Register(engine);
-        engine.LoadSceneNow(SceneCatalog.DemoStreet);
+        StartLevel(engine, options);
 
         if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
         {
@@ -33,5 +33,25 @@ public static class GameHost
         PlatformServices.Shutdown();
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the level the command line asks for. Until the menu exists, no level (or the menu's 0) means level 1;
+    /// campaign levels load scene 0, whose level start sets the chosen level up.
+    /// </summary>
+    public static void StartLevel(Engine engine, LaunchOptions options)
+    {
+        int level = options.Level is { } l and not 0 ? l : 1;
+        // A bullet-cam choice on the command line holds for this run only; the stored one is left alone.
+        LevelStart.bulletCamOverride = options.BulletCam;
+        LvlController1.curLevel = level;
+        int scene = level == -1 ? SceneCatalog.Endless : SceneCatalog.Campaign;
+        if (!SceneCatalog.IsBuilt(scene))
+        {
+            Log.Warning($"level {level}: scene {scene} is not built yet, playing level 1");
+            LvlController1.curLevel = 1;
+            scene = SceneCatalog.Campaign;
+        }
+        engine.LoadSceneNow(scene);
     }
 }

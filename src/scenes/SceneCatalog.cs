@@ -5,15 +5,25 @@ namespace Stillshot.Scenes;
 /// <summary>Every scene the game can load, by build index and name.</summary>
 public static class SceneCatalog
 {
-    /// <summary>The lit street corner the game opens on for now.</summary>
-    public const int DemoStreet = 0;
+    /// <summary>The campaign: the town with every campaign level (level 1 so far).</summary>
+    public const int Campaign = 0;
+
+    /// <summary>Endless mode's scene (not built yet; its number is taken).</summary>
+    public const int Endless = 1;
+
+    /// <summary>The lit street corner that shows the engine off.</summary>
+    public const int DemoStreet = 2;
 
     /// <summary>The engine's proving ground: a street corner where things fall and tumble.</summary>
-    public const int ProvingGround = 1;
+    public const int ProvingGround = 3;
+
+    /// <summary>True for the build indices that have a scene (endless mode's has none yet).</summary>
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or DemoStreet or ProvingGround;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
     {
+        engine.RegisterScene(Campaign, "Campaign", CampaignScene.Build);
         engine.RegisterScene(DemoStreet, "DemoStreet", DemoStreetScene.Build);
         engine.RegisterScene(ProvingGround, "ProvingGround", ProvingGroundScene.Build);
     }

@@ -1,0 +1,55 @@
+namespace Stillshot.Scenes;
+
+/// <summary>
+/// Scene 0, the campaign: the town, each level's content under its own root (level 1 so far), and the parts
+/// every level shares — the game manager, the gun with its scope camera, and the HUD. The level start, made
+/// last, switches the current level's content on and puts the gun on its spot.
+/// </summary>
+public static class CampaignScene
+{
+    /// <summary>Blocks on a side of the campaign town.</summary>
+    public const int TownBlocks = 2;
+
+    /// <summary>Layers the rifle's ray passes through: zombies' root capsules (their body parts take the hits) and ignore-ray.</summary>
+    public static readonly LayerMask RifleMask = LayerMask.Of(2, 20).Inverted;
+
+    /// <summary>What the following camera may not pass through: the town's static geometry.</summary>
+    public static readonly LayerMask CameraMask = LayerMask.Of(0);
+
+    /// <summary>Impulse a rifle hit gives a loose body.</summary>
+    public const float ShootForce = 60f;
+
+    /// <summary>Builds the scene's objects.</summary>
+    public static void Build(Scene scene)
+    {
+        var look = RenderSettings.Of(scene);
+        look.FogStart = 55f;
+        look.FogEnd = TownBlocks * TownLayout.Pitch * 0.55f + 75f;
+
+        var town = new SceneObject("Town");
+        var layout = TownLayout.Build(town, TownBlocks);
+        var level1 = LevelOne.Build(town, layout);
+        TownPhysics.AddStatics(town, layout, TownBlocks);
+        // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
+        StaticBatch.Combine(town);
+
+        var rig = GunRig.Build();
+        var aimer = rig.Gun.AddComponent<RotateGun>(g => g.speed = GunRig.TurnSpeed);
+        var zoom = rig.Camera.AddComponent<Zoom>();
+        var weapon = rig.Camera.AddComponent<FireWeapon>();
+        var shotCam = rig.Camera.AddComponent<CannonCam>(c => c.asource = rig.CameraAudio);
+
+        var manager = new SceneObject("GameManagerCannon");
+        var gm = manager.AddComponent<GMCannon>(g => { g.direction = rig.Direction; g.gun = rig.Gun; });
+        var horde = manager.AddComponent<CivilianMngr>();
+        manager.AddComponent<RewardScript>();
+        manager.AddComponent<CheckForRewAd>();
+
+        var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde };
+        Hud.Build(targets);
+
+        // Last, so that everything it sets up exists and has taken its own references.
+        var controller = new SceneObject("LevelController");
+        controller.AddComponent<LevelStart>(s => s.lvlProps.Add(level1));
+    }
+}

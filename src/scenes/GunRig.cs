@@ -1,0 +1,85 @@
+namespace Stillshot.Scenes;
+
+/// <summary>The parts of the player's gun that the rest of the scene wires to.</summary>
+public sealed class GunRig
+{
+    /// <summary>"Gun", tagged "gun", with the aimer.</summary>
+    public required SceneObject Gun { get; init; }
+
+    /// <summary>Marker whose up axis is the shooting direction.</summary>
+    public required SceneObject Direction { get; init; }
+
+    /// <summary>The camera mount while aiming (behind the scope).</summary>
+    public required SceneObject CamPlace { get; init; }
+
+    /// <summary>The camera spot while the aiming control is held (the scope's own view).</summary>
+    public required SceneObject CamPlace2 { get; init; }
+
+    /// <summary>"Main Camera": the scope camera with the shot director, zoom and rifle.</summary>
+    public required SceneObject Camera { get; init; }
+
+    /// <summary>The bullet model the bullet cam shows in front of the camera (hidden until a flight).</summary>
+    public required SceneObject Bullet { get; init; }
+
+    /// <summary>The camera's own audio source (shots, hits, the completion sound).</summary>
+    public required AudioSource CameraAudio { get; init; }
+
+    /// <summary>The looped town ambience whose volume follows the camera's height.</summary>
+    public required AudioSource Ambience { get; init; }
+
+    /// <summary>Turning speed at full stick deflection, degrees per second.</summary>
+    public const float TurnSpeed = 90f;
+
+    /// <summary>How fast the gun follows the target angles, per second.</summary>
+    public const float TurnSmoothing = 10f;
+
+    /// <summary>Field of view of the scope camera unzoomed.</summary>
+    public const float FieldOfView = 60f;
+
+    /// <summary>Far clip of the scope camera unzoomed (zooming pushes it further out).</summary>
+    public const float FarClip = 260f;
+
+    /// <summary>
+    /// Builds the rifle on its pivot, the camera mounts and the scope camera (parked at the aiming mount), the
+    /// bullet model and the camera's sounds. The behaviours are added by the scene, which knows the HUD and the level.
+    /// </summary>
+    public static GunRig Build()
+    {
+        var gun = new SceneObject("Gun") { Tag = "gun" };
+        var rifle = new SceneObject("Rifle", gun);
+        rifle.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Rifle());
+
+        // The up axis of the marker points down the barrel (a quarter turn about x takes up to forward).
+        var direction = new SceneObject("direction", gun) { LocalPosition = new Vector3(0, 0, 1.02f), LocalRotation = MathX.Euler(90, 0, 0) };
+
+        // Aiming view: over the shooter's shoulder, the scope and barrel low in the picture.
+        var camPlace = new SceneObject("camPlace", gun) { LocalPosition = new Vector3(0.05f, 0.42f, -1.3f), LocalRotation = MathX.Euler(5f, 0, 0) };
+        // Held view: on the scope's axis just past the muzzle, so nothing of the rifle hides the target.
+        var camPlace2 = new SceneObject("camPlace2", gun) { LocalPosition = new Vector3(0, GunKit.ScopeHeight, 1.08f) };
+
+        var camera = new SceneObject("Main Camera", gun) { LocalPosition = camPlace.LocalPosition, LocalRotation = camPlace.LocalRotation };
+        camera.AddComponent<Camera>(c => { c.FieldOfView = FieldOfView; c.FarClip = FarClip; c.NearClip = 0.3f; });
+        camera.AddComponent<AudioListener>();
+        var voice = camera.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 0f; });
+
+        var ambienceObject = new SceneObject("Ambience", camera);
+        var ambience = ambienceObject.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundLibrary.Get("ambience");
+            a.Loop = true;
+            a.PlayOnAwake = true;
+            a.SpatialBlend = 0f;
+            a.Volume = 1f;
+        });
+
+        var bullet = new SceneObject("Bullet", camera) { LocalPosition = new Vector3(0, -0.045f, 0.62f) };
+        bullet.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Bullet(0.13f));
+        bullet.SetActive(false);
+
+        return new GunRig
+        {
+            Gun = gun, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
+            Bullet = bullet, CameraAudio = voice, Ambience = ambience,
+        };
+    }
+}

@@ -1,0 +1,154 @@
+namespace Stillshot.Scenes;
+
+/// <summary>
+/// The first campaign level: a sniper nest on a corner building above the town's main crossing,
+/// three zombies walking loops in the streets below, parked cars and crates that come loose. Everything of the
+/// level sits under one root ("Level1") so that the level flow can switch it on and off with the others.
+/// </summary>
+public static class LevelOne
+{
+    /// <summary>The crossing the nest looks down on.</summary>
+    public static readonly Vector3 Crossing = Vector3.Zero;
+
+    /// <summary>Roughly where the nest's building stands: the corner of the block south-east of the crossing.</summary>
+    private static readonly Vector3 NestBuildingNear = new(11f, 0f, -13f);
+
+    /// <summary>The spot the gun faces at rest, a little beyond the crossing.</summary>
+    private static readonly Vector3 LookAt = new(-6f, 0f, 9f);
+
+    private const int NestFloors = 3;
+    private const float FloorHeight = 3.2f;
+    private const float CurbHeight = 0.15f;
+
+    /// <summary>Height of the gun's pivot above the nest's roof.</summary>
+    public const float PivotAboveRoof = 1.1f;
+
+    /// <summary>Squared distance at which a walker counts a waypoint as reached (about 2 units).</summary>
+    public const float WaypointTolerance = 4f;
+
+    /// <summary>The zombies' loops, each a list of waypoints walked in order and round again.</summary>
+    public static readonly Vector3[][] Loops =
+    {
+        // West along the main street, turning at the crossing.
+        new[] { new Vector3(-7f, 0, -2.2f), new Vector3(-24f, 0, -2.2f), new Vector3(-24f, 0, 2.2f), new Vector3(-7f, 0, 2.2f) },
+        // North up the cross street.
+        new[] { new Vector3(2.2f, 0, 9f), new Vector3(2.2f, 0, 27f), new Vector3(-2.2f, 0, 27f), new Vector3(-2.2f, 0, 9f) },
+        // Round the crossing itself, nearest the nest.
+        new[] { new Vector3(3.5f, 0, 3f), new Vector3(-3.5f, 0, 3f), new Vector3(-3.5f, 0, -3f), new Vector3(3.5f, 0, -3f) },
+    };
+
+    /// <summary>
+    /// Builds the level under a new root "Level1": it takes the town's parked cars and crates as its props,
+    /// raises the nest's building in the town (<paramref name="town"/>, so it is batched with the rest) and
+    /// puts "GUNORIGPOS" on its roof. Returns the level root.
+    /// </summary>
+    public static SceneObject Build(SceneObject town, TownLayout layout)
+    {
+        var level = new SceneObject("Level1");
+        var nest = RaiseNestBuilding(town, layout);
+        PlaceGunSpot(level, nest);
+        Props(level, layout);
+        Zombies(level);
+        return level;
+    }
+
+    /// <summary>Swaps the town's building nearest the corner for the nest's own, of the same width.</summary>
+    private static SceneObject RaiseNestBuilding(SceneObject town, TownLayout layout)
+    {
+        SceneObject? old = null;
+        float best = float.MaxValue;
+        foreach (var b in layout.Buildings)
+        {
+            float d = Vector3.DistanceSquared(b.Position, NestBuildingNear);
+            if (d < best) { best = d; old = b; }
+        }
+        var at = old?.Position ?? new Vector3(NestBuildingNear.X, CurbHeight, NestBuildingNear.Z);
+        var rotation = old?.Rotation ?? MathX.Euler(0, 180, 0);
+        float width = 9f;
+        if (old?.GetComponent<MeshRenderer>()?.Mesh is { } m) width = MathF.Max(7f, m.BoundsMax.X - m.BoundsMin.X - 0.2f);
+        if (old is not null)
+        {
+            old.SetActive(false);
+            layout.Buildings.Remove(old);
+        }
+        var mesh = TownKit.Building(width, 8.5f, NestFloors, TownPalette.Plaster[0], new Random(11));
+        var nest = new SceneObject("Nest building", town) { Position = at, Rotation = rotation };
+        nest.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.IsStatic = true; });
+        layout.Buildings.Add(nest);
+        return nest;
+    }
+
+    /// <summary>"GUNORIGPOS" at the roof's front corner nearest the crossing, facing it, with the tripod and sandbags.</summary>
+    private static void PlaceGunSpot(SceneObject level, SceneObject nest)
+    {
+        var mesh = nest.GetComponent<MeshRenderer>()!.Mesh!;
+        float roof = NestFloors * FloorHeight + 0.6f;
+        float hw = (mesh.BoundsMax.X - mesh.BoundsMin.X) / 2f;
+        // The front faces local -Z; take whichever front corner is nearer the crossing.
+        var a = nest.TransformPoint(new Vector3(hw - 1.8f, roof + PivotAboveRoof, -4.25f + 0.4f));
+        var b = nest.TransformPoint(new Vector3(-hw + 1.8f, roof + PivotAboveRoof, -4.25f + 0.4f));
+        var at = Vector3.DistanceSquared(a, Crossing) < Vector3.DistanceSquared(b, Crossing) ? a : b;
+
+        var flat = LookAt - at;
+        float yaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Atan2(at.Y - LookAt.Y, new Vector2(flat.X, flat.Z).Length()) * MathX.Rad2Deg * 0.8f;
+        _ = new SceneObject("GUNORIGPOS", level) { Position = at, Rotation = MathX.Euler(pitch, yaw, 0) };
+
+        var mount = new SceneObject("Gun mount", level) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
+        mount.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Mount(PivotAboveRoof));
+    }
+
+    /// <summary>The town's parked cars (kinematic, layer 11) and crates (static until hit, layer 13) become the level's props.</summary>
+    private static void Props(SceneObject level, TownLayout layout)
+    {
+        var cars = new SceneObject("Cars", level);
+        foreach (var car in layout.Cars)
+        {
+            car.SetParent(cars, keepWorld: true);
+            car.Layer = 11;
+            TownPhysics.AddBox(car);
+            car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
+            car.AddComponent<CarMove>();
+        }
+        var crates = new SceneObject("Crates", level);
+        foreach (var crate in layout.Props) MakeLooseProp(crate, crates);
+
+        // A stack of crates on the corner below the nest, where the first zombie turns.
+        var crateMesh = TownKit.Crate(1f);
+        var stackAt = new Vector3(-7.5f, CurbHeight, -6.6f);
+        for (int i = 0; i < 3; i++)
+        {
+            var offset = i < 2 ? new Vector3(i * 1.05f, 0, 0) : new Vector3(0.5f, 1f, 0.05f);
+            var crate = new SceneObject("Crate", crates) { Position = stackAt + offset, Rotation = MathX.Euler(0, 8f * i, 0) };
+            crate.AddComponent<MeshRenderer>(r => { r.Mesh = crateMesh; r.CastBlobShadow = true; });
+            MakeLooseProp(crate, crates);
+        }
+    }
+
+    private static void MakeLooseProp(SceneObject prop, SceneObject parent)
+    {
+        prop.SetParent(parent, keepWorld: true);
+        prop.Layer = 13;
+        TownPhysics.AddBox(prop);
+        prop.AddComponent<PutRigidbody>(p => p.mass = 20f);
+    }
+
+    /// <summary>Three walkers, each on its loop of waypoints, starting at the loop's first point facing the second.</summary>
+    private static void Zombies(SceneObject level)
+    {
+        var paths = new SceneObject("Waypoints", level);
+        var horde = new SceneObject("Zombies", level);
+        for (int z = 0; z < Loops.Length; z++)
+        {
+            var loop = Loops[z];
+            var path = new SceneObject($"Path {z + 1}", paths);
+            var wps = new List<SceneObject>(loop.Length);
+            for (int k = 0; k < loop.Length; k++)
+                wps.Add(new SceneObject($"wp{k}", path) { Position = loop[k] });
+            var toNext = loop[1] - loop[0];
+            var facing = MathX.Euler(0, MathF.Atan2(toNext.X, toNext.Z) * MathX.Rad2Deg, 0);
+            var zombie = ZombieFactory.Build(loop[0], facing, ZombieRole.Walker, wps, skin: z, parent: horde);
+            if (zombie.GetComponent<ToRagdollEnemy>() is { } walker) walker.tolerance = WaypointTolerance;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Stillshot.Scenes;
+
+/// <summary>
+/// Colliders for a laid-out town: the ground, the sidewalk slabs and every building as a static box (layer 0),
+/// so that bullets, the camera's rays and falling bodies meet them. Parked cars and crates are handled by the
+/// level that owns them.
+/// </summary>
+public static class TownPhysics
+{
+    /// <summary>Adds the static colliders of a town of <paramref name="blocks"/> × <paramref name="blocks"/> blocks.</summary>
+    public static void AddStatics(SceneObject town, TownLayout layout, int blocks)
+    {
+        float extent = (blocks / 2f + 1f) * TownLayout.Pitch;
+        var ground = new SceneObject("Ground collider", town) { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(extent * 8f, 1f, extent * 8f));
+
+        int first = -blocks / 2;
+        float slab = TownLayout.Pitch - TownLayout.RoadWidth;
+        for (int bx = first; bx < first + blocks; bx++)
+            for (int bz = first; bz < first + blocks; bz++)
+            {
+                var at = new Vector3((bx + 0.5f) * TownLayout.Pitch, 0.075f, (bz + 0.5f) * TownLayout.Pitch);
+                var o = new SceneObject("Sidewalk collider", town) { Position = at };
+                o.AddComponent<BoxCollider>(c => c.Size = new Vector3(slab, 0.15f, slab));
+            }
+
+        foreach (var building in layout.Buildings) AddBox(building);
+    }
+
+    /// <summary>A static box round an object's mesh (its own axes), on the object itself.</summary>
+    public static BoxCollider? AddBox(SceneObject o)
+    {
+        if (o.GetComponent<MeshRenderer>()?.Mesh is not { } mesh) return null;
+        return o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = mesh.BoundsCenter;
+            c.Size = Vector3.Max(mesh.BoundsMax - mesh.BoundsMin, new Vector3(0.05f));
+        });
+    }
+}
