@@ -1,0 +1,141 @@
+using System.Numerics;
+using Stillshot.Platform;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Misc;
+using Stillshot.Props;
+using Stillshot.Scenes;
+using Stillshot.Traffic;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+using Stillshot.Tests.Platform;
+
+namespace Stillshot.Tests.Game;
+
+/// <summary>The campaign scene loaded headless for one level, with a fresh in-memory settings store.</summary>
+internal sealed class CampaignFixture : IDisposable
+{
+    public CampaignFixture(int level = 1, bool? bulletCam = null)
+    {
+        SettingsStore.UseMemory();
+        Test = new TestEngine();
+        SceneCatalog.Register(Test.Engine);
+        GameHost.StartLevel(Test.Engine, new LaunchOptions { Level = level, BulletCam = bulletCam });
+    }
+
+    public TestEngine Test { get; }
+
+    public SceneObject Find(string name) => SceneObject.Find(name) ?? throw new InvalidOperationException($"no {name}");
+
+    public List<ToRagdollEnemy> Zombies => Test.Scene.FindAll<ToRagdollEnemy>();
+
+    public void Dispose()
+    {
+        Test.Dispose();
+        LevelStart.bulletCamOverride = null;
+        LvlController1.curLevel = 0;
+    }
+}
+
+public class LevelOneTests
+{
+    [Fact]
+    public void LevelOnePutsTheGunOnItsSpotWithTheScopeCameraAndThreeWalkers()
+    {
+        using var f = new CampaignFixture();
+        f.Test.Step();
+
+        Assert.Equal(1, LvlController1.curLevel);
+        var gun = f.Find("Gun");
+        Assert.Equal("gun", gun.Tag);
+        Assert.Equal("GUNORIGPOS", gun.Parent?.Name);
+        Assert.Equal("Level1", gun.Parent?.Parent?.Name);
+        Assert.True(Vector3.Distance(gun.Position, gun.Parent!.Position) < 1e-3f);
+        Assert.NotNull(gun.GetComponent<RotateGun>());
+
+        var camera = f.Find("Main Camera");
+        Assert.NotNull(camera.GetComponent<CannonCam>());
+        Assert.NotNull(camera.GetComponent<FireWeapon>());
+        Assert.NotNull(camera.GetComponent<Zoom>());
+        Assert.NotNull(f.Find("GameManagerCannon").GetComponent<GMCannon>());
+
+        // The direction marker's up axis runs down the barrel.
+        var direction = gun.FindChild("direction")!;
+        Assert.True(Vector3.Dot(direction.Up, gun.Forward) > 0.999f);
+
+        var zombies = f.Zombies;
+        Assert.Equal(3, zombies.Count);
+        Assert.All(zombies, z =>
+        {
+            Assert.True(z.wps.Count >= 3, "a walker needs a loop of waypoints");
+            Assert.Equal(LevelOne.WaypointTolerance, z.tolerance);
+            Assert.True(z.SceneObject.IsChildOf(f.Find("Level1")));
+        });
+    }
+
+    [Fact]
+    public void EveryWaypointIsInSightOfTheGunAndWithinItsTurningLimits()
+    {
+        using var f = new CampaignFixture();
+        f.Test.Step();
+        var spot = f.Find("GUNORIGPOS");
+        foreach (var zombie in f.Zombies)
+            foreach (var wp in zombie.wps)
+            {
+                var chest = wp.Position + new Vector3(0, 1.3f, 0);
+                Assert.False(Physics.Linecast(spot.Position, chest, CampaignScene.CameraMask, out var hit),
+                    $"{wp.Parent?.Name}/{wp.Name} is hidden behind {hit.Collider?.SceneObject.Name}");
+                // Aim angles relative to the spot, as the aimer limits them (±75° either way).
+                var local = spot.InverseTransformDirection(Vector3.Normalize(chest - spot.Position));
+                float yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+                float pitch = MathF.Asin(-local.Y) * MathX.Rad2Deg;
+                Assert.InRange(yaw, -70f, 70f);
+                Assert.InRange(pitch, -70f, 70f);
+            }
+    }
+
+    [Fact]
+    public void TheScopeLooksDownOnTheStreetAndRaysStopOnTheTown()
+    {
+        using var f = new CampaignFixture();
+        f.Test.Step();
+        var camera = f.Find("Main Camera");
+        Assert.True(Physics.Raycast(camera.Position, camera.Forward, 200f, CampaignScene.RifleMask, out var hit));
+        Assert.InRange(hit.Point.Y, -0.1f, 0.5f);
+
+        // Cars and crates are on their layers with what a hit needs.
+        var cars = f.Find("Cars").GetComponentsInChildren<CarMove>();
+        Assert.NotEmpty(cars);
+        Assert.All(cars, c =>
+        {
+            Assert.Equal(11, c.SceneObject.Layer);
+            Assert.True(c.GetComponent<PhysicsBody>()!.IsKinematic);
+        });
+        var crates = f.Find("Crates").GetComponentsInChildren<PutRigidbody>();
+        Assert.True(crates.Count >= 3);
+        Assert.All(crates, c => Assert.Equal(13, c.SceneObject.Layer));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void ALevelWithoutContentPlaysLevelOne(int asked)
+    {
+        using var log = new CapturedLog();
+        using var f = new CampaignFixture(asked);
+        f.Test.Step();
+        Assert.Equal(1, LvlController1.curLevel);
+        Assert.Equal("GUNORIGPOS", f.Find("Gun").Parent?.Name);
+        if (asked != 0) Assert.Contains(log.Warnings, l => l.Contains("level 1"));
+    }
+
+    [Fact]
+    public void TheCommandLineBulletCamChoiceHoldsForTheRunWithoutBeingStored()
+    {
+        using var f = new CampaignFixture(bulletCam: false);
+        f.Test.Step(2);
+        Assert.False(FireWeapon.bulletCamOn);
+        Assert.False(SettingsStore.HasKey("bulletCamOn"));
+    }
+}
