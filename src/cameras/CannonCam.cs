@@ -505,8 +505,9 @@ public class CannonCam : Behaviour
 
     private void StopWalking()
     {
-        // Handing the zombie back can kill it, and its death ends walk mode again: do that only once.
-        if (!walking || leavingWalk) return;
+        // Handing the zombie back can kill it, and its death ends walk mode again; the clock or the
+        // return button may also end it during the 3 s the camera lingers. Only the first end counts.
+        if (!walking || leavingWalk || IsInvoking(nameof(DeSetWalkCam))) return;
         leavingWalk = true;
         try
         {

@@ -416,4 +416,57 @@ public class CannonCamTests
         Assert.Equal(2f, r.Cam.smoothFollow);
         Assert.False(r.Cam.IsInvoking("Restore"));
     }
+
+    [Fact]
+    public void TheWalkCameraRidesBehindTheWalkerThenWatchesItsHipAndReturnsToTheGun()
+    {
+        using var r = new Rig();
+        var walker = new SceneObject("walker") { Position = new Vector3(0, 0, 20) };
+        var hip = new SceneObject("hip", walker) { LocalPosition = new Vector3(0, 1, 0) };
+        walker.AddComponent<ToRagdollEnemy>(e => { e.hip = hip; e.Enabled = false; });
+        // As the walk boost leaves it: the camera off the gun, following the zombie it hands over.
+        r.Cam.walkTarget = walker;
+        r.Cam.walking = true;
+        r.Walk.SetActive(true);
+        r.Aiming.SetActive(false);
+        r.Camera.Detach();
+        r.Run(3f);
+        AssertNear(new Vector3(0, 2.5f, 17), r.Camera.Position, 0.05f);
+        Assert.True(Vector3.Dot(r.Camera.Forward, Vector3.Normalize(new Vector3(0, 1.5f, 20) - r.Camera.Position)) > 0.99f);
+
+        r.Cam.SetWalking(false);
+        Assert.Same(hip, r.Cam.walkTarget);
+        Assert.True(r.Cam.walkerRdolled);
+        r.Run(1f);
+        r.Cam.SetWalking(false); // a second end while the first runs out changes nothing
+        r.Run(1.8f);
+        Assert.True(r.Cam.walking);
+        Assert.Equal(hip.Position, r.Cam.lastPos);
+        Assert.True(r.Camera.Position.Y > hip.Position.Y + 4f);
+
+        r.Run(0.3f);
+        Assert.False(r.Cam.walking);
+        Assert.True(r.Cam.walkerRdolled);
+        Assert.Same(r.Gun, r.Camera.Parent);
+        Assert.True(r.Aiming.ActiveSelf);
+        Assert.False(r.Walk.ActiveSelf);
+        Assert.False(r.Cam.IsInvoking("DeSetWalkCam"));
+    }
+
+    [Fact]
+    public void TheEndOfLevelCheckWithoutBulletCamWaitsForAKillCameraToFinish()
+    {
+        using var r = new Rig();
+        r.Cam.LastShotNoBulletCam();
+        r.Run(3.9f);
+        Assert.True(r.Cam.IsInvoking("SetGameOver"));
+        r.Cam.restoreTime = r.Now + 3f;
+        r.Run(0.2f);
+        // Due at 4 s, it found the kill camera busy and waits till restoreTime + 0.5.
+        Assert.True(r.Cam.IsInvoking("SetGameOver"));
+        r.Run(3.2f);
+        Assert.True(r.Cam.IsInvoking("SetGameOver"));
+        r.Run(0.2f);
+        Assert.False(r.Cam.IsInvoking("SetGameOver"));
+    }
 }
