@@ -37,7 +37,7 @@ public static class CampaignScene
         var aimer = rig.Gun.AddComponent<RotateGun>(g => g.speed = GunRig.TurnSpeed);
         var zoom = rig.Camera.AddComponent<Zoom>();
         var weapon = rig.Camera.AddComponent<FireWeapon>();
-        var shotCam = rig.Camera.AddComponent<CannonCam>(c => c.asource = rig.CameraAudio);
+        var shotCam = rig.Camera.AddComponent<CannonCam>(c => AuthorShotCamera(c, rig));
 
         var manager = new SceneObject("GameManagerCannon");
         var gm = manager.AddComponent<GMCannon>(g => { g.direction = rig.Direction; g.gun = rig.Gun; });
@@ -51,5 +51,22 @@ public static class CampaignScene
         // Last, so that everything it sets up exists and has taken its own references.
         var controller = new SceneObject("LevelController");
         controller.AddComponent<LevelStart>(s => s.lvlProps.Add(level1));
+    }
+
+    /// <summary>The shot camera: gentle follow factors, the gun's two mounts, the town as what it may not pass through.</summary>
+    private static void AuthorShotCamera(CannonCam c, GunRig rig)
+    {
+        c.smoothLook = 4f;
+        c.smoothFollow = 2f;
+        c.yDist = 3f;
+        c.dist = 11f;
+        c.camPlace = rig.CamPlace;
+        c.camPlace2 = rig.CamPlace2;
+        c.gun = rig.Gun;
+        c.lMask = CameraMask;
+        c.lMaskWalk = CameraMask;
+        c.asource = rig.CameraAudio;
+        c.bgAudio = rig.Ambience;
+        c.fireCan = SoundLibrary.Get("rifleShot");
     }
 }
