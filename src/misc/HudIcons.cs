@@ -95,20 +95,13 @@ public static class HudIcons
         return inside;
     }
 
-    /// <summary>A row of three stars, <paramref name="won"/> of them gold and the rest grey (the completion panel).</summary>
-    public static Texture StarRow(int won)
+    /// <summary>One white star with a soft shadow, tinted gold or grey by its image (the completion panel).</summary>
+    public static Texture Star()
     {
-        var c = new Canvas2D(384, 128);
-        const float aspect = 3f;
-        for (int k = 0; k < 3; k++)
-        {
-            float cx = (k + 0.5f) / 3f;
-            // The middle star stands a little higher and larger.
-            float cy = k == 1 ? 0.5f : 0.56f, r = k == 1 ? 0.47f : 0.4f;
-            c.Fill(Star(cx, cy + 0.02f, r, aspect), new Colour(0, 0, 0, 90));
-            c.Fill(Star(cx, cy, r, aspect), k < won ? Gold : EmptyStar);
-        }
-        return c.ToTexture($"stars{won}");
+        var c = new Canvas2D(128, 128);
+        c.Fill(Star(0.5f, 0.54f, 0.46f, 1f), new Colour(0, 0, 0, 110));
+        c.Fill(Star(0.5f, 0.5f, 0.46f, 1f), Colour.White);
+        return c.ToTexture("star");
     }
 
     /// <summary>The kill counter's skull.</summary>

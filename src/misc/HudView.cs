@@ -84,11 +84,20 @@ public sealed class HudView : Behaviour
     /// <summary>The kill counter's skull.</summary>
     public AnimationController? skull;
 
-    /// <summary>The completion panel's star image.</summary>
-    public UiImage? starImage;
+    /// <summary>The completion panel's three stars, tinted gold when won.</summary>
+    public List<UiImage> stars = new();
 
-    /// <summary>The star pictures for one, two and three stars.</summary>
-    public List<Texture> starTextures = new();
+    /// <summary>How many of the completion panel's stars show gold.</summary>
+    public int StarsShown
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < stars.Count; i++)
+                if (stars[i].Color.R == HudIcons.Gold.R && stars[i].Color.G == HudIcons.Gold.G && stars[i].Color.B == HudIcons.Gold.B) n++;
+            return n;
+        }
+    }
 
     /// <summary>Task text (0) and the first level's hints (1 to 3).</summary>
     public List<SceneObject> instructions = new();

@@ -440,14 +440,19 @@ public static class Hud
         var modal = Modal(root, "LevelCompleted", new Vector2(720f, 470f), out var panel);
         view.lvlCompleted = modal;
         Text(panel, "Title", "Level complete!", 46f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(640f, 60f), bold: true);
-        for (int i = 1; i <= 3; i++) view.starTextures.Add(HudIcons.StarRow(i));
-        var stars = UiFactory.Image(panel, "Stars", new Vector2(384f, 128f), Colour.White);
-        stars.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(384f, 128f));
-        stars.Texture = view.starTextures[2];
-        stars.PreserveAspect = true;
-        stars.BlocksPointer = false;
-        stars.SceneObject.AddComponent<SetStars>();
-        view.starImage = stars;
+        var row = UiFactory.Node(panel, "Stars", new Vector2(390f, 130f));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(390f, 130f));
+        row.SceneObject.AddComponent<SetStars>();
+        var starTexture = HudIcons.Star();
+        for (int i = 0; i < 3; i++)
+        {
+            // The middle star stands a little higher and larger.
+            float size = i == 1 ? 130f : 104f;
+            var star = Icon(row.SceneObject, $"Star {i + 1}", starTexture, new Vector2(size, size));
+            star.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2((i - 1) * 128f, i == 1 ? 0f : 18f), new Vector2(size, size));
+            star.Color = HudIcons.EmptyStar;
+            view.stars.Add(star);
+        }
         LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f)), view, t, "MainMenu");
         LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, "Restart");
         LoadsScene(PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f)), view, t, "NextLevel");
