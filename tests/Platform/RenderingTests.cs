@@ -126,4 +126,20 @@ public class RenderingTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void FallbackShaderIsPlainGlsl100()
+    {
+        foreach (var src in new[] { ShaderSource.Vertex100, ShaderSource.Fragment100 })
+        {
+            var lines = src.Split('\n');
+            Assert.StartsWith("#version 100", lines[0]);
+            Assert.DoesNotContain(lines, l => l.StartsWith("in ") || l.StartsWith("out "));
+            Assert.Contains(lines, l => l.StartsWith("varying "));
+        }
+        Assert.Contains("attribute vec3 vertexPosition;", ShaderSource.Vertex100);
+        Assert.Contains("gl_FragColor = ", ShaderSource.Fragment100);
+        Assert.Contains("texture2D(texture0", ShaderSource.Fragment100);
+        Assert.Contains("precision mediump float;", ShaderSource.Fragment100);
+    }
 }

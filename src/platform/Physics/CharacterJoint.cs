@@ -31,10 +31,7 @@ public sealed class CharacterJoint : Joint
     internal override void Build(World world, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
     {
         var a = WorldAxis(axis).ToJ();
-        var socket = world.CreateConstraint<BallSocket>(b1, b2);
-        socket.Initialize(worldAnchor.ToJ());
-        Track(socket);
-        Socket = socket;
+        var socket = BuildSocket(world, b1, b2, worldAnchor);
 
         float swing = Math.Clamp(float.IsFinite(swingLimit) ? swingLimit : 40f, 1f, 179f);
         var cone = world.CreateConstraint<ConeLimit>(b1, b2);

@@ -60,10 +60,7 @@ public sealed class ConfigurableJoint : Joint
     internal override void Build(World world, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
     {
         var a = WorldAxis(axis).ToJ();
-        var socket = world.CreateConstraint<BallSocket>(b1, b2);
-        socket.Initialize(worldAnchor.ToJ());
-        Track(socket);
-        Socket = socket;
+        var socket = BuildSocket(world, b1, b2, worldAnchor);
 
         bool swingLocked = yMotion == JointMotion.Locked && zMotion == JointMotion.Locked;
         if (swingLocked && xMotion == JointMotion.Locked)

@@ -68,6 +68,16 @@ public abstract class Joint : Component
 
     internal void Track(Constraint c) => Constraints.Add(c);
 
+    /// <summary>The ball socket at the anchor that swing-and-twist joints start from.</summary>
+    internal BallSocket BuildSocket(World world, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
+    {
+        var socket = world.CreateConstraint<BallSocket>(b1, b2);
+        socket.Initialize(worldAnchor.ToJ());
+        Track(socket);
+        Socket = socket;
+        return socket;
+    }
+
     internal void TrackAll(Jitter2.Dynamics.Constraints.Joint j)
     {
         foreach (var c in j.Constraints) Constraints.Add(c);
