@@ -120,6 +120,15 @@ public sealed class HudView : Behaviour
     /// <summary>Ammunition screen: the small previews beside the rifle, index-aligned with <see cref="ammoModels"/>.</summary>
     public List<SceneObject> ammoSmallModels = new();
 
+    /// <summary>The rifle's HUD parts (hidden while the launcher is in use).</summary>
+    public List<SceneObject> sniperGui = new();
+
+    /// <summary>The launcher's HUD parts.</summary>
+    public List<SceneObject> rocketGui = new();
+
+    /// <summary>HUD parts hidden when the level ends either way.</summary>
+    public List<SceneObject> hideAtFinish = new();
+
     /// <summary>Whether the game is paused from the HUD.</summary>
     public bool IsPaused { get; private set; }
 

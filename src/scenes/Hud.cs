@@ -69,22 +69,21 @@ public static class Hud
 
         root.AddComponent<DesktopControls>(d => d.view = view);
 
-        var sniperGui = new List<SceneObject> { ammoPanel, zoomGroup, scope };
-        var rocketGui = new List<SceneObject> { rocketPanel };
-        var hideAtFinish = new List<SceneObject> { topBar };
-        if (view.instructions.Count > 0) hideAtFinish.Add(view.instructions[0]);
-        Wire(targets, view, sniperGui, rocketGui, hideAtFinish);
+        view.sniperGui.AddRange(new[] { ammoPanel, zoomGroup, scope });
+        view.rocketGui.Add(rocketPanel);
+        view.hideAtFinish.Add(topBar);
+        if (view.instructions.Count > 0) view.hideAtFinish.Add(view.instructions[0]);
+        WireLevelBehaviours(targets, view);
         return root;
     }
 
-    // Hands the parts to the level's behaviours, as a scene file would author their fields.
-    private static void Wire(HudTargets t, HudView v, List<SceneObject> sniperGui, List<SceneObject> rocketGui, List<SceneObject> hideAtFinish)
+    /// <summary>
+    /// Hands the HUD's parts to the level's behaviours, as a scene file would author their fields (labels, panels,
+    /// widget lists, icons). Only the members the level's classes carry today are set.
+    /// </summary>
+    public static void WireLevelBehaviours(HudTargets t, HudView v)
     {
-        _ = t;
-        _ = v;
-        _ = sniperGui;
-        _ = rocketGui;
-        _ = hideAtFinish;
+        if (t.Camera is { } cam) v.cam = cam;
     }
 
     // ---- building blocks -------------------------------------------------------------------------
