@@ -19,6 +19,7 @@ public static class GameHost
         using var engine = new Engine(new EngineOptions { Headless = !windowed });
         SceneCatalog.Register(engine);
         StartLevel(engine, options);
+        AutoPlayer.Attach(engine, options);
 
         if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
         {
@@ -28,7 +29,9 @@ public static class GameHost
         if (options.Screenshot is not null) Log.Warning("no window, so no screenshot");
 
         const float dt = 1f / 60f;
-        int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : 600);
+        // The scripted player quits when its level is over; it gives up long before this many frames.
+        int fallback = options.Autoplay ? (int)((AutoPlayer.RunLimit + 60f) / dt) : 600;
+        int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : fallback);
         engine.Run(frames, dt);
         PlatformServices.Shutdown();
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
