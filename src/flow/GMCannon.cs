@@ -225,7 +225,7 @@ public class GMCannon : Behaviour
         HideAtFinish();
         var cam = CannonCam.Instance;
         var source = cam?.asource ?? cam?.GetComponent<AudioSource>();
-        source?.PlayOneShot(won);
+        if (won is not null) source?.PlayOneShot(won);
         lvlCompleted?.SetActive(true);
         if (LvlController1.curLevel == LvlController1.lastLevel) SceneObject.Find("nextLvl")?.SetActive(false);
     }

@@ -96,7 +96,7 @@ public class FireWeapon : Behaviour
         if (curGun != Gun.sniper) return;
 
         gm?.ShotFired(bulletCamOn);
-        aSource?.PlayOneShot(sniperSound);
+        if (sniperSound is not null) aSource?.PlayOneShot(sniperSound);
         if (!Physics.Raycast(cam.Position, cam.Forward, float.PositiveInfinity, lMask, out var hit))
         {
             RotateGun.Instance?.Recoil();
@@ -249,7 +249,7 @@ public class FireWeapon : Behaviour
 
     private void PlayHit(AudioClip? clip)
     {
-        if (bulletCamOn) aSource?.PlayOneShot(clip);
+        if (bulletCamOn && clip is not null) aSource?.PlayOneShot(clip);
     }
 
     /// <summary>Closes the weapon in use and opens the next of <see cref="weps"/>.</summary>
