@@ -17,7 +17,8 @@ public class LvlController1 : Behaviour
     /// <summary>Stores the chosen level and loads its scene: scene 1 for endless mode, scene 0 for the menu and the campaign.</summary>
     public static void lvlClicked(int level)
     {
-        if (level < -1 || level > LevelCount)
+        // Levels past the set-up's last one still load scene 0 (and get no level set-up there).
+        if (level < -1)
         {
             Log.Warning($"level {level} does not exist; opening the menu");
             level = 0;
