@@ -50,6 +50,7 @@ public class FireWeapon : Behaviour
 
     private static readonly WaitRealSeconds FlightWait = new(0.01f);
     private readonly Random rng = new();
+    private bool flying;
 
     protected override void Start()
     {
@@ -121,6 +122,7 @@ public class FireWeapon : Behaviour
         if (Camera.Main is { } main) main.FieldOfView = Zoom.WideFov;
         Zoom.Instance?.RestoreZoom();
         Time.TimeScale = 0f;
+        flying = true;
         var cc = CannonCam.Instance;
         cc?.ShotFired(null, 9f, 12f);
         if (cc is not null) cc.Enabled = false;
@@ -132,10 +134,21 @@ public class FireWeapon : Behaviour
             cam.Translate(new Vector3(0f, 0f, FlightStep));
         }
 
+        flying = false;
         Time.TimeScale = 1f;
         if (cc.IsAlive()) cc!.Enabled = true;
         AssignDamage(hit);
         CreateImpact(hit);
+        bullet?.SetActive(false);
+    }
+
+    // A flight cut short (the weapon switched off mid-air) must not leave the game frozen.
+    protected override void OnDisabled()
+    {
+        if (!flying) return;
+        flying = false;
+        Time.TimeScale = 1f;
+        if (CannonCam.Instance is { } cc) cc.Enabled = true;
         bullet?.SetActive(false);
     }
 
