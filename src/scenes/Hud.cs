@@ -83,7 +83,49 @@ public static class Hud
     /// </summary>
     public static void WireLevelBehaviours(HudTargets t, HudView v)
     {
-        if (t.Camera is { } cam) v.cam = cam;
+        var setStars = v.stars.Count > 0 ? v.stars[0].SceneObject.Parent?.GetComponent<SetStars>() : null;
+        if (setStars is not null && setStars.stars.Count == 0) setStars.stars.AddRange(v.stars);
+        if (t.Manager is { } m)
+        {
+            m.ammoTmpro = v.ammoLabel;
+            m.rocketsTmpro = v.rocketsLabel;
+            m.lvlCompleted = v.lvlCompleted;
+            m.lvlFailed = v.lvlFailed;
+            m.aiming = v.aiming;
+            m.ingame = v.ingame;
+            m.resetBut = v.resetBut?.SceneObject;
+            m.loading = v.loading;
+            m.hideAtFinish.AddRange(v.hideAtFinish);
+            m.killstmpro = v.killstmpro;
+            m.recordtmpro = v.recordtmpro;
+            m.setStars = setStars;
+        }
+        if (t.Camera is { } cam)
+        {
+            v.cam = cam;
+            cam.ingame = v.ingame;
+            cam.aiming = v.aiming;
+            cam.lvlIntro = v.lvlIntro;
+            cam.walk = v.walk;
+            cam.instructions.AddRange(v.instructions);
+        }
+        if (t.Weapon is { } w)
+        {
+            w.sniperGui.AddRange(v.sniperGui);
+            w.rocketGui.AddRange(v.rocketGui);
+        }
+        if (t.Zoom is { } zoom) zoom.slider = v.zoomSlider;
+        if (v.bulletCamButton is { } bc)
+            bc.SceneObject.AddComponent<SetBulletCamPic>(p => { p.img = bc.GetComponent<UiImage>(); p.camOn = v.camOn; p.camOff = v.camOff; });
+        v.sensSlider?.SceneObject.AddComponent<SensSlider>();
+        if (v.ammoScreen is { } a)
+            a.AddComponent<SetAmmo>(s => { s.models.AddRange(v.ammoModels); s.smallModels.AddRange(v.ammoSmallModels); s.smallCannon = v.smallCannon; });
+        WireHorde(t, v);
+    }
+
+    /// <summary>The horde manager's labels, skull and life icons.</summary>
+    private static void WireHorde(HudTargets t, HudView v)
+    {
     }
 
     // ---- building blocks -------------------------------------------------------------------------

@@ -163,7 +163,8 @@ public class CannonCamTests
         Assert.True(Vector3.Dot(r.Camera.Forward, Vector3.Normalize(hitP - r.Camera.Position)) > 0.95f);
         Assert.False(r.Cam.IsRestored());
 
-        r.Run(1.2f);
+        // The blast is followed in slow motion: 3.5 s of game time at 0.55 take about 6.4 s.
+        r.Run(4.2f);
         Assert.True(r.Cam.IsRestored());
     }
 
