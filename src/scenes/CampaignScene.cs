@@ -17,7 +17,7 @@ public static class CampaignScene
     public static readonly LayerMask CameraMask = LayerMask.Of(0);
 
     /// <summary>Impulse a rifle hit gives a loose body.</summary>
-    public const float ShootForce = 60f;
+    public const float ShootForce = 25f;
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
@@ -34,13 +34,23 @@ public static class CampaignScene
         StaticBatch.Combine(town);
 
         var rig = GunRig.Build();
-        var aimer = rig.Gun.AddComponent<RotateGun>(g => g.speed = GunRig.TurnSpeed);
-        var zoom = rig.Camera.AddComponent<Zoom>();
-        var weapon = rig.Camera.AddComponent<FireWeapon>();
+        var aimer = rig.Gun.AddComponent<RotateGun>(g =>
+        {
+            g.speed = GunRig.TurnSpeed;
+            g.smoothSpeed = GunRig.TurnSmoothing;
+            g.cam = rig.Camera;
+        });
+        var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
+        var weapon = rig.Camera.AddComponent<FireWeapon>(w => AuthorRifle(w, rig));
         var shotCam = rig.Camera.AddComponent<CannonCam>(c => AuthorShotCamera(c, rig));
 
         var manager = new SceneObject("GameManagerCannon");
-        var gm = manager.AddComponent<GMCannon>(g => { g.direction = rig.Direction; g.gun = rig.Gun; });
+        var gm = manager.AddComponent<GMCannon>(g =>
+        {
+            g.direction = rig.Direction;
+            g.gun = rig.Gun;
+            g.won = SoundLibrary.Get("jingle");
+        });
         var horde = manager.AddComponent<CivilianMngr>();
         manager.AddComponent<RewardScript>();
         manager.AddComponent<CheckForRewAd>();
@@ -51,6 +61,28 @@ public static class CampaignScene
         // Last, so that everything it sets up exists and has taken its own references.
         var controller = new SceneObject("LevelController");
         controller.AddComponent<LevelStart>(s => s.lvlProps.Add(level1));
+    }
+
+    /// <summary>The rifle: what its ray may hit, the push it gives, its hit effects and sounds, the bullet model.</summary>
+    private static void AuthorRifle(FireWeapon w, GunRig rig)
+    {
+        w._camTrans = rig.Camera;
+        w.lMask = RifleMask;
+        w.shootForce = ShootForce;
+        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
+        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
+        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
+        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
+        w.sniperSound = SoundLibrary.Get("rifleShot");
+        w.hitWoodSound = SoundLibrary.Get("hitWood");
+        w.hitMetalSound = SoundLibrary.Get("hitMetal");
+        w.hitBloodSound = SoundLibrary.Get("hitBlood");
+        w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
+        w.bullet = rig.Bullet;
+        // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
+        w.weps.Clear();
+        w.weps.Add(FireWeapon.Gun.sniper);
+        w.curGun = FireWeapon.Gun.sniper;
     }
 
     /// <summary>The shot camera: gentle follow factors, the gun's two mounts, the town as what it may not pass through.</summary>

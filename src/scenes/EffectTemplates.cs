@@ -3,11 +3,19 @@ namespace Stillshot.Scenes;
 /// <summary>Spawn templates of the hit effects: one stock burst each, removing itself when spent.</summary>
 public static class EffectTemplates
 {
-    /// <summary>A template of <paramref name="preset"/> named <paramref name="name"/>.</summary>
-    public static SpawnTemplate Burst(string name, ParticlePreset preset) =>
-        new(name, root => root.AddComponent<ParticleEffect>(e =>
+    /// <summary>
+    /// A template of <paramref name="preset"/> named <paramref name="name"/>, its particles <paramref name="scale"/>
+    /// times the stock size. It keeps playing while time is frozen, so a bullet-cam hit shows at once.
+    /// </summary>
+    public static SpawnTemplate Burst(string name, ParticlePreset preset, float scale = 1f) =>
+        new(name, root =>
         {
-            ParticlePresets.Configure(e, preset);
-            e.AutoDestroy = true;
-        }));
+            root.AddComponent<ParticleEffect>(e =>
+            {
+                ParticlePresets.Configure(e, preset);
+                if (scale != 1f) e.StartSize = new FloatRange(e.StartSize.Min * scale, e.StartSize.Max * scale);
+                e.AutoDestroy = true;
+            });
+            root.AddComponent<bulletEffect>();
+        });
 }

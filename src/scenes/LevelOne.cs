@@ -130,7 +130,7 @@ public static class LevelOne
         prop.SetParent(parent, keepWorld: true);
         prop.Layer = 13;
         TownPhysics.AddBox(prop);
-        prop.AddComponent<PutRigidbody>(p => p.mass = 20f);
+        prop.AddComponent<PutRigidbody>(p => p.mass = 10f);
     }
 
     /// <summary>Three walkers, each on its loop of waypoints, starting at the loop's first point facing the second.</summary>

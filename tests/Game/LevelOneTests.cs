@@ -57,7 +57,10 @@ public class LevelOneTests
         Assert.NotNull(camera.GetComponent<CannonCam>());
         Assert.NotNull(camera.GetComponent<FireWeapon>());
         Assert.NotNull(camera.GetComponent<Zoom>());
-        Assert.NotNull(f.Find("GameManagerCannon").GetComponent<GMCannon>());
+        var gm = f.Find("GameManagerCannon").GetComponent<GMCannon>()!;
+        Assert.Equal((5, 5, 3, 4, 5), (gm.ammoNmbr, gm.ammoOrg, gm.threeStars, gm.twoStars, gm.oneStar));
+        Assert.Equal("5 x", gm.ammoTmpro?.Text);
+        Assert.Same(gun, gm.gun);
 
         // The direction marker's up axis runs down the barrel.
         var direction = gun.FindChild("direction")!;
