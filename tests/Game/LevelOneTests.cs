@@ -12,18 +12,19 @@ using Stillshot.Tests.Platform;
 
 namespace Stillshot.Tests.Game;
 
-/// <summary>The campaign scene loaded headless for one level, with a fresh in-memory settings store.</summary>
+/// <summary>The campaign scene loaded headless for one level, with fresh services and statics, the intro off.</summary>
 internal sealed class CampaignFixture : IDisposable
 {
     public CampaignFixture(int level = 1, bool? bulletCam = null)
     {
-        SettingsStore.UseMemory();
-        Test = new TestEngine();
+        Game = new GameTest(level);
         SceneCatalog.Register(Test.Engine);
         GameHost.StartLevel(Test.Engine, new LaunchOptions { Level = level, BulletCam = bulletCam });
     }
 
-    public TestEngine Test { get; }
+    public GameTest Game { get; }
+
+    public TestEngine Test => Game.T;
 
     public SceneObject Find(string name) => SceneObject.Find(name) ?? throw new InvalidOperationException($"no {name}");
 
@@ -31,9 +32,8 @@ internal sealed class CampaignFixture : IDisposable
 
     public void Dispose()
     {
-        Test.Dispose();
+        Game.Dispose();
         LevelStart.bulletCamOverride = null;
-        LvlController1.curLevel = 0;
     }
 }
 
