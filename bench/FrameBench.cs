@@ -28,6 +28,9 @@ public static class FrameBench
         {
             town = DemoStreetScene.Build(scene, blocks);
             authored = scene.FindAll<MeshRenderer>().Count;
+            if (Environment.GetEnvironmentVariable("FRAME_KINDS") is not null)
+                foreach (var g in scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null).GroupBy(r => r.Mesh!.Name).OrderByDescending(g => g.Sum(r => r.Mesh!.VertexCount)))
+                    Console.WriteLine($"  {g.Key}: {g.Count()} x, {g.Sum(r => r.Mesh!.VertexCount)} vertices");
             // A steady load: no random effects, no orbiting; one stream of about 30 particles, and a HUD.
             SceneObject.Destroy(SceneObject.Find("Effects"));
             SceneObject.Find("Main Camera")!.GetComponent<Cameras.OrbitingCamera>()!.Enabled = false;
@@ -52,20 +55,32 @@ public static class FrameBench
         var ours = new double[Frames];
         var sw = new Stopwatch();
         int drawn = 0, culled = 0, verts = 0, particles = 0;
-        long allocBefore = 0;
+        long allocBefore = 0, drawTicks = 0, presentTicks = 0;
         for (int i = 0; i < WarmUp + Frames; i++)
         {
-            if (i == WarmUp) allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (i == WarmUp)
+            {
+                allocBefore = GC.GetAllocatedBytesForCurrentThread();
+                drawTicks = presentTicks = 0;
+                renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = 0;
+            }
             Place(cam, i);
             sw.Restart();
+            long t0 = Stopwatch.GetTimestamp();
             GameWindow.Draw(engine, renderer, 1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
             GameWindow.Present();
+            long t2 = Stopwatch.GetTimestamp();
+            drawTicks += t1 - t0; presentTicks += t2 - t1;
             if (i >= WarmUp) ours[i - WarmUp] = sw.Elapsed.TotalMilliseconds;
             drawn += renderer.DrawnMeshes; culled += renderer.CulledMeshes; verts += renderer.DrawnVertices;
             particles += engine.Scene.FindSystem<ParticleSystem>()?.AliveCount ?? 0;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int n = WarmUp + Frames;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Frames;
+        long rendered = renderer.SkyTicks + renderer.MeshTicks + renderer.BlobTicks + renderer.WorldTicks + renderer.OverlayTicks;
+        Console.WriteLine(FormattableString.Invariant($"ours per frame (ms): engine {Ms(drawTicks - rendered):0.00}, sky {Ms(renderer.SkyTicks):0.00}, meshes {Ms(renderer.MeshTicks):0.00}, blobs {Ms(renderer.BlobTicks):0.00}, world systems {Ms(renderer.WorldTicks):0.00}, overlays {Ms(renderer.OverlayTicks):0.00}, present {Ms(presentTicks):0.00}"));
         Console.WriteLine($"ours: {drawn / n} meshes and {verts / n} vertices drawn a frame, {culled / n} left out, {particles / n} particles, {alloc / Frames} bytes allocated a frame");
 
         var bare = BareLoop(renderer, world, cam);

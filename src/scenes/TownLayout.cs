@@ -115,7 +115,8 @@ public sealed class TownLayout
             float m = ((s + 1.5f) % Pitch + Pitch) % Pitch;
             if (m < RoadWidth / 2f + SidewalkWidth + 2f || m > Pitch - RoadWidth / 2f - SidewalkWidth - 2f) continue;
             var p = alongX ? new Vector3(s + 1.5f, 0.01f, 0) : new Vector3(0, 0.01f, s + 1.5f);
-            b.AddBox(p, alongX ? new Vector3(3f, 0.02f, 0.18f) : new Vector3(0.18f, 0.02f, 3f), TownPalette.Marking);
+            // Flat on the asphalt: only the top face ever shows.
+            b.AddPlane(p + new Vector3(0, 0.01f, 0), alongX ? 3f : 0.18f, alongX ? 0.18f : 3f, TownPalette.Marking);
         }
         Static(alongX ? "Markings X" : "Markings Z", center, b.Build("markings"));
     }
@@ -128,10 +129,10 @@ public sealed class TownLayout
         for (int k = -4; k <= 4; k++)
         {
             float o = k * 1.0f;
-            b.AddBox(new Vector3(o, 0.012f, edge), new Vector3(0.5f, 0.02f, 2.6f), TownPalette.Marking);
-            b.AddBox(new Vector3(o, 0.012f, -edge), new Vector3(0.5f, 0.02f, 2.6f), TownPalette.Marking);
-            b.AddBox(new Vector3(edge, 0.012f, o), new Vector3(2.6f, 0.02f, 0.5f), TownPalette.Marking);
-            b.AddBox(new Vector3(-edge, 0.012f, o), new Vector3(2.6f, 0.02f, 0.5f), TownPalette.Marking);
+            b.AddPlane(new Vector3(o, 0.022f, edge), 0.5f, 2.6f, TownPalette.Marking);
+            b.AddPlane(new Vector3(o, 0.022f, -edge), 0.5f, 2.6f, TownPalette.Marking);
+            b.AddPlane(new Vector3(edge, 0.022f, o), 2.6f, 0.5f, TownPalette.Marking);
+            b.AddPlane(new Vector3(-edge, 0.022f, o), 2.6f, 0.5f, TownPalette.Marking);
         }
         Static("Crossing", at, b.Build("crossing"));
     }
@@ -142,12 +143,12 @@ public sealed class TownLayout
         float half = size / 2f;
         // Sidewalk slab with a pale kerb round it, and a patch of grass in the middle.
         var slab = new MeshBuilder()
-            .AddBlock(new Vector3(-half, 0, -half), new Vector3(size, CurbHeight, size), TownPalette.Sidewalk)
-            .AddBlock(new Vector3(-half - 0.05f, 0, -half - 0.05f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb)
-            .AddBlock(new Vector3(-half - 0.05f, 0, half - 0.25f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb)
-            .AddBlock(new Vector3(-half - 0.05f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb)
-            .AddBlock(new Vector3(half - 0.25f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb)
-            .AddBlock(new Vector3(-5f, CurbHeight, -5f), new Vector3(10f, 0.04f, 10f), TownPalette.Grass)
+            .AddBlock(new Vector3(-half, 0, -half), new Vector3(size, CurbHeight, size), TownPalette.Sidewalk, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-half - 0.05f, 0, -half - 0.05f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-half - 0.05f, 0, half - 0.25f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-half - 0.05f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(half - 0.25f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-5f, CurbHeight, -5f), new Vector3(10f, 0.04f, 10f), TownPalette.Grass, BoxFaces.Top)
             .Build("block");
         Static("Block", c, slab);
         Static("Yard tree", c + new Vector3(0, CurbHeight, 0), trees[rng.Next(trees.Length)], rng.Next(360), shadow: true);
