@@ -7,14 +7,20 @@ namespace Stillshot.Scenes;
 /// <summary>Low-poly meshes for the town: buildings, trees, lamp posts, cars, crates, benches and bins.</summary>
 public static class TownKit
 {
+    /// <summary>Height of one floor of a building.</summary>
+    public const float FloorHeight = 3.2f;
+
+    /// <summary>Height of a building's walls (to the roof, parapet not counted).</summary>
+    public static float BuildingHeight(int floors) => floors * FloorHeight + 0.6f;
+
     /// <summary>
     /// A plaster building standing on the origin, its front facing -Z: dark window bands on every floor,
     /// a shop floor with an awning, and a flat roof with a parapet, a water tank or vents and maybe a sign.
     /// </summary>
     public static Mesh Building(float width, float depth, int floors, Color wall, Random rng)
     {
-        const float floorHeight = 3.2f;
-        float height = floors * floorHeight + 0.6f;
+        const float floorHeight = FloorHeight;
+        float height = BuildingHeight(floors);
         var b = new MeshBuilder();
         float hw = width / 2f, hd = depth / 2f;
         b.AddBlock(new Vector3(-hw, 0, -hd), new Vector3(width, height, depth), wall, BoxFaces.NoBottom);

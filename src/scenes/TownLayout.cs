@@ -57,6 +57,12 @@ public sealed class TownLayout
     /// <summary>The buildings.</summary>
     public List<SceneObject> Buildings { get; } = new();
 
+    /// <summary>Boxes that stand for the solid parts (block slabs, building bodies) when colliders are wanted: centre, size, yaw in degrees.</summary>
+    public List<(Vector3 Center, Vector3 Size, float Yaw)> Solids { get; } = new();
+
+    /// <summary>Half the side of the asphalt square the town stands on.</summary>
+    public float Extent { get; private set; }
+
     /// <summary>
     /// Builds a town of <paramref name="blocks"/> × <paramref name="blocks"/> blocks (an even number keeps a
     /// crossing at the origin) under <paramref name="root"/>.
@@ -72,6 +78,7 @@ public sealed class TownLayout
     {
         int first = -blocks / 2;
         float extent = (blocks / 2f + 1f) * Pitch;
+        Extent = extent;
         // The asphalt is one big plane; the blocks stand on it.
         Static("Asphalt", Vector3.Zero, Mesh.Plane(extent * 2f, extent * 2f, TownPalette.Asphalt));
         var far = Static("Outskirts", new Vector3(0, -0.05f, 0), Mesh.Plane(extent * 8f, extent * 8f, TownPalette.Grass.Shade(0.9f)));
@@ -151,6 +158,7 @@ public sealed class TownLayout
             .AddBlock(new Vector3(-5f, CurbHeight, -5f), new Vector3(10f, 0.04f, 10f), TownPalette.Grass, BoxFaces.Top)
             .Build("block");
         Static("Block", c, slab);
+        Solids.Add((c + new Vector3(0, CurbHeight / 2f, 0), new Vector3(size, CurbHeight, size), 0f));
         Static("Yard tree", c + new Vector3(0, CurbHeight, 0), trees[rng.Next(trees.Length)], rng.Next(360), shadow: true);
 
         // Buildings along each side, fronts to the street. Rows on the X sides fit between the Z rows.
@@ -209,7 +217,10 @@ public sealed class TownLayout
             var wall = TownPalette.Plaster[rng.Next(TownPalette.Plaster.Length)];
             var local = new Vector3(x + width / 2f, CurbHeight, -inner + depth / 2f);
             var mesh = TownKit.Building(width - 0.4f, depth, floors, wall, rng);
-            Buildings.Add(Static("Building", blockCenter + Vector3.Transform(local, rot), mesh, yaw));
+            var at = blockCenter + Vector3.Transform(local, rot);
+            Buildings.Add(Static("Building", at, mesh, yaw));
+            float height = TownKit.BuildingHeight(floors);
+            Solids.Add((at + new Vector3(0, height / 2f, 0), new Vector3(width - 0.4f, height, depth), yaw));
             x += width;
         }
     }
