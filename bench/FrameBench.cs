@@ -31,9 +31,14 @@ public static class FrameBench
             if (Environment.GetEnvironmentVariable("FRAME_KINDS") is not null)
                 foreach (var g in scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null).GroupBy(r => r.Mesh!.Name).OrderByDescending(g => g.Sum(r => r.Mesh!.VertexCount)))
                     Console.WriteLine($"  {g.Key}: {g.Count()} x, {g.Sum(r => r.Mesh!.VertexCount)} vertices");
-            // A steady load: no random effects, no orbiting; one stream of about 30 particles, and a HUD.
+            // A steady load: no random effects or drops, no orbiting, the wide lens; one stream of about 30
+            // particles, and a stand-in HUD that the bare loop draws too.
             SceneObject.Destroy(SceneObject.Find("Effects"));
-            SceneObject.Find("Main Camera")!.GetComponent<Cameras.OrbitingCamera>()!.Enabled = false;
+            SceneObject.Destroy(SceneObject.Find("Drops"));
+            SceneObject.Destroy(SceneObject.Find("HUD"));
+            var camObj = SceneObject.Find("Main Camera")!;
+            camObj.GetComponent<Cameras.OrbitingCamera>()!.Enabled = false;
+            camObj.GetComponent<Platform.Camera>()!.FieldOfView = 55f;
             var smoke = new SceneObject("Smoke") { Position = new Vector3(3, 0.5f, 3), Rotation = MathX.LookRotation(Vector3.UnitY) };
             smoke.AddComponent<ParticleEffect>(e =>
             {

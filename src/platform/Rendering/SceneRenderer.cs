@@ -156,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
         float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
         var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, seen);
         Rlgl.SetCullFace(CullFront);
-        DrawMeshes(world.Renderers, frustum);
+        DrawMeshes(world.Renderers, frustum, pos);
         Rlgl.SetCullFace(CullBack);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         MeshTicks += t2 - t1;
@@ -181,20 +181,48 @@ internal sealed class SceneRenderer : IDisposable
         DrawingCamera = null;
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum)
+    // Visible meshes of this frame and their draw-order keys, kept between frames.
+    private float[] drawKeys = new float[256];
+    private int[] drawOrder = new int[256];
+
+    /// <summary>Meshes this wide or wider (ground planes) draw after the rest: they lie behind nearly everything.</summary>
+    private const float GroundRadius = 150f;
+
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum, Vector3 eye)
     {
-        Material? last = null;
-        uint lastTex = uint.MaxValue;
+        // Near to far, so that the depth test throws away hidden pixels before they are shaded: the software
+        // rasteriser pays per pixel shaded. Ground planes go after, faded meshes last and far to near.
+        int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var obj = r.SceneObject;
-            var m = obj.LocalToWorld;
             var s = obj.LossyScale;
             float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, m), mesh.BoundsRadius * scale)) { CulledMeshes++; continue; }
+            var center = Vector3.Transform(mesh.BoundsCenter, obj.LocalToWorld);
+            float radius = mesh.BoundsRadius * scale;
+            if (!frustum.Sees(center, radius)) { CulledMeshes++; continue; }
+            float d = Vector3.Distance(center, eye);
+            float key = (r.Material ?? Material.VertexColored).Color.A < 255 ? 2e7f + (1e6f - d) : radius >= GroundRadius ? 1e7f + d : d;
+            if (n == drawKeys.Length)
+            {
+                Array.Resize(ref drawKeys, n * 2);
+                Array.Resize(ref drawOrder, n * 2);
+            }
+            drawKeys[n] = key;
+            drawOrder[n] = i;
+            n++;
+        }
+        Array.Sort(drawKeys, drawOrder, 0, n);
+
+        Material? last = null;
+        uint lastTex = uint.MaxValue;
+        for (int k = 0; k < n; k++)
+        {
+            var r = renderers[drawOrder[k]];
+            var mesh = r.Mesh!;
             var mat = r.Material ?? Material.VertexColored;
             if (!ReferenceEquals(mat, last))
             {
@@ -208,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
                     Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, tex);
                 }
             }
-            Raylib.DrawMesh(GpuMesh.Of(mesh).Native, material, Matrix4x4.Transpose(m));
+            Raylib.DrawMesh(GpuMesh.Of(mesh).Native, material, Matrix4x4.Transpose(r.SceneObject.LocalToWorld));
             DrawnMeshes++;
             DrawnVertices += mesh.VertexCount;
         }
