@@ -21,6 +21,9 @@ public static class DemoStreetScene
     /// <summary>Bodies kept for dropping.</summary>
     public const int DropBodies = 4;
 
+    /// <summary>Where the drops land: the middle crossing, a little off its centre.</summary>
+    public static readonly Vector3 DropSpot = new(1.5f, 0f, -1.5f);
+
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene) => Build(scene, Blocks);
 
@@ -41,9 +44,14 @@ public static class DemoStreetScene
         var show = AddDrops(layout);
 
         var camera = new SceneObject("Main Camera");
-        // A long lens from above the roofs: the crossing fills the view, as through a scope at rest.
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 34f; c.FarClip = 600f; });
-        camera.AddComponent<OrbitingCamera>(o => { o.center = new Vector3(1.5f, 0.5f, -1.5f); o.radius = 26f; o.height = 18f; });
+        // From above the roofs at the end of a street, swinging to and fro across it with a band of sky over the
+        // far side: nothing stands between the lens and the crossing, and the drops land a little below the
+        // middle of the view, clear of the controls.
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 48f; c.FarClip = 600f; });
+        camera.AddComponent<OrbitingCamera>(o =>
+        {
+            o.center = DropSpot + new Vector3(0, 5f, 0); o.radius = 30f; o.height = 9f; o.angle = 180f; o.sweep = 12f; o.degreesPerSecond = 3f;
+        });
         camera.AddComponent<AudioListener>();
 
         DemoHud.Build(show);
@@ -111,6 +119,6 @@ public static class DemoStreetScene
             bones.Hip.Parent!.SetActive(false);
             bodies.Add(bones);
         }
-        return drops.AddComponent<DropShow>(s => { s.crates = crates; s.bodies = bodies; s.center = new Vector3(1.5f, 0f, -1.5f); });
+        return drops.AddComponent<DropShow>(s => { s.crates = crates; s.bodies = bodies; s.center = DropSpot; s.spread = 4f; });
     }
 }

@@ -15,13 +15,13 @@ public static class RagdollKit
     /// <summary>Clothes colour sets: shirt, trousers.</summary>
     private static readonly (Color Shirt, Color Trousers)[] Skins =
     {
-        (Colors.Rgb(112, 74, 66), Colors.Rgb(62, 66, 82)),
-        (Colors.Rgb(88, 104, 120), Colors.Rgb(84, 74, 60)),
-        (Colors.Rgb(150, 140, 112), Colors.Rgb(52, 56, 58)),
-        (Colors.Rgb(96, 112, 78), Colors.Rgb(70, 62, 70)),
+        (Colors.Rgb(150, 86, 70), Colors.Rgb(78, 86, 108)),
+        (Colors.Rgb(104, 128, 150), Colors.Rgb(108, 94, 72)),
+        (Colors.Rgb(176, 164, 128), Colors.Rgb(66, 72, 76)),
+        (Colors.Rgb(122, 98, 130), Colors.Rgb(90, 80, 70)),
     };
 
-    private static readonly Color Skin = Colors.Rgb(132, 150, 116);
+    private static readonly Color Skin = Colors.Rgb(150, 170, 128);
     private static readonly Color Shoe = Colors.Rgb(40, 36, 34);
 
     // Part meshes per skin, made once: the bones of every body share them.

@@ -169,8 +169,9 @@ public static class TownKit
         var slat = TownPalette.Wood.Shade(0.72f);
         float t = size * 0.12f;
         b.AddBlock(new Vector3(-size / 2 - 0.02f, size * 0.44f, -size / 2 - 0.02f), new Vector3(size + 0.04f, t, size + 0.04f), slat);
-        b.AddBlock(new Vector3(-size / 2 - 0.02f, 0, -size / 2 - 0.02f), new Vector3(size + 0.04f, t, size + 0.04f), slat);
-        b.AddBlock(new Vector3(-size / 2 - 0.02f, size - t, -size / 2 - 0.02f), new Vector3(size + 0.04f, t, size + 0.04f), slat);
+        // The top and bottom slats stand a little proud of the boards so that their faces never share a plane.
+        b.AddBlock(new Vector3(-size / 2 - 0.02f, -0.015f, -size / 2 - 0.02f), new Vector3(size + 0.04f, t + 0.015f, size + 0.04f), slat);
+        b.AddBlock(new Vector3(-size / 2 - 0.02f, size - t, -size / 2 - 0.02f), new Vector3(size + 0.04f, t + 0.015f, size + 0.04f), slat);
         return b.Build("crate");
     }
 

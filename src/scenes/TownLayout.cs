@@ -194,11 +194,12 @@ public sealed class TownLayout
             }
             if (rng.Next(2) == 0)
             {
-                var local = new Vector3((float)(rng.NextDouble() - 0.5) * size * 0.6f, CurbHeight, -half + SidewalkWidth + 0.8f);
+                // On the sidewalk just in front of the shop windows.
+                var local = new Vector3((float)(rng.NextDouble() - 0.5) * size * 0.6f, CurbHeight, -half + SidewalkWidth - 0.75f);
                 var at = c + Vector3.Transform(local, rot);
                 Props.Add(Loose("Crate", at, crate, rng.Next(360)));
-                Props.Add(Loose("Crate", at + new Vector3(1.1f, 0, 0.2f), smallCrate, rng.Next(360)));
-                if (rng.Next(2) == 0) Props.Add(Loose("Crate", at + new Vector3(0.1f, 1f, 0), smallCrate, rng.Next(360)));
+                Props.Add(Loose("Crate", at + Vector3.Transform(new Vector3(1.1f, 0, 0.2f), rot), smallCrate, rng.Next(360)));
+                if (rng.Next(2) == 0) Props.Add(Loose("Crate", at + Vector3.Transform(new Vector3(0.1f, 1f, 0), rot), smallCrate, rng.Next(360)));
             }
         }
     }
