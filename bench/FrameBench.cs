@@ -19,6 +19,8 @@ public static class FrameBench
     public static int Run(string[] args)
     {
         int blocks = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 4;
+        // "full" keeps the demo as it plays (drops, knocks, effects, its HUD and camera) for a look at the real cost.
+        bool full = args.Contains("full");
         Log.ToConsole = false;
         using var engine = new Engine(new EngineOptions { Headless = false });
         engine.Clock.TargetFrameRate = 0;
@@ -33,6 +35,7 @@ public static class FrameBench
                     Console.WriteLine($"  {g.Key}: {g.Count()} x, {g.Sum(r => r.Mesh!.VertexCount)} vertices");
             // A steady load: no random effects or drops, no orbiting, the wide lens; one stream of about 30
             // particles, and a stand-in HUD that the bare loop draws too.
+            if (full) return;
             SceneObject.Destroy(SceneObject.Find("Effects"));
             SceneObject.Destroy(SceneObject.Find("Drops"));
             SceneObject.Destroy(SceneObject.Find("HUD"));
@@ -69,7 +72,7 @@ public static class FrameBench
                 drawTicks = presentTicks = 0;
                 renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = 0;
             }
-            Place(cam, i);
+            if (!full) Place(cam, i);
             sw.Restart();
             long t0 = Stopwatch.GetTimestamp();
             GameWindow.Draw(engine, renderer, 1f / 60f);
