@@ -11,7 +11,7 @@ namespace Stillshot.Misc;
 public sealed class DropShow : Behaviour
 {
     public List<PhysicsBody> crates = new();
-    /// <summary>The root objects of the bodies, each holding its bones.</summary>
+    /// <summary>The bodies' bones; each body's root is its hip's parent.</summary>
     public List<HumanoidBones> bodies = new();
     public Vector3 center = Vector3.Zero;
     public float spread = 5f;

@@ -61,13 +61,6 @@ public static class RagdollKit
         return bones;
     }
 
-    /// <summary>Puts every bone back in the standing rest layout (before a body is dropped again).</summary>
-    public static void ResetPose(HumanoidBones bones)
-    {
-        for (int i = 0; i < bones.All.Count; i++)
-            bones[i].SetLocalPositionAndRotation(HumanoidRig.RestPosition(HumanoidRig.BoneNames[i]), Quaternion.Identity);
-    }
-
     private static void AddCollider(SceneObject bone, string name)
     {
         var tip = HumanoidRig.Tip(name);
