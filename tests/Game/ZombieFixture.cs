@@ -72,10 +72,4 @@ internal static class ZombieFixture
         return o.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
     }
 
-    public static int CountRoots(TestEngine t, string prefix)
-    {
-        int n = 0;
-        foreach (var r in t.Scene.Roots) if (!r.IsDestroyed && r.Name.StartsWith(prefix, StringComparison.Ordinal)) n++;
-        return n;
-    }
 }
