@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Stillshot.Flow;
 
 /// <summary>The game manager of one loaded level: ammunition, stars, win and loss, slow motion, ad pacing, panel actions.</summary>
@@ -5,25 +7,354 @@ public class GMCannon : Behaviour
 {
     public static GMCannon? Instance => Singleton<GMCannon>.Instance;
 
+    /// <summary>Game time before which no full-screen ad is shown (moved on whenever an ad closes).</summary>
     public static float adTime;
+    /// <summary>Game time before which the shot camera may not switch targets.</summary>
     public static float shootTime;
+    /// <summary>Game time before which a video ad is not preferred over an interstitial.</summary>
     public static float vidTime;
     public static float vidDelay = 88f;
 
+    /// <summary>The only ad placement the game uses.</summary>
+    public const string Placement = "default";
+
     public SceneObject? direction;
     public SceneObject? gun;
+    public Label? ammoTmpro;
+    public Label? rocketsTmpro;
     public int curGun;
     public int ammoNmbr;
+    public int ammoOrg;
     public int rockets = 3;
-    public bool completed;
+    public SceneObject? lvlCompleted;
+    public SceneObject? lvlFailed;
+    public SceneObject? aiming;
+    public SceneObject? ingame;
+    public SceneObject? resetBut;
+    public int threeStars;
+    public int twoStars;
+    public int oneStar;
+    public int shotsFired;
+    public SetStars? setStars;
     public bool failed;
+    public AudioClip? won;
+    public SceneObject? loading;
+    public List<SceneObject> hideAtFinish = new();
+    public int curModel;
+    public bool completed;
+    public Label? killstmpro;
+    public Label? recordtmpro;
+    public float startTime;
 
-    public void SetAmmoReq(int three, int two, int one) { }
-    public void ShotFired(bool bulletcamon) { }
-    public void IncreaseBullets(int num) { }
-    public void LevelCompleted() { }
-    public bool WasLastShotOrLvlComplete() => false;
-    public void GameOver() { }
-    public void SlowMotion() { }
-    public void RestoreTime() { }
+    /// <summary>The game's key on the ad network.</summary>
+    public string adAppKey = "stillshot-desktop";
+    /// <summary>The store's app-page address, to which the package id is appended.</summary>
+    public string storePagePrefix = "https://play.google.com/store/apps/details?id=";
+    /// <summary>The game's id in the store.</summary>
+    public string packageId = "com.stillshot.zombiesniper";
+
+    /// <summary>Seconds after an unfollowed last shot before the end-of-level check, as the shot camera waits without bullet cam.</summary>
+    public float lastShotCheckDelay = 4f;
+
+    // The last shot went out with the bullet cam on but started no camera sequence (it hit nothing).
+    private bool lastShotUnfollowed;
+    private Action? onAdConfig;
+
+    private static readonly WaitSeconds RefundWait = new(0.3f);
+    private static readonly WaitSeconds RefundWaitRest = new(1.2f);
+
+    protected override void OnCreated()
+    {
+        if (!SettingsStore.HasKey("FirstMapCompleted")) SettingsStore.SetInt("FirstMapCompleted", 0);
+    }
+
+    protected override void OnEnabled()
+    {
+        onAdConfig ??= OnAdConfigurationLoaded;
+        PlatformServices.AdNetwork.ConfigurationLoaded += onAdConfig;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (onAdConfig is not null) PlatformServices.AdNetwork.ConfigurationLoaded -= onAdConfig;
+    }
+
+    protected override void Start()
+    {
+        startTime = Time.Now;
+        Time.TargetFrameRate = 60;
+        Time.ScreenMaySleep = false;
+        Time.TimeScale = 1f;
+        Time.FixedStep = 0.02f;
+        Time.VSync = false;
+        gun = direction?.Parent;
+        if (SettingsStore.HasKey("currentModel")) curModel = SettingsStore.GetInt("currentModel");
+        var ads = PlatformServices.AdNetwork;
+        if (LvlController1.curLevel == 0 && !ads.IsInitialised)
+            ads.Initialise(adAppKey, AdConsent.Unknown, null, false);
+    }
+
+    private void OnAdConfigurationLoaded()
+    {
+        var ads = PlatformServices.AdNetwork;
+        ads.Load(AdKind.Interstitial, Placement);
+        ads.Load(AdKind.Video, Placement);
+        ads.Load(AdKind.RewardedVideo, Placement);
+    }
+
+    // ---- ammunition ------------------------------------------------------------------------------
+
+    /// <summary>The level's star thresholds and bullets (the one-star allowance).</summary>
+    public void SetAmmoReq(int three, int two, int one)
+    {
+        threeStars = three;
+        twoStars = two;
+        oneStar = one;
+        ammoNmbr = one;
+        ammoOrg = one;
+        WriteCount(ammoTmpro, one);
+    }
+
+    /// <summary>Counts one shot of the weapon in use; locks aiming once the last bullet is gone.</summary>
+    public void ShotFired(bool bulletcamon)
+    {
+        lastShotUnfollowed = false;
+        if (curGun == 1)
+        {
+            rockets--;
+            WriteCount(rocketsTmpro, rockets);
+            if (!bulletcamon && rockets <= 0) FireWeapon.Instance?.SwitchGuns();
+            return;
+        }
+        if (curGun != 0) return;
+
+        ammoNmbr--;
+        shotsFired++;
+        WriteCount(ammoTmpro, ammoNmbr);
+        if (ammoNmbr > 0) return;
+
+        if (LvlController1.curLevel != -1) LastBulletLock(bulletcamon);
+        else StartRoutine(CheckIfMiss(bulletcamon));
+    }
+
+    /// <summary>
+    /// Told by the weapon when a shot with the bullet cam on hit nothing, so no camera sequence will end it:
+    /// the last rocket switches back to the rifle at once, and after the last bullet the level end is checked
+    /// as it is without bullet cam.
+    /// </summary>
+    public void ShotNotFollowed()
+    {
+        lastShotUnfollowed = true;
+        if (curGun == 1)
+        {
+            if (rockets <= 0) FireWeapon.Instance?.SwitchGuns();
+            return;
+        }
+        // In endless mode the refund window decides; it reads the flag when it ends.
+        if (curGun == 0 && ammoNmbr <= 0 && LvlController1.curLevel != -1) Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+    }
+
+    /// <summary>The delayed end-of-level check of a last shot nobody follows.</summary>
+    public void LastShotCheck() => WasLastShotOrLvlComplete();
+
+    private void LastBulletLock(bool bulletcamon)
+    {
+        RotateGun.Instance?.SetAllow(false);
+        resetBut?.SetActive(false);
+        FireWeapon.noBullets = true;
+        if (!bulletcamon) CannonCam.Instance?.LastShotNoBulletCam();
+        else if (lastShotUnfollowed) Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+    }
+
+    /// <summary>Endless mode: gives a kill by the last bullet time to refund a bullet before locking.</summary>
+    public IEnumerator CheckIfMiss(bool bulletcamon)
+    {
+        yield return RefundWait;
+        if (ammoNmbr <= 0) resetBut?.SetActive(false);
+        yield return RefundWaitRest;
+        if (ammoNmbr <= 0) LastBulletLock(bulletcamon);
+        else resetBut?.SetActive(true);
+    }
+
+    /// <summary>Adds bullets (endless-mode kill refunds).</summary>
+    public void IncreaseBullets(int num)
+    {
+        ammoNmbr += num;
+        WriteCount(ammoTmpro, ammoNmbr);
+    }
+
+    private static void WriteCount(Label? label, int count)
+    {
+        if (label is not null) label.Text = count + " x";
+    }
+
+    // ---- winning and losing ------------------------------------------------------------------------
+
+    // 3 up to threeStars, 2 up to twoStars, else 1: a win always earns a star.
+    private int StarsFor(int shots) => shots <= threeStars ? 3 : shots <= twoStars ? 2 : 1;
+
+    /// <summary>Wins the level: progress, stars, events; the completion panel follows 3 s later.</summary>
+    public void LevelCompleted()
+    {
+        if (failed) return;
+        completed = true;
+        int level = LvlController1.curLevel;
+        if (SettingsStore.GetInt("FirstMapCompleted") < level) SettingsStore.SetInt("FirstMapCompleted", level);
+
+        int stars = StarsFor(shotsFired);
+        string key = "m" + level;
+        if (!SettingsStore.HasKey(key))
+        {
+            SettingsStore.SetInt(key, stars);
+            var analytics = PlatformServices.Analytics;
+            analytics.CustomEvent("LevelCompleted", new Dictionary<string, object?> { ["level"] = level, ["stars"] = stars });
+            string? first = level switch { 1 => "FirstCompleted", 2 => "SecondCompleted", 3 => "ThirdCompleted", 20 => "20Completed", _ => null };
+            if (first is not null) analytics.CustomEvent(first, new Dictionary<string, object?> { ["stars"] = stars });
+        }
+        else if (stars > SettingsStore.GetInt(key)) SettingsStore.SetInt(key, stars);
+
+        Invoke(nameof(SetLvlCompleted), 3f);
+        aiming?.SetActive(false);
+        ingame?.SetActive(false);
+        setStars?.SetLevelStars(stars);
+    }
+
+    /// <summary>Shows the completion panel (deferred 3 s after the win).</summary>
+    public void SetLvlCompleted()
+    {
+        HideAtFinish();
+        var cam = CannonCam.Instance;
+        var source = cam?.asource ?? cam?.GetComponent<AudioSource>();
+        if (won is not null) source?.PlayOneShot(won);
+        lvlCompleted?.SetActive(true);
+        if (LvlController1.curLevel == LvlController1.lastLevel) SceneObject.Find("nextLvl")?.SetActive(false);
+    }
+
+    /// <summary>Loses the level (nothing once it is won); in endless mode, the kills and the record.</summary>
+    public void GameOver()
+    {
+        if (completed) return;
+        HideAtFinish();
+        failed = true;
+        lvlFailed?.SetActive(true);
+        aiming?.SetActive(false);
+
+        int level = LvlController1.curLevel;
+        if (level == -1)
+        {
+            int kills = CivilianMngr.Instance?.kills ?? 0;
+            if (killstmpro is not null) killstmpro.Text = kills.ToString();
+            if (SettingsStore.HasKey("record"))
+            {
+                int record = SettingsStore.GetInt("record");
+                if (record < kills)
+                {
+                    SetText(recordtmpro, "new record: " + kills);
+                    SettingsStore.SetInt("record", kills);
+                }
+                else SetText(recordtmpro, "Hish score: " + record);
+            }
+            else
+            {
+                SettingsStore.SetInt("record", kills);
+                SetText(recordtmpro, "Hish score: " + kills);
+            }
+            PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = Time.Now - startTime });
+        }
+        PlatformServices.Analytics.CustomEvent("LevelFailed", new Dictionary<string, object?> { ["level"] = level });
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    private void HideAtFinish()
+    {
+        for (int i = 0; i < hideAtFinish.Count; i++) hideAtFinish[i]?.SetActive(false);
+    }
+
+    /// <summary>True (after GameOver) when the bullets are gone or the level is won; else switches back from an empty launcher.</summary>
+    public bool WasLastShotOrLvlComplete()
+    {
+        if (ammoNmbr <= 0 || completed)
+        {
+            GameOver();
+            return true;
+        }
+        if (curGun == 1 && rockets <= 0) FireWeapon.Instance?.SwitchGuns();
+        return false;
+    }
+
+    // ---- time ---------------------------------------------------------------------------------------
+
+    /// <summary>Slow motion: time scale 0.55, physics step 0.012 s.</summary>
+    public void SlowMotion()
+    {
+        Time.TimeScale = 0.55f;
+        Time.FixedStep = 0.012f;
+    }
+
+    /// <summary>Normal time: scale 1, physics step 0.02 s.</summary>
+    public void RestoreTime()
+    {
+        Time.TimeScale = 1f;
+        Time.FixedStep = 0.02f;
+    }
+
+    /// <summary>Same as <see cref="RestoreTime"/>.</summary>
+    public void ResetTimescale() => RestoreTime();
+
+    /// <summary>The pause panel: frozen time while on.</summary>
+    public void Paused(bool on) => Time.TimeScale = on ? 0f : 1f;
+
+    public void ChangeGun(int gun) => curGun = gun;
+
+    // ---- ads and panels -------------------------------------------------------------------------------
+
+    /// <summary>Shows a full-screen ad when pacing allows, preferring a video at most once every <see cref="vidDelay"/> s.</summary>
+    public void ShowAd()
+    {
+        float now = Time.Now;
+        if (!(now > adTime)) return;
+        var ads = PlatformServices.AdNetwork;
+        bool video = ads.IsReady(AdKind.Video, Placement);
+        if (video && now > vidTime)
+        {
+            ads.Show(AdKind.Video, Placement);
+            vidTime = now + vidDelay;
+        }
+        else if (ads.IsReady(AdKind.Interstitial, Placement)) ads.Show(AdKind.Interstitial, Placement);
+        else if (video) ads.Show(AdKind.Video, Placement);
+    }
+
+    public void NextLevel()
+    {
+        ShowAd();
+        loading?.SetActive(true);
+        LvlController1.lvlClicked(LvlController1.curLevel + 1);
+        CannonCam.showintro = true;
+    }
+
+    public void Restart()
+    {
+        ShowAd();
+        loading?.SetActive(true);
+        CannonCam.showintro = false;
+        if (SceneObject.Scene is { } scene) Engine.Current.LoadScene(scene.Name);
+    }
+
+    public void MainMenu()
+    {
+        ShowAd();
+        loading?.SetActive(true);
+        LvlController1.curLevel = 0;
+        Engine.Current.LoadScene(0);
+        CannonCam.showintro = true;
+    }
+
+    public void Exit() => Engine.Current.Quit();
+
+    /// <summary>Opens the game's page in the store.</summary>
+    public void RateGame() => PlatformServices.UriOpener.Open(storePagePrefix + packageId);
 }

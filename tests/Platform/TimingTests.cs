@@ -18,6 +18,13 @@ public class TimingTests
             Marks.Add("after-nested");
         }
 
+        public IEnumerator StopsEverythingThenEnds()
+        {
+            yield return null;
+            StopAllRoutines();
+            Marks.Add("stopped");
+        }
+
         public int Ticks;
         public void Tick() => Ticks++;
         public void Restore() => Marks.Add("Restore");
@@ -82,6 +89,19 @@ public class TimingTests
         w.SceneObject.SetActive(true);
         t.StepSeconds(0.2f);
         Assert.Empty(w.Marks);
+    }
+
+    [Fact]
+    public void RoutineThatStopsItsOwnBehavioursRoutinesEndsCleanly()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        w.StartRoutine(w.StopsEverythingThenEnds());
+        var other = w.StartRoutine(w.GameWait(0.05f));
+        t.Step(10);
+        Assert.Equal(new[] { "stopped" }, w.Marks);
+        Assert.True(other!.IsDone);
+        Assert.DoesNotContain(Log.RecentLines, l => l.Contains("Stack empty"));
     }
 
     [Fact]

@@ -49,6 +49,8 @@ public sealed class Routine
                 Stop();
                 return;
             }
+            // The body may have stopped this routine (StopAllRoutines on its own behaviour) before yielding.
+            if (IsDone) return;
             if (!more)
             {
                 stack.Pop();

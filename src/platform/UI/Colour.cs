@@ -21,6 +21,12 @@ public readonly record struct Colour(byte R, byte G, byte B, byte A = 255)
     /// <summary>Opaque green.</summary>
     public static readonly Colour Green = new(60, 210, 80);
 
+    /// <summary>Materials and particles speak <see cref="System.Drawing.Color"/>; the two convert freely.</summary>
+    public static implicit operator Colour(System.Drawing.Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The same colour as a <see cref="System.Drawing.Color"/> (for materials and particles).</summary>
+    public static implicit operator System.Drawing.Color(Colour c) => System.Drawing.Color.FromArgb(c.A, c.R, c.G, c.B);
+
     /// <summary>Makes a colour from 0…1 components (clamped).</summary>
     public static Colour FromFloats(float r, float g, float b, float a = 1f) => new(To8(r), To8(g), To8(b), To8(a));
 

@@ -1,0 +1,207 @@
+namespace Stillshot.Misc;
+
+/// <summary>
+/// The scripted player of --autoplay: plays a level through the desktop controls a player uses (right mouse held to
+/// aim, mouse movement to steer, the wheel to zoom, Space to fire), one zombie at a time, and ends the run with one
+/// result line once the completion or failed panel shows. Works headless and in the window alike.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Aim error, in degrees, at which the stick is pushed all the way.</summary>
+    public const float FullDeflectionError = 12f;
+
+    /// <summary>Aim error, in degrees, within which the aim counts as on the body.</summary>
+    public const float OnTarget = 0.35f;
+
+    /// <summary>Zoom the player uses for the last part of the aim.</summary>
+    public const float AimZoom = 6f;
+
+    /// <summary>Real seconds on one target before the player tries another.</summary>
+    public const float GiveUpAfter = 15f;
+
+    /// <summary>Real seconds after which a whole run is given up as lost.</summary>
+    public const float RunLimit = 900f;
+
+    private const int ZombiePartsLayer = 23;
+
+    private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Done }
+
+    /// <summary>The input it drives.</summary>
+    public ScriptedInput? input;
+
+    /// <summary>The level played, for the result line.</summary>
+    public int level;
+
+    /// <summary>Quit the application after the result line.</summary>
+    public bool quitWhenDone = true;
+
+    private Phase phase = Phase.WaitForAim;
+    private HudView? view;
+    private SceneObject? target;
+    private Vector2 mouse;
+    private float phaseTime, runTime;
+    private int steadyFrames;
+
+    /// <summary>Shots fired so far.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>The result line, once the level is over.</summary>
+    public string? Result { get; private set; }
+
+    /// <summary>
+    /// Starts the scripted player for every scene the engine loads, when the options ask for it. The host calls
+    /// this once after creating the engine; without --autoplay it does nothing.
+    /// </summary>
+    public static void Attach(Engine engine, LaunchOptions options)
+    {
+        if (!options.Autoplay) return;
+        var script = Input.Simulate();
+        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel);
+        Add(script, options.Level ?? LvlController1.curLevel);
+    }
+
+    /// <summary>Puts a scripted player into the active scene.</summary>
+    public static AutoPlayer Add(ScriptedInput script, int level)
+        => new SceneObject("AutoPlayer").AddComponent<AutoPlayer>(a => { a.input = script; a.level = level; });
+
+    /// <inheritdoc />
+    protected override void FrameUpdate()
+    {
+        if (phase == Phase.Done || input is null) return;
+        float dt = Time.RealDelta;
+        phaseTime += dt;
+        runTime += dt;
+        if (!view.IsAlive()) view = SceneObject.FindFirst<HudView>();
+        if (view is null) return;
+
+        if (HudView.Shown(view.lvlCompleted)) { Finish(true); return; }
+        if (HudView.Shown(view.lvlFailed)) { Finish(false); return; }
+        if (runTime > RunLimit)
+        {
+            Log.Warning("autoplay: the level did not end in time; giving up");
+            Finish(false);
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.WaitForAim:
+                if (!Ready()) return;
+                target = PickTarget();
+                if (target is null) return;
+                mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
+                input.Press(mouse, MouseButton.Right);
+                Enter(Phase.Aim);
+                break;
+            case Phase.Aim:
+                Aim();
+                break;
+            case Phase.Fire:
+                input.ReleaseKey(Key.Space);
+                input.Release(MouseButton.Right);
+                Shots++;
+                Enter(Phase.WaitForShot);
+                break;
+            case Phase.WaitForShot:
+                // A followed shot takes the camera away; a shot resolved at once leaves it on the gun.
+                if (!Ready() || phaseTime > 0.6f) Enter(Phase.WaitForReturn);
+                break;
+            case Phase.WaitForReturn:
+                if (Ready() && phaseTime > 0.4f) Enter(Phase.WaitForAim);
+                else if (!Ready()) phaseTime = 0f;
+                break;
+        }
+    }
+
+    private void Enter(Phase p)
+    {
+        phase = p;
+        phaseTime = 0f;
+        steadyFrames = 0;
+    }
+
+    private bool Ready() => view!.AimingShown && (view.cam is null || view.cam.IsRestored());
+
+    private void Aim()
+    {
+        if (!Ready()) { input!.Release(MouseButton.Right); Enter(Phase.WaitForReturn); return; }
+        var cam = Camera.Main?.SceneObject;
+        var body = BodyOf(target);
+        // A zombie that went down some other way (a falling body, a car) leaves the list: pick again.
+        bool standing = target is not null && CivilianMngr.Instance is { } horde && horde.enemies.Contains(target);
+        if (cam is null || body is null || !standing || phaseTime > GiveUpAfter)
+        {
+            input!.Release(MouseButton.Right);
+            Enter(Phase.WaitForAim);
+            return;
+        }
+
+        var local = cam.InverseTransformDirection(body.Position - cam.Position);
+        float yawErr = MathX.Rad2Deg * MathF.Atan2(local.X, local.Z);
+        float pitchErr = MathX.Rad2Deg * MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        // The stick's signs: turning right wants a negative x, looking down a negative y.
+        var want = new Vector2(-yawErr, -pitchErr) / FullDeflectionError;
+        if (want.Length() > 1f) want = Vector2.Normalize(want);
+        float dt = Time.RealDelta;
+        // DesktopControls turns mouse speed back into this deflection.
+        mouse -= want * DesktopControls.FullDeflectionSpeed * dt;
+        input!.MoveTo(mouse);
+
+        float err = MathF.Max(MathF.Abs(yawErr), MathF.Abs(pitchErr));
+        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input.Scroll(1f);
+        bool onBody = err < OnTarget && RayHitsZombie(cam);
+        steadyFrames = onBody ? steadyFrames + 1 : 0;
+        if (steadyFrames >= 4)
+        {
+            input.HoldKey(Key.Space);
+            Enter(Phase.Fire);
+        }
+    }
+
+    private static bool RayHitsZombie(SceneObject cam)
+        => Physics.Raycast(cam.Position, cam.Forward, out var hit) && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
+
+    // The standing zombie nearest the gun, preferring one in plain view.
+    private SceneObject? PickTarget()
+    {
+        var horde = CivilianMngr.Instance;
+        var cam = Camera.Main?.SceneObject;
+        if (horde is null || cam is null) return null;
+        SceneObject? best = null, bestSeen = null;
+        float bestD = float.MaxValue, bestSeenD = float.MaxValue;
+        foreach (var entry in horde.enemies)
+        {
+            if (!entry.IsAlive() || !entry.ActiveInHierarchy) continue;
+            var body = BodyOf(entry);
+            if (body is null) continue;
+            float d = Vector3.DistanceSquared(body.Position, cam.Position);
+            if (d < bestD) { bestD = d; best = entry; }
+            var dir = body.Position - cam.Position;
+            bool seen = Physics.Raycast(cam.Position, Vector3.Normalize(dir), out var hit) && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
+            if (seen && d < bestSeenD) { bestSeenD = d; bestSeen = entry; }
+        }
+        return bestSeen ?? best;
+    }
+
+    // The middle of the body: the spine, else the hips, else the camera target itself.
+    private static SceneObject? BodyOf(SceneObject? entry)
+    {
+        if (!entry.IsAlive()) return null;
+        var z = entry!.GetComponentInParent<ToRagdollEnemy>();
+        if (z is null) return entry;
+        if (z.spine.IsAlive()) return z.spine;
+        if (z.hip.IsAlive()) return z.hip;
+        return entry;
+    }
+
+    private void Finish(bool won)
+    {
+        phase = Phase.Done;
+        input?.ReleaseAll();
+        int kills = CivilianMngr.Instance?.kills ?? 0;
+        int stars = won ? view?.StarsShown ?? 0 : 0;
+        Result = $"result level={level} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
+        Console.WriteLine(Result);
+        if (quitWhenDone) Engine.CurrentOrNull?.Quit();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Stillshot.Misc;
+
+/// <summary>
+/// The scope's look while aiming: the thin crosshair always, and, as the zoom slider moves up, the black vignette
+/// and the range marks fading in (fully there from <see cref="FullAt"/> on).
+/// </summary>
+public sealed class ScopeOverlay : Behaviour
+{
+    /// <summary>The zoom slider it follows.</summary>
+    public Slider? zoomSlider;
+
+    /// <summary>The vignette and its side bars.</summary>
+    public List<UiImage> vignette = new();
+
+    /// <summary>The range marks under the crosshair's centre.</summary>
+    public List<UiImage> rangeMarks = new();
+
+    /// <summary>Zoom value at which the scope's look is complete.</summary>
+    public float FullAt = 2f;
+
+    private float shown = -1f;
+
+    /// <summary>How much of the scope's look shows now, 0..1.</summary>
+    public float Shown => Math.Max(shown, 0f);
+
+    /// <inheritdoc />
+    protected override void FrameUpdate()
+    {
+        float z = zoomSlider?.Value ?? 0f;
+        float a = Math.Clamp(FullAt > 0f ? z / FullAt : 1f, 0f, 1f);
+        if (a == shown) return;
+        shown = a;
+        for (int i = 0; i < vignette.Count; i++)
+        {
+            vignette[i].Color = vignette[i].Color.WithAlpha(a);
+            vignette[i].Enabled = a > 0f;
+        }
+        for (int i = 0; i < rangeMarks.Count; i++)
+        {
+            rangeMarks[i].Color = rangeMarks[i].Color.WithAlpha(a * 0.9f);
+            rangeMarks[i].Enabled = a > 0f;
+        }
+    }
+}

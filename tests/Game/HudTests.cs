@@ -1,0 +1,193 @@
+using System.Numerics;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Platform;
+using Stillshot.Misc;
+using Stillshot.Scenes;
+using Stillshot.Weapons;
+
+namespace Stillshot.Tests.Game;
+
+public class HudTests : IDisposable
+{
+    private readonly TestEngine t = new();
+    private readonly ScriptedInput input = Input.Simulate();
+    private HudView view = null!;
+    private GMCannon manager = null!;
+
+    public HudTests()
+    {
+        UiScreen.SetSize(1280, 720);
+        Joystick.deltaVec = Vector3.Zero;
+        t.Build(() =>
+        {
+            manager = new SceneObject("Game Manager").AddComponent<GMCannon>();
+            var cam = new SceneObject("Main Camera");
+            cam.AddComponent<Camera>();
+            var targets = new HudTargets
+            {
+                Manager = manager,
+                Camera = cam.AddComponent<CannonCam>(),
+                Weapon = new SceneObject("Weapon").AddComponent<FireWeapon>(),
+                Level = 1,
+            };
+            view = Hud.Build(targets).GetComponent<HudView>()!;
+        });
+        t.Step();
+    }
+
+    public void Dispose()
+    {
+        Input.Source = null;
+        Joystick.deltaVec = Vector3.Zero;
+        t.Dispose();
+    }
+
+    private void Tap(Component widget)
+    {
+        var at = widget.Rect().ScreenRect.Center;
+        input.Press(at); t.Step();
+        input.Release(); t.Step();
+    }
+
+    private void PressKey(Key key)
+    {
+        input.HoldKey(key); t.Step();
+        input.ReleaseKey(key); t.Step();
+    }
+
+    [Fact]
+    public void BuildsHeadlessWithAimingUpAndEveryPanelHidden()
+    {
+        Assert.True(HudView.Shown(view.aiming));
+        foreach (var hidden in new[] { view.ingame, view.lvlIntro, view.walk, view.lvlCompleted, view.lvlFailed, view.pausePanel, view.loading, view.ammoScreen })
+            Assert.False(HudView.Shown(hidden), hidden?.Name);
+
+        Assert.NotNull(view.lvlCompleted!.FindDescendant("nextLvl")?.GetComponent<Button>());
+        Assert.Equal((0f, Hud.ZoomMax), (view.zoomSlider!.MinValue, view.zoomSlider.MaxValue));
+        Assert.NotNull(view.stickKnob!.GetComponent<Joystick>());
+        Assert.Equal(3, view.stars.Count);
+        Assert.Equal(0, view.StarsShown);
+
+        // Task, then three hints; only the task shows at the start, and it clears itself.
+        Assert.Equal(4, view.instructions.Count);
+        Assert.True(HudView.Shown(view.instructions[0]));
+        Assert.All(view.instructions.Skip(1), h => Assert.False(h.ActiveSelf));
+        t.StepSeconds(7f);
+        Assert.False(HudView.Shown(view.instructions[0]));
+    }
+
+    [Fact]
+    public void SkullFlashesOnEachKillTriggerAndSettles()
+    {
+        var skull = view.skull!;
+        skull.SetTrigger("flash");
+        t.StepSeconds(0.12f);
+        Assert.True(skull.SceneObject.LocalScale.X > 1.3f, $"scale {skull.SceneObject.LocalScale.X}");
+        t.StepSeconds(1f);
+        Assert.Equal(1f, skull.SceneObject.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void EscAndTheOnScreenButtonsPauseAndResume()
+    {
+        PressKey(Key.Escape);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(HudView.Shown(view.pausePanel));
+        PressKey(Key.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(HudView.Shown(view.pausePanel));
+
+        Tap(view.pauseButton!);
+        Assert.Equal(0f, Time.TimeScale);
+        Tap(view.pausePanel!.FindDescendant("Resume")!.GetComponent<Button>()!);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(view.IsPaused);
+
+        // Leaving the level from the pause panel starts the next scene at normal speed.
+        Tap(view.pauseButton!);
+        Tap(view.pausePanel.FindDescendant("Restart")!.GetComponent<Button>()!);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void NoPauseOverAFinishedLevel()
+    {
+        view.lvlCompleted!.SetActive(true);
+        PressKey(Key.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(view.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(40f, 0f, -1, 0)]   // right: negative x
+    [InlineData(-40f, 0f, 1, 0)]   // left: positive x
+    [InlineData(0f, -40f, 0, 1)]   // up (screen y falls): positive y
+    [InlineData(0f, 40f, 0, -1)]   // down: negative y
+    public void RightMouseDragSteersLikeTheStick(float dx, float dy, int signX, int signY)
+    {
+        var at = new Vector2(640f, 300f);
+        input.Press(at, MouseButton.Right); t.Step();
+        input.MoveTo(at + new Vector2(dx, dy)); t.Step();
+        var d = Joystick.deltaVec;
+        Assert.Equal(signX, Math.Sign(d.X));
+        Assert.Equal(signY, Math.Sign(d.Y));
+        // 40 px in a 60th of a second is 2400 px/s: past full deflection, so clamped.
+        Assert.Equal(1f, MathF.Abs(d.X + d.Y), 3);
+
+        input.MoveTo(at + new Vector2(dx, dy) * 1.01f); t.Step();
+        Assert.True(MathF.Abs(Joystick.deltaVec.X + Joystick.deltaVec.Y) < 1f, "a slow move gives a partial deflection");
+        input.Release(MouseButton.Right); t.Step();
+        Assert.Equal(Vector3.Zero, Joystick.deltaVec);
+    }
+
+    [Theory]
+    [InlineData(Key.A, 1, 0)]
+    [InlineData(Key.Right, -1, 0)]
+    [InlineData(Key.W, 0, 1)]
+    [InlineData(Key.Down, 0, -1)]
+    public void SteeringKeysDeflectAndLetGo(Key key, int signX, int signY)
+    {
+        input.HoldKey(key); t.Step();
+        Assert.Equal(new Vector3(signX, signY, 0f) * DesktopControls.KeyDeflection, Joystick.deltaVec);
+        input.ReleaseKey(key); t.Step();
+        Assert.Equal(Vector3.Zero, Joystick.deltaVec);
+    }
+
+    [Fact]
+    public void TheStickKeepsItsOwnOutputWhileTheDesktopControlsIdle()
+    {
+        Joystick.deltaVec = new Vector3(0.3f, -0.2f, 0f);
+        t.Step(3);
+        Assert.Equal(new Vector3(0.3f, -0.2f, 0f), Joystick.deltaVec);
+    }
+
+    [Fact]
+    public void WheelMovesTheZoomSliderWithinItsRange()
+    {
+        var zoom = view.zoomSlider!;
+        input.Scroll(3f); t.Step();
+        Assert.Equal(3f, zoom.Value);
+        input.Scroll(20f); t.Step();
+        Assert.Equal(Hud.ZoomMax, zoom.Value);
+        input.Scroll(-30f); t.Step();
+        Assert.Equal(0f, zoom.Value);
+
+        // Not while the aiming HUD is away.
+        view.aiming!.SetActive(false);
+        input.Scroll(2f); t.Step();
+        Assert.Equal(0f, zoom.Value);
+    }
+
+    [Fact]
+    public void AmmunitionScreenOpensFromTheResultPanelAndCloses()
+    {
+        view.lvlCompleted!.SetActive(true);
+        Tap(view.lvlCompleted.FindDescendant("Ammo")!.GetComponent<Button>()!);
+        Assert.True(HudView.Shown(view.ammoScreen));
+        t.StepSeconds(0.5f);
+        Assert.Contains(view.ammoModels, m => m.ActiveSelf);
+        Tap(view.ammoScreen!.FindDescendant("OK")!.GetComponent<Button>()!);
+        Assert.False(HudView.Shown(view.ammoScreen));
+    }
+}
