@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Zombies;
@@ -82,8 +83,10 @@ public class HordeTests
         var t = level.Engine;
         SceneObject plus = null!;
         AnimationController skull = null!;
+        GMCannon gm = null!;
         var horde = EndlessHorde(level, h =>
         {
+            gm = new SceneObject("GameManagerCannon").AddComponent<GMCannon>(g => g.ammoNmbr = 4);
             plus = new SceneObject("plusShot");
             plus.SetActive(false);
             var skullDef = new AnimatorDefinitionBuilder("skull").Trigger("flash");
@@ -101,6 +104,7 @@ public class HordeTests
         Assert.Equal("1", horde.killsTmpro!.Text);
         Assert.True(skull.IsTriggerSet("flash"));
         Assert.Equal(!rocket, plus.ActiveSelf);
+        Assert.Equal(rocket ? 4 : 5, gm.ammoNmbr);
         Assert.Single(horde.enemies);
         Assert.DoesNotContain(z.camTarget!, horde.enemies);
     }
@@ -116,6 +120,7 @@ public class HordeTests
         t.Build(() =>
         {
             Ground();
+            new SceneObject("GameManagerCannon").AddComponent<GMCannon>();
             horde = Horde(h => { h.presetZombies = preset; h.killstotPro = new SceneObject("tot").AddComponent<Label>(); });
             for (int i = 0; i < standing; i++) Zombie(new Vector3(i * 2f, 0, 5));
         });
@@ -123,7 +128,14 @@ public class HordeTests
         Assert.Equal(toKill, horde.zombiesTot);
         Assert.Equal(toKill.ToString(), horde.killstotPro!.Text);
 
-        foreach (var z in AllZombies(t)) z.RagdollThis(Vector3.UnitZ, 0f, z.head, true, false);
+        var gm = GMCannon.Instance!;
+        var zombies = AllZombies(t);
+        for (int k = 0; k < zombies.Count; k++)
+        {
+            Assert.False(gm.completed, $"won after {k} kills");
+            zombies[k].RagdollThis(Vector3.UnitZ, 0f, zombies[k].head, true, false);
+        }
+        Assert.Equal(toKill == standing, gm.completed);
         Assert.Equal(standing, horde.kills);
         Assert.Equal(toKill - standing, horde.zombiesTot);
         Assert.Empty(horde.enemies);

@@ -9,24 +9,16 @@ namespace Stillshot.Tests.Game;
 /// <summary>Small scenes for the horde and zombie tests: flat ground, a horde manager, zombies from the factory.</summary>
 internal static class ZombieFixture
 {
-    /// <summary>A test engine in campaign level 1 (or endless mode), the level number put back when it is disposed.</summary>
+    /// <summary>A game test in campaign level 1 (or endless mode): fresh services, settings in memory.</summary>
     public sealed class Level : IDisposable
     {
-        private readonly int previous = LvlController1.curLevel;
+        private readonly GameTest game;
 
-        public Level(int level = 1)
-        {
-            LvlController1.curLevel = level;
-            Engine = new TestEngine();
-        }
+        public Level(int level = 1) => game = new GameTest(level);
 
-        public TestEngine Engine { get; }
+        public TestEngine Engine => game.T;
 
-        public void Dispose()
-        {
-            Engine.Dispose();
-            LvlController1.curLevel = previous;
-        }
+        public void Dispose() => game.Dispose();
     }
 
     public static SceneObject Ground(int layer = 0)
