@@ -169,6 +169,36 @@ public class ZombieTests
         Assert.True(Vector3.Distance(z.SceneObject.Position, wp[0].Position) < 3f, $"circles near it: {z.SceneObject.Position}");
     }
 
+    [Fact]
+    public void ABulletRayFindsTheAnimatedBodyPartsInsideTheRootCapsule()
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        var wps = new List<SceneObject>();
+        ToRagdollEnemy z = null!;
+        t.Build(() =>
+        {
+            Ground();
+            wps.Add(Point("far", new Vector3(0, 0, 100)));
+            z = Zombie(Vector3.Zero, ZombieRole.Walker, wps);
+        });
+        t.StepSeconds(2f);
+        // Aim at the head as the walk poses it, from the side.
+        var headCentre = z.head!.TransformPoint(new Vector3(0f, 0.15f, 0.03f));
+        var from = headCentre + new Vector3(-10f, 0f, 0f);
+        int partsOnly = ~LayerMask.Of(ZombieFactory.RootLayer).Value;
+        Assert.True(Physics.Raycast(from, Vector3.UnitX, 20f, partsOnly, out var hit));
+        Assert.Same(z.head, hit.SceneObject);
+        Assert.Equal(ZombieFactory.PartLayer, hit.SceneObject.Layer);
+        // The root capsule wraps the torso, so a rifle's mask must leave its layer out.
+        var chest = z.spine!.TransformPoint(new Vector3(0f, 0.25f, 0f)) + new Vector3(-10f, 0f, 0f);
+        Assert.True(Physics.Raycast(chest, Vector3.UnitX, 20f, LayerMask.Everything, out var outer));
+        Assert.Same(z.SceneObject, outer.SceneObject);
+        Assert.True(Physics.Raycast(chest, Vector3.UnitX, 20f, partsOnly, out var torso));
+        Assert.Equal(ZombieFactory.PartLayer, torso.SceneObject.Layer);
+        Assert.True(torso.SceneObject.IsChildOf(z.SceneObject));
+    }
+
     public static TheoryData<float, int, float, float, bool, bool> KnockCases => new()
     {
         // time, layer, impulse, threshold, steered in walk mode, knocked down
