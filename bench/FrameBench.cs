@@ -19,6 +19,8 @@ public static class FrameBench
     public static int Run(string[] args)
     {
         int blocks = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 4;
+        // "full" keeps the demo as it plays (drops, knocks, effects, its HUD and camera) for a look at the real cost.
+        bool full = args.Contains("full");
         Log.ToConsole = false;
         using var engine = new Engine(new EngineOptions { Headless = false });
         engine.Clock.TargetFrameRate = 0;
@@ -28,9 +30,18 @@ public static class FrameBench
         {
             town = DemoStreetScene.Build(scene, blocks);
             authored = scene.FindAll<MeshRenderer>().Count;
-            // A steady load: no random effects, no orbiting; one stream of about 30 particles, and a HUD.
+            if (Environment.GetEnvironmentVariable("FRAME_KINDS") is not null)
+                foreach (var g in scene.FindAll<MeshRenderer>().Where(r => r.Mesh is not null).GroupBy(r => r.Mesh!.Name).OrderByDescending(g => g.Sum(r => r.Mesh!.VertexCount)))
+                    Console.WriteLine($"  {g.Key}: {g.Count()} x, {g.Sum(r => r.Mesh!.VertexCount)} vertices");
+            // A steady load: no random effects or drops, no orbiting, the wide lens; one stream of about 30
+            // particles, and a stand-in HUD that the bare loop draws too.
+            if (full) return;
             SceneObject.Destroy(SceneObject.Find("Effects"));
-            SceneObject.Find("Main Camera")!.GetComponent<Cameras.OrbitingCamera>()!.Enabled = false;
+            SceneObject.Destroy(SceneObject.Find("Drops"));
+            SceneObject.Destroy(SceneObject.Find("HUD"));
+            var camObj = SceneObject.Find("Main Camera")!;
+            camObj.GetComponent<Cameras.OrbitingCamera>()!.Enabled = false;
+            camObj.GetComponent<Platform.Camera>()!.FieldOfView = 55f;
             var smoke = new SceneObject("Smoke") { Position = new Vector3(3, 0.5f, 3), Rotation = MathX.LookRotation(Vector3.UnitY) };
             smoke.AddComponent<ParticleEffect>(e =>
             {
@@ -52,20 +63,32 @@ public static class FrameBench
         var ours = new double[Frames];
         var sw = new Stopwatch();
         int drawn = 0, culled = 0, verts = 0, particles = 0;
-        long allocBefore = 0;
+        long allocBefore = 0, drawTicks = 0, presentTicks = 0;
         for (int i = 0; i < WarmUp + Frames; i++)
         {
-            if (i == WarmUp) allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            Place(cam, i);
+            if (i == WarmUp)
+            {
+                allocBefore = GC.GetAllocatedBytesForCurrentThread();
+                drawTicks = presentTicks = 0;
+                renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = 0;
+            }
+            if (!full) Place(cam, i);
             sw.Restart();
+            long t0 = Stopwatch.GetTimestamp();
             GameWindow.Draw(engine, renderer, 1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
             GameWindow.Present();
+            long t2 = Stopwatch.GetTimestamp();
+            drawTicks += t1 - t0; presentTicks += t2 - t1;
             if (i >= WarmUp) ours[i - WarmUp] = sw.Elapsed.TotalMilliseconds;
             drawn += renderer.DrawnMeshes; culled += renderer.CulledMeshes; verts += renderer.DrawnVertices;
             particles += engine.Scene.FindSystem<ParticleSystem>()?.AliveCount ?? 0;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int n = WarmUp + Frames;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Frames;
+        long rendered = renderer.SkyTicks + renderer.MeshTicks + renderer.BlobTicks + renderer.WorldTicks + renderer.OverlayTicks;
+        Console.WriteLine(FormattableString.Invariant($"ours per frame (ms): engine {Ms(drawTicks - rendered):0.00}, sky {Ms(renderer.SkyTicks):0.00}, meshes {Ms(renderer.MeshTicks):0.00}, blobs {Ms(renderer.BlobTicks):0.00}, world systems {Ms(renderer.WorldTicks):0.00}, overlays {Ms(renderer.OverlayTicks):0.00}, present {Ms(presentTicks):0.00}"));
         Console.WriteLine($"ours: {drawn / n} meshes and {verts / n} vertices drawn a frame, {culled / n} left out, {particles / n} particles, {alloc / Frames} bytes allocated a frame");
 
         var bare = BareLoop(renderer, world, cam);

@@ -1,3 +1,4 @@
+using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 
@@ -13,29 +14,41 @@ public static class GameHost
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
         PlatformServices.Configure(dataDir, options);
-
-        bool windowed = !options.Headless && GameWindow.DisplayAvailable();
-        if (!options.Headless && !windowed) Log.Warning("no display: running headless");
-        using var engine = new Engine(new EngineOptions { Headless = !windowed });
-        SceneCatalog.Register(engine);
-        StartLevel(engine, options);
-        AutoPlayer.Attach(engine, options);
-
-        if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
+        try
         {
-            Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
+            bool windowed = !options.Headless && GameWindow.DisplayAvailable();
+            if (!options.Headless && !windowed) Log.Warning("no display: running headless");
+            using var engine = new Engine(new EngineOptions { Headless = !windowed });
+            SceneCatalog.Register(engine);
+            StartLevel(engine, options);
+            AutoPlayer.Attach(engine, options);
+
+            if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
+            {
+                Report(engine);
+                return 0;
+            }
+            if (options.Screenshot is not null) Log.Warning("no window, so no screenshot");
+
+            const float dt = 1f / 60f;
+            // The scripted player quits when its level is over; it gives up long before this many frames.
+            int fallback = options.Autoplay ? (int)((AutoPlayer.RunLimit + 60f) / dt) : 600;
+            int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : fallback);
+            engine.Run(frames, dt);
+            Report(engine);
             return 0;
         }
-        if (options.Screenshot is not null) Log.Warning("no window, so no screenshot");
+        finally
+        {
+            // Settings are flushed whichever way the run ends.
+            PlatformServices.Shutdown();
+        }
+    }
 
-        const float dt = 1f / 60f;
-        // The scripted player quits when its level is over; it gives up long before this many frames.
-        int fallback = options.Autoplay ? (int)((AutoPlayer.RunLimit + 60f) / dt) : 600;
-        int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : fallback);
-        engine.Run(frames, dt);
-        PlatformServices.Shutdown();
+    private static void Report(Engine engine)
+    {
+        if (SceneObject.FindFirst<ProvingGroundWatch>() is { } watch) Log.Info(watch.Summary());
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
-        return 0;
     }
 
     /// <summary>

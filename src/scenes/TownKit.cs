@@ -7,21 +7,27 @@ namespace Stillshot.Scenes;
 /// <summary>Low-poly meshes for the town: buildings, trees, lamp posts, cars, crates, benches and bins.</summary>
 public static class TownKit
 {
+    /// <summary>Height of one floor of a building.</summary>
+    public const float FloorHeight = 3.2f;
+
+    /// <summary>Height of a building's walls (to the roof, parapet not counted).</summary>
+    public static float BuildingHeight(int floors) => floors * FloorHeight + 0.6f;
+
     /// <summary>
     /// A plaster building standing on the origin, its front facing -Z: dark window bands on every floor,
     /// a shop floor with an awning, and a flat roof with a parapet, a water tank or vents and maybe a sign.
     /// </summary>
     public static Mesh Building(float width, float depth, int floors, Color wall, Random rng)
     {
-        const float floorHeight = 3.2f;
-        float height = floors * floorHeight + 0.6f;
+        const float floorHeight = FloorHeight;
+        float height = BuildingHeight(floors);
         var b = new MeshBuilder();
         float hw = width / 2f, hd = depth / 2f;
-        b.AddBlock(new Vector3(-hw, 0, -hd), new Vector3(width, height, depth), wall);
+        b.AddBlock(new Vector3(-hw, 0, -hd), new Vector3(width, height, depth), wall, BoxFaces.NoBottom);
         var trim = wall.Shade(0.82f);
         // Ground floor: a darker base and a shop window along the front.
-        b.AddBlock(new Vector3(-hw - 0.05f, 0, -hd - 0.05f), new Vector3(width + 0.1f, 0.5f, depth + 0.1f), trim);
-        b.AddBlock(new Vector3(-hw + 0.6f, 0.5f, -hd - 0.06f), new Vector3(width - 1.2f, 2.1f, 0.1f), TownPalette.Glass);
+        b.AddBlock(new Vector3(-hw - 0.05f, 0, -hd - 0.05f), new Vector3(width + 0.1f, 0.5f, depth + 0.1f), trim, BoxFaces.NoBottom);
+        b.AddBlock(new Vector3(-hw + 0.6f, 0.5f, -hd - 0.06f), new Vector3(width - 1.2f, 2.1f, 0.1f), TownPalette.Glass, BoxFaces.Back);
         var awning = TownPalette.Accent[rng.Next(TownPalette.Accent.Length)];
         b.Transform = Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(0, 2.95f, -hd - 0.6f);
         b.AddBox(Vector3.Zero, new Vector3(width - 0.8f, 0.12f, 1.3f), awning);
@@ -31,8 +37,8 @@ public static class TownKit
         for (int f = 1; f < floors; f++)
         {
             float y = f * floorHeight + 0.9f;
-            b.AddBlock(new Vector3(-hw - 0.04f, y, -hd - 0.04f), new Vector3(width + 0.08f, 1.5f, depth + 0.08f), TownPalette.Glass);
-            b.AddBlock(new Vector3(-hw - 0.08f, y - 0.25f, -hd - 0.08f), new Vector3(width + 0.16f, 0.18f, depth + 0.16f), trim);
+            b.AddBlock(new Vector3(-hw - 0.04f, y, -hd - 0.04f), new Vector3(width + 0.08f, 1.5f, depth + 0.08f), TownPalette.Glass, BoxFaces.Sides);
+            b.AddBlock(new Vector3(-hw - 0.08f, y - 0.25f, -hd - 0.08f), new Vector3(width + 0.16f, 0.18f, depth + 0.16f), trim, BoxFaces.NoBottom);
         }
         if (floors > 1)
         {
@@ -42,22 +48,22 @@ public static class TownKit
                 float x = -hw + width * i / piers;
                 float w = i == 0 || i == piers ? 0.7f : 0.9f;
                 float px = Math.Clamp(x - w / 2f, -hw - 0.06f, hw + 0.06f - w);
-                b.AddBlock(new Vector3(px, bandBottom, -hd - 0.07f), new Vector3(w, bandTop - bandBottom, 0.06f), wall);
-                b.AddBlock(new Vector3(px, bandBottom, hd + 0.01f), new Vector3(w, bandTop - bandBottom, 0.06f), wall);
+                b.AddBlock(new Vector3(px, bandBottom, -hd - 0.07f), new Vector3(w, bandTop - bandBottom, 0.06f), wall, BoxFaces.Back);
+                b.AddBlock(new Vector3(px, bandBottom, hd + 0.01f), new Vector3(w, bandTop - bandBottom, 0.06f), wall, BoxFaces.Front);
             }
         }
         // Roof: parapet, then a water tank or vents, sometimes a sign.
-        b.AddBlock(new Vector3(-hw - 0.1f, height, -hd - 0.1f), new Vector3(width + 0.2f, 0.5f, 0.35f), trim);
-        b.AddBlock(new Vector3(-hw - 0.1f, height, hd - 0.25f), new Vector3(width + 0.2f, 0.5f, 0.35f), trim);
-        b.AddBlock(new Vector3(-hw - 0.1f, height, -hd + 0.25f), new Vector3(0.35f, 0.5f, depth - 0.5f), trim);
-        b.AddBlock(new Vector3(hw - 0.25f, height, -hd + 0.25f), new Vector3(0.35f, 0.5f, depth - 0.5f), trim);
+        b.AddBlock(new Vector3(-hw - 0.1f, height, -hd - 0.1f), new Vector3(width + 0.2f, 0.5f, 0.35f), trim, BoxFaces.NoBottom);
+        b.AddBlock(new Vector3(-hw - 0.1f, height, hd - 0.25f), new Vector3(width + 0.2f, 0.5f, 0.35f), trim, BoxFaces.NoBottom);
+        b.AddBlock(new Vector3(-hw - 0.1f, height, -hd + 0.25f), new Vector3(0.35f, 0.5f, depth - 0.5f), trim, BoxFaces.NoBottom);
+        b.AddBlock(new Vector3(hw - 0.25f, height, -hd + 0.25f), new Vector3(0.35f, 0.5f, depth - 0.5f), trim, BoxFaces.NoBottom);
         if (rng.Next(2) == 0)
         {
             var at = new Vector3((float)(rng.NextDouble() - 0.5) * hw, height, (float)(rng.NextDouble() - 0.2) * hd * 0.6f);
             for (int k = 0; k < 4; k++)
             {
                 var leg = at + new Vector3(k % 2 == 0 ? -0.8f : 0.8f, 0, k < 2 ? -0.8f : 0.8f);
-                b.AddBlock(leg - new Vector3(0.08f, 0, 0.08f), new Vector3(0.16f, 1.2f, 0.16f), TownPalette.DarkMetal);
+                b.AddBlock(leg - new Vector3(0.08f, 0, 0.08f), new Vector3(0.16f, 1.2f, 0.16f), TownPalette.DarkMetal, BoxFaces.Sides);
             }
             b.AddCylinder(at + new Vector3(0, 1.2f, 0), 1.1f, 1.6f, TownPalette.Wood.Shade(0.85f), 7);
             b.AddCone(at + new Vector3(0, 2.8f, 0), 1.2f, 0f, 0.7f, TownPalette.DarkMetal, 7);
@@ -67,14 +73,14 @@ public static class TownKit
             for (int k = 0; k < 3; k++)
             {
                 var at = new Vector3((float)(rng.NextDouble() - 0.5) * (width - 3f), height, (float)(rng.NextDouble() - 0.5) * (depth - 3f));
-                b.AddBox(at + new Vector3(0, 0.4f, 0), new Vector3(1.1f, 0.8f, 0.9f), TownPalette.Metal);
+                b.AddBox(at + new Vector3(0, 0.4f, 0), new Vector3(1.1f, 0.8f, 0.9f), TownPalette.Metal, BoxFaces.NoBottom);
             }
         }
         if (rng.Next(3) == 0)
         {
             var sign = TownPalette.Accent[rng.Next(TownPalette.Accent.Length)];
-            b.AddBlock(new Vector3(-1.6f, height + 0.5f, -hd + 0.3f), new Vector3(0.12f, 1.0f, 0.12f), TownPalette.DarkMetal);
-            b.AddBlock(new Vector3(1.5f, height + 0.5f, -hd + 0.3f), new Vector3(0.12f, 1.0f, 0.12f), TownPalette.DarkMetal);
+            b.AddBlock(new Vector3(-1.6f, height + 0.5f, -hd + 0.3f), new Vector3(0.12f, 1.0f, 0.12f), TownPalette.DarkMetal, BoxFaces.Sides);
+            b.AddBlock(new Vector3(1.5f, height + 0.5f, -hd + 0.3f), new Vector3(0.12f, 1.0f, 0.12f), TownPalette.DarkMetal, BoxFaces.Sides);
             b.AddBlock(new Vector3(-2.2f, height + 1.3f, -hd + 0.25f), new Vector3(4.4f, 1.2f, 0.2f), sign);
         }
         return b.Build("building");
@@ -118,8 +124,8 @@ public static class TownKit
         if (kind is CarKind.Sedan or CarKind.Taxi or CarKind.Police)
         {
             // Cabin: glass all round, a roof of the body colour.
-            b.AddBlock(new Vector3(-wid / 2 + 0.12f, baseY + bodyH, -len / 2 + 1.0f), new Vector3(wid - 0.24f, 0.6f, 2.2f), TownPalette.Glass);
-            b.AddBlock(new Vector3(-wid / 2 + 0.1f, baseY + bodyH + 0.6f, -len / 2 + 1.05f), new Vector3(wid - 0.2f, 0.08f, 2.1f), body);
+            b.AddBlock(new Vector3(-wid / 2 + 0.12f, baseY + bodyH, -len / 2 + 1.0f), new Vector3(wid - 0.24f, 0.6f, 2.2f), TownPalette.Glass, BoxFaces.Sides);
+            b.AddBlock(new Vector3(-wid / 2 + 0.1f, baseY + bodyH + 0.6f, -len / 2 + 1.05f), new Vector3(wid - 0.2f, 0.08f, 2.1f), body, BoxFaces.NoBottom);
         }
         else
         {
@@ -129,10 +135,10 @@ public static class TownKit
             b.AddBlock(new Vector3(-wid / 2 + 0.1f, y, len / 2 - 0.02f), new Vector3(wid - 0.2f, 0.75f, 0.06f), TownPalette.Glass);
         }
         // Lights front and back.
-        b.AddBlock(new Vector3(-wid / 2 + 0.15f, baseY + 0.35f, len / 2 - 0.02f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(250, 246, 220));
-        b.AddBlock(new Vector3(wid / 2 - 0.5f, baseY + 0.35f, len / 2 - 0.02f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(250, 246, 220));
-        b.AddBlock(new Vector3(-wid / 2 + 0.15f, baseY + 0.35f, -len / 2 - 0.04f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(170, 30, 30));
-        b.AddBlock(new Vector3(wid / 2 - 0.5f, baseY + 0.35f, -len / 2 - 0.04f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(170, 30, 30));
+        b.AddBlock(new Vector3(-wid / 2 + 0.15f, baseY + 0.35f, len / 2 - 0.02f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(250, 246, 220), BoxFaces.Front);
+        b.AddBlock(new Vector3(wid / 2 - 0.5f, baseY + 0.35f, len / 2 - 0.02f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(250, 246, 220), BoxFaces.Front);
+        b.AddBlock(new Vector3(-wid / 2 + 0.15f, baseY + 0.35f, -len / 2 - 0.04f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(170, 30, 30), BoxFaces.Back);
+        b.AddBlock(new Vector3(wid / 2 - 0.5f, baseY + 0.35f, -len / 2 - 0.04f), new Vector3(0.35f, 0.18f, 0.06f), Colors.Rgb(170, 30, 30), BoxFaces.Back);
         if (kind == CarKind.Taxi)
             b.AddBlock(new Vector3(-0.35f, baseY + bodyH + 0.68f, -len / 2 + 1.9f), new Vector3(0.7f, 0.22f, 0.3f), Colors.Rgb(250, 240, 200));
         if (kind == CarKind.Police)
@@ -163,8 +169,9 @@ public static class TownKit
         var slat = TownPalette.Wood.Shade(0.72f);
         float t = size * 0.12f;
         b.AddBlock(new Vector3(-size / 2 - 0.02f, size * 0.44f, -size / 2 - 0.02f), new Vector3(size + 0.04f, t, size + 0.04f), slat);
-        b.AddBlock(new Vector3(-size / 2 - 0.02f, 0, -size / 2 - 0.02f), new Vector3(size + 0.04f, t, size + 0.04f), slat);
-        b.AddBlock(new Vector3(-size / 2 - 0.02f, size - t, -size / 2 - 0.02f), new Vector3(size + 0.04f, t, size + 0.04f), slat);
+        // The top and bottom slats stand a little proud of the boards so that their faces never share a plane.
+        b.AddBlock(new Vector3(-size / 2 - 0.02f, -0.015f, -size / 2 - 0.02f), new Vector3(size + 0.04f, t + 0.015f, size + 0.04f), slat);
+        b.AddBlock(new Vector3(-size / 2 - 0.02f, size - t, -size / 2 - 0.02f), new Vector3(size + 0.04f, t + 0.015f, size + 0.04f), slat);
         return b.Build("crate");
     }
 

@@ -57,6 +57,12 @@ public sealed class TownLayout
     /// <summary>The buildings.</summary>
     public List<SceneObject> Buildings { get; } = new();
 
+    /// <summary>Boxes that stand for the solid parts (block slabs, building bodies) when colliders are wanted: centre, size, yaw in degrees.</summary>
+    public List<(Vector3 Center, Vector3 Size, float Yaw)> Solids { get; } = new();
+
+    /// <summary>Half the side of the asphalt square the town stands on.</summary>
+    public float Extent { get; private set; }
+
     /// <summary>
     /// Builds a town of <paramref name="blocks"/> × <paramref name="blocks"/> blocks (an even number keeps a
     /// crossing at the origin) under <paramref name="root"/>.
@@ -72,6 +78,7 @@ public sealed class TownLayout
     {
         int first = -blocks / 2;
         float extent = (blocks / 2f + 1f) * Pitch;
+        Extent = extent;
         // The asphalt is one big plane; the blocks stand on it.
         Static("Asphalt", Vector3.Zero, Mesh.Plane(extent * 2f, extent * 2f, TownPalette.Asphalt));
         var far = Static("Outskirts", new Vector3(0, -0.05f, 0), Mesh.Plane(extent * 8f, extent * 8f, TownPalette.Grass.Shade(0.9f)));
@@ -115,7 +122,8 @@ public sealed class TownLayout
             float m = ((s + 1.5f) % Pitch + Pitch) % Pitch;
             if (m < RoadWidth / 2f + SidewalkWidth + 2f || m > Pitch - RoadWidth / 2f - SidewalkWidth - 2f) continue;
             var p = alongX ? new Vector3(s + 1.5f, 0.01f, 0) : new Vector3(0, 0.01f, s + 1.5f);
-            b.AddBox(p, alongX ? new Vector3(3f, 0.02f, 0.18f) : new Vector3(0.18f, 0.02f, 3f), TownPalette.Marking);
+            // Flat on the asphalt: only the top face ever shows.
+            b.AddPlane(p + new Vector3(0, 0.01f, 0), alongX ? 3f : 0.18f, alongX ? 0.18f : 3f, TownPalette.Marking);
         }
         Static(alongX ? "Markings X" : "Markings Z", center, b.Build("markings"));
     }
@@ -128,10 +136,10 @@ public sealed class TownLayout
         for (int k = -4; k <= 4; k++)
         {
             float o = k * 1.0f;
-            b.AddBox(new Vector3(o, 0.012f, edge), new Vector3(0.5f, 0.02f, 2.6f), TownPalette.Marking);
-            b.AddBox(new Vector3(o, 0.012f, -edge), new Vector3(0.5f, 0.02f, 2.6f), TownPalette.Marking);
-            b.AddBox(new Vector3(edge, 0.012f, o), new Vector3(2.6f, 0.02f, 0.5f), TownPalette.Marking);
-            b.AddBox(new Vector3(-edge, 0.012f, o), new Vector3(2.6f, 0.02f, 0.5f), TownPalette.Marking);
+            b.AddPlane(new Vector3(o, 0.022f, edge), 0.5f, 2.6f, TownPalette.Marking);
+            b.AddPlane(new Vector3(o, 0.022f, -edge), 0.5f, 2.6f, TownPalette.Marking);
+            b.AddPlane(new Vector3(edge, 0.022f, o), 2.6f, 0.5f, TownPalette.Marking);
+            b.AddPlane(new Vector3(-edge, 0.022f, o), 2.6f, 0.5f, TownPalette.Marking);
         }
         Static("Crossing", at, b.Build("crossing"));
     }
@@ -142,14 +150,15 @@ public sealed class TownLayout
         float half = size / 2f;
         // Sidewalk slab with a pale kerb round it, and a patch of grass in the middle.
         var slab = new MeshBuilder()
-            .AddBlock(new Vector3(-half, 0, -half), new Vector3(size, CurbHeight, size), TownPalette.Sidewalk)
-            .AddBlock(new Vector3(-half - 0.05f, 0, -half - 0.05f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb)
-            .AddBlock(new Vector3(-half - 0.05f, 0, half - 0.25f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb)
-            .AddBlock(new Vector3(-half - 0.05f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb)
-            .AddBlock(new Vector3(half - 0.25f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb)
-            .AddBlock(new Vector3(-5f, CurbHeight, -5f), new Vector3(10f, 0.04f, 10f), TownPalette.Grass)
+            .AddBlock(new Vector3(-half, 0, -half), new Vector3(size, CurbHeight, size), TownPalette.Sidewalk, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-half - 0.05f, 0, -half - 0.05f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-half - 0.05f, 0, half - 0.25f), new Vector3(size + 0.1f, CurbHeight + 0.02f, 0.3f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-half - 0.05f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(half - 0.25f, 0, -half + 0.25f), new Vector3(0.3f, CurbHeight + 0.02f, size - 0.5f), TownPalette.Kerb, BoxFaces.NoBottom)
+            .AddBlock(new Vector3(-5f, CurbHeight, -5f), new Vector3(10f, 0.04f, 10f), TownPalette.Grass, BoxFaces.Top)
             .Build("block");
         Static("Block", c, slab);
+        Solids.Add((c + new Vector3(0, CurbHeight / 2f, 0), new Vector3(size, CurbHeight, size), 0f));
         Static("Yard tree", c + new Vector3(0, CurbHeight, 0), trees[rng.Next(trees.Length)], rng.Next(360), shadow: true);
 
         // Buildings along each side, fronts to the street. Rows on the X sides fit between the Z rows.
@@ -185,11 +194,12 @@ public sealed class TownLayout
             }
             if (rng.Next(2) == 0)
             {
-                var local = new Vector3((float)(rng.NextDouble() - 0.5) * size * 0.6f, CurbHeight, -half + SidewalkWidth + 0.8f);
+                // On the sidewalk just in front of the shop windows.
+                var local = new Vector3((float)(rng.NextDouble() - 0.5) * size * 0.6f, CurbHeight, -half + SidewalkWidth - 0.75f);
                 var at = c + Vector3.Transform(local, rot);
                 Props.Add(Loose("Crate", at, crate, rng.Next(360)));
-                Props.Add(Loose("Crate", at + new Vector3(1.1f, 0, 0.2f), smallCrate, rng.Next(360)));
-                if (rng.Next(2) == 0) Props.Add(Loose("Crate", at + new Vector3(0.1f, 1f, 0), smallCrate, rng.Next(360)));
+                Props.Add(Loose("Crate", at + Vector3.Transform(new Vector3(1.1f, 0, 0.2f), rot), smallCrate, rng.Next(360)));
+                if (rng.Next(2) == 0) Props.Add(Loose("Crate", at + Vector3.Transform(new Vector3(0.1f, 1f, 0), rot), smallCrate, rng.Next(360)));
             }
         }
     }
@@ -208,7 +218,10 @@ public sealed class TownLayout
             var wall = TownPalette.Plaster[rng.Next(TownPalette.Plaster.Length)];
             var local = new Vector3(x + width / 2f, CurbHeight, -inner + depth / 2f);
             var mesh = TownKit.Building(width - 0.4f, depth, floors, wall, rng);
-            Buildings.Add(Static("Building", blockCenter + Vector3.Transform(local, rot), mesh, yaw));
+            var at = blockCenter + Vector3.Transform(local, rot);
+            Buildings.Add(Static("Building", at, mesh, yaw));
+            float height = TownKit.BuildingHeight(floors);
+            Solids.Add((at + new Vector3(0, height / 2f, 0), new Vector3(width - 0.4f, height, depth), yaw));
             x += width;
         }
     }

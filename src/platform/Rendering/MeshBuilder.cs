@@ -85,6 +85,19 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat quad facing straight up with one colour and the given corner texture coordinates (baked blob shadows).</summary>
+    internal MeshBuilder AddTexturedQuadUp(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Color color)
+    {
+        int i = positions.Count;
+        Vertex(Vector3.Transform(a, Transform), Vector3.UnitY, ua, color);
+        Vertex(Vector3.Transform(b, Transform), Vector3.UnitY, ub, color);
+        Vertex(Vector3.Transform(c, Transform), Vector3.UnitY, uc, color);
+        Vertex(Vector3.Transform(d, Transform), Vector3.UnitY, ud, color);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+        return this;
+    }
+
     private void EmitQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);
@@ -124,16 +137,22 @@ public sealed class MeshBuilder
     // ---- primitives ----------------------------------------------------------------------------
 
     /// <summary>Adds a box of <paramref name="size"/> centred on <paramref name="center"/>.</summary>
-    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color)
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color) => AddBox(center, size, color, BoxFaces.All);
+
+    /// <summary>
+    /// Adds only the <paramref name="faces"/> of a box (in the box's own axes, before <see cref="Transform"/>):
+    /// faces that can never be seen, such as the underside of a wall on the ground, cost vertices for nothing.
+    /// </summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, BoxFaces faces)
     {
         var h = size * 0.5f;
         // For each face: outward normal n and two in-face axes u, v with u×v = n.
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        if ((faces & BoxFaces.Right) != 0) Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        if ((faces & BoxFaces.Left) != 0) Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        if ((faces & BoxFaces.Top) != 0) Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        if ((faces & BoxFaces.Bottom) != 0) Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        if ((faces & BoxFaces.Front) != 0) Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        if ((faces & BoxFaces.Back) != 0) Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
         return this;
 
         void Face(Vector3 n, Vector3 u, Vector3 v)
@@ -147,6 +166,9 @@ public sealed class MeshBuilder
 
     /// <summary>Adds a box given by its lowest corner and its size (handy for walls and slabs).</summary>
     public MeshBuilder AddBlock(Vector3 min, Vector3 size, Color color) => AddBox(min + size * 0.5f, size, color);
+
+    /// <summary>Adds only the <paramref name="faces"/> of a box given by its lowest corner and its size.</summary>
+    public MeshBuilder AddBlock(Vector3 min, Vector3 size, Color color, BoxFaces faces) => AddBox(min + size * 0.5f, size, color, faces);
 
     /// <summary>Adds a cylinder along +Y standing on <paramref name="baseCenter"/>.</summary>
     public MeshBuilder AddCylinder(Vector3 baseCenter, float radius, float height, Color color, int segments = 8)

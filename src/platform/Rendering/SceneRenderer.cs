@@ -16,7 +16,7 @@ namespace Stillshot.Platform;
 /// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const int CullFront = 0, CullBack = 1, GlTriangles = 4;
+    private const int CullFront = 0, CullBack = 1, GlQuads = 7;
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly RenderSettings Defaults = new();
 
@@ -53,6 +53,13 @@ internal sealed class SceneRenderer : IDisposable
         SoftDot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(SoftDot, TextureFilter.Bilinear);
+
+        // Blob shadows: solid to 55 % of the radius, then fading out, so one textured square makes a soft disc.
+        var blobImg = Raylib.GenImageGradientRadial(64, 64, 0.55f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        BlobTexture = Raylib.LoadTextureFromImage(blobImg);
+        Raylib.UnloadImage(blobImg);
+        Raylib.SetTextureFilter(BlobTexture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(BlobTexture, TextureWrap.Clamp);
         Active = this;
     }
 
@@ -73,12 +80,18 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A soft round white dot texture for particles.</summary>
     internal Texture2D SoftDot { get; }
 
+    /// <summary>A white disc, opaque in its inner part and fading to clear at its rim, for blob shadows.</summary>
+    internal Texture2D BlobTexture { get; }
+
     /// <summary>The lit shader and the raylib material that carries it (the frame benchmark's bare loop uses them).</summary>
     internal Shader Shader => shader;
     internal RlMaterial RaylibMaterial => material;
 
     /// <summary>Meshes and vertices drawn, and meshes left out as off screen, in the last frame.</summary>
     internal int DrawnMeshes, DrawnVertices, CulledMeshes;
+
+    /// <summary>Stopwatch ticks spent on the sky, meshes, blob shadows, the systems' world drawing and the overlays, summed over frames (the frame benchmark's breakdown).</summary>
+    internal long SkyTicks, MeshTicks, BlobTicks, WorldTicks, OverlayTicks;
 
     /// <summary>Draws the whole frame for <paramref name="scene"/> into the current target of the given size.</summary>
     internal void Render(Scene scene, int width, int height)
@@ -103,7 +116,10 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(settings.FogColor));
         if (world?.MainCamera is { } main) DrawView(scene, world, settings, main, width, height);
         else DrawSky(settings, Vector3.UnitZ, Vector3.UnitY, MathF.Tan(30f * MathX.Deg2Rad), width, height);
+        long o0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOverlays(scene, width, height);
+        Rlgl.DrawRenderBatchActive();
+        OverlayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - o0;
     }
 
     private void DrawView(Scene scene, RenderWorld world, RenderSettings settings, Camera cam, int width, int height)
@@ -117,9 +133,12 @@ internal sealed class SceneRenderer : IDisposable
         DrawingCamera = cam;
         float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
         float aspect = height > 0 ? (float)width / height : 1f;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawSky(settings, fwd, up, tanV, width, height);
 
         Rlgl.DrawRenderBatchActive();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SkyTicks += t1 - t0;
         float near = MathF.Max(cam.NearClip, 0.01f), far = MathF.Max(cam.FarClip, near + 0.1f);
         Rlgl.SetClipPlanes(near, far);
         var c3 = new Camera3D(Mirror(pos), Mirror(pos + fwd), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
@@ -137,11 +156,15 @@ internal sealed class SceneRenderer : IDisposable
         float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
         var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, seen);
         Rlgl.SetCullFace(CullFront);
-        DrawMeshes(world.Renderers, frustum);
+        DrawMeshes(world.Renderers, frustum, pos);
         Rlgl.SetCullFace(CullBack);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        MeshTicks += t2 - t1;
 
         Rlgl.DisableBackfaceCulling();
         DrawBlobs(world, settings, frustum);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        BlobTicks += t3 - t2;
         var systems = scene.Systems;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -150,6 +173,7 @@ internal sealed class SceneRenderer : IDisposable
             catch (Exception e) { ReportOnce(s, "world drawing", e); }
         }
         Rlgl.DrawRenderBatchActive();
+        WorldTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -157,20 +181,48 @@ internal sealed class SceneRenderer : IDisposable
         DrawingCamera = null;
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum)
+    // Visible meshes of this frame and their draw-order keys, kept between frames.
+    private float[] drawKeys = new float[256];
+    private int[] drawOrder = new int[256];
+
+    /// <summary>Meshes this wide or wider (ground planes) draw after the rest: they lie behind nearly everything.</summary>
+    private const float GroundRadius = 150f;
+
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum, Vector3 eye)
     {
-        Material? last = null;
-        uint lastTex = uint.MaxValue;
+        // Near to far, so that the depth test throws away hidden pixels before they are shaded: the software
+        // rasteriser pays per pixel shaded. Ground planes go after, faded meshes last and far to near.
+        int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var obj = r.SceneObject;
-            var m = obj.LocalToWorld;
             var s = obj.LossyScale;
             float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            if (!frustum.Sees(Vector3.Transform(mesh.BoundsCenter, m), mesh.BoundsRadius * scale)) { CulledMeshes++; continue; }
+            var center = Vector3.Transform(mesh.BoundsCenter, obj.LocalToWorld);
+            float radius = mesh.BoundsRadius * scale;
+            if (!frustum.Sees(center, radius)) { CulledMeshes++; continue; }
+            float d = Vector3.Distance(center, eye);
+            float key = (r.Material ?? Material.VertexColored).Color.A < 255 ? 2e7f + (1e6f - d) : radius >= GroundRadius ? 1e7f + d : d;
+            if (n == drawKeys.Length)
+            {
+                Array.Resize(ref drawKeys, n * 2);
+                Array.Resize(ref drawOrder, n * 2);
+            }
+            drawKeys[n] = key;
+            drawOrder[n] = i;
+            n++;
+        }
+        Array.Sort(drawKeys, drawOrder, 0, n);
+
+        Material? last = null;
+        uint lastTex = uint.MaxValue;
+        for (int k = 0; k < n; k++)
+        {
+            var r = renderers[drawOrder[k]];
+            var mesh = r.Mesh!;
             var mat = r.Material ?? Material.VertexColored;
             if (!ReferenceEquals(mat, last))
             {
@@ -184,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
                     Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, tex);
                 }
             }
-            Raylib.DrawMesh(GpuMesh.Of(mesh).Native, material, Matrix4x4.Transpose(m));
+            Raylib.DrawMesh(GpuMesh.Of(mesh).Native, material, Matrix4x4.Transpose(r.SceneObject.LocalToWorld));
             DrawnMeshes++;
             DrawnVertices += mesh.VertexCount;
         }
@@ -195,10 +247,11 @@ internal sealed class SceneRenderer : IDisposable
         byte alpha = Colors.Byte(settings.BlobShadowStrength);
         Rlgl.DisableDepthMask();
         var renderers = world.Renderers;
+        Rlgl.SetTexture(BlobTexture.Id);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastBlobShadow || r.Mesh is not { } mesh) continue;
+            if (!r.CastBlobShadow || r.Mesh is not { } mesh || r.SceneObject.IsDestroyed) continue;
             var o = r.SceneObject;
             var s = o.LossyScale;
             var bottom = o.TransformPoint(new Vector3(mesh.BoundsCenter.X, mesh.BoundsMin.Y, mesh.BoundsCenter.Z));
@@ -212,20 +265,22 @@ internal sealed class SceneRenderer : IDisposable
             if (!frustum.Sees(bottom, MathF.Max(ax.Length(), az.Length()))) continue;
             Blob(bottom, ax, az, alpha);
         }
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         // Blobs of merged statics were baked into meshes: draw them unlit, straight black with their own alpha.
         var baked = world.StaticBlobMeshes;
         if (baked.Count > 0)
         {
-            Raylib.SetShaderValue(shader, locTint, new Vector4(1f, 1f, 1f, settings.BlobShadowStrength / 0.45f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locTint, new Vector4(0f, 0f, 0f, settings.BlobShadowStrength / 0.45f), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, locUnlit, 1f, ShaderUniformDataType.Float);
-            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, white);
+            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, BlobTexture);
             for (int i = 0; i < baked.Count; i++)
             {
                 var m = baked[i];
                 if (!frustum.Sees(m.BoundsCenter, m.BoundsRadius)) continue;
                 Raylib.DrawMesh(GpuMesh.Of(m).Native, material, Matrix4x4.Identity);
             }
+            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, white);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -233,32 +288,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void Blob(Vector3 center, Vector3 ax, Vector3 az, byte alpha)
     {
-        // A dark core that fades out over the outer half.
-        const int Segments = 10;
-        const float Core = 0.55f;
-        Rlgl.CheckRenderBatchLimit(Segments * 9);
-        Rlgl.Begin(GlTriangles);
+        // One square with the blob texture: the texture carries the dark core and the soft rim.
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(GlQuads);
         var c = center + new Vector3(0f, 0.04f, 0f);
-        var prevIn = c + ax * Core;
-        var prevOut = c + ax;
-        for (int i = 1; i <= Segments; i++)
-        {
-            float a = MathF.Tau * i / Segments;
-            var dir = ax * MathF.Cos(a) + az * MathF.Sin(a);
-            var pIn = c + dir * Core;
-            var pOut = c + dir;
-            Corner(c, alpha); Corner(prevIn, alpha); Corner(pIn, alpha);
-            Corner(prevIn, alpha); Corner(prevOut, 0); Corner(pOut, 0);
-            Corner(prevIn, alpha); Corner(pOut, 0); Corner(pIn, alpha);
-            prevIn = pIn;
-            prevOut = pOut;
-        }
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Corner(c - ax - az, 0f, 0f);
+        Corner(c - ax + az, 0f, 1f);
+        Corner(c + ax + az, 1f, 1f);
+        Corner(c + ax - az, 1f, 0f);
         Rlgl.End();
     }
 
-    private static void Corner(Vector3 p, byte alpha)
+    private static void Corner(Vector3 p, float u, float v)
     {
-        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
@@ -330,6 +374,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (Active == this) Active = null;
         Raylib.UnloadTexture(SoftDot);
+        Raylib.UnloadTexture(BlobTexture);
         if (shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
     }
 

@@ -71,23 +71,18 @@ public static class StaticBatch
         return new Result(merged, made, verts);
     }
 
-    /// <summary>A soft disc: a dark core fading out over its outer half (the look of the moving objects' blobs).</summary>
+    /// <summary>
+    /// A soft disc as one square carrying the renderer's blob texture (a dark core fading out over its outer
+    /// half): four vertices where a fan of triangles took thirty.
+    /// </summary>
     internal static void BakeBlob(MeshBuilder b, Vector3 center, float radius)
     {
-        const int Segments = 10;
-        const float Core = 0.55f;
         var dark = System.Drawing.Color.FromArgb(115, 0, 0, 0);
-        var clear = System.Drawing.Color.FromArgb(0, 0, 0, 0);
         var c = center + new Vector3(0f, 0.04f, 0f);
-        for (int i = 0; i < Segments; i++)
-        {
-            float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius;
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius;
-            b.AddShadedTriangle(c, c + d0 * Core, c + d1 * Core, dark, dark, dark);
-            b.AddShadedTriangle(c + d0 * Core, c + d0, c + d1, dark, clear, clear);
-            b.AddShadedTriangle(c + d0 * Core, c + d1, c + d1 * Core, dark, clear, dark);
-        }
+        var x = new Vector3(radius, 0, 0);
+        var z = new Vector3(0, 0, radius);
+        b.AddTexturedQuadUp(c - x - z, c - x + z, c + x + z, c + x - z,
+            new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), dark);
     }
 
     private static (Vector3, Vector2) BlobOf(MeshRenderer r)
