@@ -30,9 +30,9 @@ public static class LevelOne
     public static readonly Vector3[][] Loops =
     {
         // West along the main street, turning at the crossing.
-        new[] { new Vector3(-7f, 0, -2.2f), new Vector3(-24f, 0, -2.2f), new Vector3(-24f, 0, 2.2f), new Vector3(-7f, 0, 2.2f) },
+        new[] { new Vector3(-7f, 0, -1.3f), new Vector3(-24f, 0, -1.3f), new Vector3(-24f, 0, 1.3f), new Vector3(-7f, 0, 1.3f) },
         // North up the cross street.
-        new[] { new Vector3(2.2f, 0, 9f), new Vector3(2.2f, 0, 27f), new Vector3(-2.2f, 0, 27f), new Vector3(-2.2f, 0, 9f) },
+        new[] { new Vector3(1.3f, 0, 9f), new Vector3(1.3f, 0, 27f), new Vector3(-1.3f, 0, 27f), new Vector3(-1.3f, 0, 9f) },
         // Round the crossing itself, nearest the nest.
         new[] { new Vector3(3.5f, 0, 3f), new Vector3(-3.5f, 0, 3f), new Vector3(-3.5f, 0, -3f), new Vector3(3.5f, 0, -3f) },
     };
@@ -104,6 +104,12 @@ public static class LevelOne
         var cars = new SceneObject("Cars", level);
         foreach (var car in layout.Cars)
         {
+            // The walkers' streets are kept clear: a zombie walking into a parked car is knocked down for good.
+            if (NearLoop(car.Position, CarClearance))
+            {
+                car.SetActive(false);
+                continue;
+            }
             car.SetParent(cars, keepWorld: true);
             car.Layer = 11;
             TownPhysics.AddBox(car);
@@ -123,6 +129,25 @@ public static class LevelOne
             crate.AddComponent<MeshRenderer>(r => { r.Mesh = crateMesh; r.CastBlobShadow = true; });
             MakeLooseProp(crate, crates);
         }
+    }
+
+    /// <summary>Distance from a loop's path within which no parked car is left.</summary>
+    private const float CarClearance = 4.5f;
+
+    /// <summary>True when <paramref name="p"/> lies within <paramref name="reach"/> of a zombie loop's path (on the ground plane).</summary>
+    public static bool NearLoop(Vector3 p, float reach)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var loop in Loops)
+            for (int k = 0; k < loop.Length; k++)
+            {
+                var a = new Vector2(loop[k].X, loop[k].Z);
+                var b = new Vector2(loop[(k + 1) % loop.Length].X, loop[(k + 1) % loop.Length].Z);
+                var ab = b - a;
+                float t = Math.Clamp(Vector2.Dot(q - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+                if (Vector2.DistanceSquared(q, a + ab * t) < reach * reach) return true;
+            }
+        return false;
     }
 
     private static void MakeLooseProp(SceneObject prop, SceneObject parent)

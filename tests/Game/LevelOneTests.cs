@@ -141,4 +141,47 @@ public class LevelOneTests
         Assert.False(FireWeapon.bulletCamOn);
         Assert.False(SettingsStore.HasKey("bulletCamOn"));
     }
+
+    // Turns the gun so that the scope camera, mounted off the pivot, looks straight at the point.
+    private static void AimAt(SceneObject gun, SceneObject camera, Vector3 point)
+    {
+        for (int k = 0; k < 6; k++)
+        {
+            var look = MathX.LookRotation(point - camera.Position);
+            gun.Rotation = look * Quaternion.Inverse(camera.LocalRotation);
+        }
+    }
+
+    // Needs the rifle, the horde and the zombie walker together: the road of a rifle shot through level 1.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThreeAimedShotsKillTheThreeWalkersAndWinWithThreeStars(bool bulletCam)
+    {
+        using var f = new CampaignFixture(bulletCam: bulletCam);
+        f.Test.StepSeconds(1f);
+        var horde = CivilianMngr.Instance!;
+        var gm = GMCannon.Instance!;
+        Assert.Equal(3, horde.enemies.Count);
+        var gun = f.Find("Gun");
+        var camera = f.Find("Main Camera");
+        var zombies = f.Zombies;
+        for (int n = 0; n < zombies.Count; n++)
+        {
+            var z = zombies[n];
+            Assert.True(CannonCam.Instance!.IsRestored(), "the camera is back on the gun before the next shot");
+            AimAt(gun, camera, z.spine!.Position);
+            FireWeapon.Instance!.Fire();
+            f.Test.StepSeconds(bulletCam ? 8f : 1.5f);
+            Assert.True(z.hit, $"zombie {n + 1} was not killed by an aimed shot");
+            Assert.Equal(n + 1, horde.kills);
+            Assert.Equal(4 - n, gm.ammoNmbr);
+        }
+        Assert.True(gm.completed);
+        f.Test.StepSeconds(4f);
+        Assert.Equal(3, SettingsStore.GetInt("m1"));
+        Assert.Equal(1, SettingsStore.GetInt("FirstMapCompleted"));
+        Assert.Contains("LevelCompleted", f.Game.EventNames());
+        Assert.True(gm.lvlCompleted!.ActiveInHierarchy);
+    }
 }
