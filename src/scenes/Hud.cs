@@ -126,6 +126,11 @@ public static class Hud
     /// <summary>The horde manager's labels, skull and life icons.</summary>
     private static void WireHorde(HudTargets t, HudView v)
     {
+        if (t.Horde is not { } h) return;
+        h.killsTmpro = v.killsLabel;
+        h.killstotPro = v.killsTotalLabel;
+        h.skullAnim = v.skull;
+        h.lives.AddRange(v.lives);
     }
 
     // ---- building blocks -------------------------------------------------------------------------
