@@ -30,7 +30,9 @@ public class ScreenshotTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "exec", game, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
+            // The game opens on level 1, whose intro tours the zombies from above for about 7 s; by frame 480
+            // the camera is back on the gun, looking over the rooftops.
+            foreach (var a in new[] { "exec", game, "--frames", "480", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
