@@ -35,6 +35,14 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Quit the application after the result line.</summary>
     public bool quitWhenDone = true;
 
+    /// <summary>Real seconds the result panel stays up before the run quits.</summary>
+    public const float ResultShownFor = 2f;
+
+    /// <summary>Real seconds the aiming view must be up before the player starts to aim.</summary>
+    public const float SettleTime = 1.5f;
+
+    private float quitIn;
+
     private Phase phase = Phase.WaitForAim;
     private HudView? view;
     private SceneObject? target;
@@ -67,8 +75,15 @@ public sealed class AutoPlayer : Behaviour
     /// <inheritdoc />
     protected override void FrameUpdate()
     {
-        if (phase == Phase.Done || input is null) return;
+        if (input is null) return;
         float dt = Time.RealDelta;
+        if (phase == Phase.Done)
+        {
+            // Leave the result panel up for a moment so a watcher sees how it ended.
+            quitIn -= dt;
+            if (quitWhenDone && quitIn <= 0f) { quitWhenDone = false; Engine.CurrentOrNull?.Quit(); }
+            return;
+        }
         phaseTime += dt;
         runTime += dt;
         if (!view.IsAlive()) view = SceneObject.FindFirst<HudView>();
@@ -86,7 +101,10 @@ public sealed class AutoPlayer : Behaviour
         switch (phase)
         {
             case Phase.WaitForAim:
-                if (!Ready()) return;
+                // The camera eases onto its mount after the intro: aiming before it settles would steer by a
+                // view that is still turning.
+                if (!Ready()) { phaseTime = 0f; return; }
+                if (phaseTime < SettleTime) return;
                 target = PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
@@ -158,8 +176,12 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    // Rays see what the rifle sees: its mask leaves out the root capsule that wraps a zombie's body parts.
+    private static LayerMask RifleMask => FireWeapon.Instance?.lMask ?? LayerMask.Everything;
+
     private static bool RayHitsZombie(SceneObject cam)
-        => Physics.Raycast(cam.Position, cam.Forward, out var hit) && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
+        => Physics.Raycast(cam.Position, cam.Forward, float.PositiveInfinity, RifleMask, out var hit)
+           && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
 
     // The standing zombie nearest the gun, preferring one in plain view.
     private SceneObject? PickTarget()
@@ -177,7 +199,8 @@ public sealed class AutoPlayer : Behaviour
             float d = Vector3.DistanceSquared(body.Position, cam.Position);
             if (d < bestD) { bestD = d; best = entry; }
             var dir = body.Position - cam.Position;
-            bool seen = Physics.Raycast(cam.Position, Vector3.Normalize(dir), out var hit) && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
+            bool seen = Physics.Raycast(cam.Position, Vector3.Normalize(dir), float.PositiveInfinity, RifleMask, out var hit)
+                        && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
             if (seen && d < bestSeenD) { bestSeenD = d; bestSeen = entry; }
         }
         return bestSeen ?? best;
@@ -202,6 +225,6 @@ public sealed class AutoPlayer : Behaviour
         int stars = won ? view?.StarsShown ?? 0 : 0;
         Result = $"result level={level} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
         Console.WriteLine(Result);
-        if (quitWhenDone) Engine.CurrentOrNull?.Quit();
+        quitIn = ResultShownFor;
     }
 }
