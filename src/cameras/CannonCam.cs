@@ -128,6 +128,9 @@ public class CannonCam : Behaviour
         if (setting)
         {
             if (camPlace2 is not null) cam.Position = CameraMath.Slerp(cam.Position, camPlace2.Position, step * smoothFollow);
+            // Held, the camera turns with the gun. One that has not settled on its mount yet (the control was
+            // pressed straight after the intro tour) keeps easing onto it, or the scope would look off the gun.
+            if (camPlace is not null) cam.Rotation = CameraMath.Slerp(cam.Rotation, camPlace.Rotation, step * smoothLook);
             return;
         }
 
