@@ -43,7 +43,9 @@ public static class GameWindow
                 if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
                 framesRun++;
                 Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
-                bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s);
+                // A run that quits on its own (the scripted player at a level's end) also ends here, picture and all.
+                bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s)
+                            || engine.QuitRequested;
                 if (last && screenshot is not null) SaveScreenshot(screenshot);
                 Present();
                 if (last) break;
