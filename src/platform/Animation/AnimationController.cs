@@ -11,7 +11,7 @@ namespace Stillshot.Platform;
 /// Build the bones before adding it (or inside a scene build, where creation waits for the whole tree),
 /// or call <see cref="Rebind"/> afterwards.
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, ISlotted
 {
     private AnimatorDefinition? definition;
     private AnimatorInstance? instance;
@@ -19,6 +19,8 @@ public sealed class AnimationController : Component
     private bool warnedNoDefinition;
 
     internal int SystemIndex = -1;
+
+    int ISlotted.Slot { get => SystemIndex; set => SystemIndex = value; }
 
     /// <summary>The definition it plays; setting it after creation binds the bones again and starts afresh.</summary>
     public AnimatorDefinition? Definition

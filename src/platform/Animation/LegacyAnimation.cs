@@ -7,7 +7,7 @@ namespace Stillshot.Platform;
 /// a state machine. Each clip keeps its own speed: <c>anim["CrowFlap"].Speed = 0.4f</c>. Advances on the
 /// scaled frame delta. A non-looping clip holds its last pose and stops playing at its end.
 /// </summary>
-public sealed class LegacyAnimation : Component
+public sealed class LegacyAnimation : Component, ISlotted
 {
     private List<LegacyAnimationState> states = new();
     private List<string> boneNames = new();
@@ -18,6 +18,8 @@ public sealed class LegacyAnimation : Component
     private bool statesMade;
 
     internal int SystemIndex = -1;
+
+    int ISlotted.Slot { get => SystemIndex; set => SystemIndex = value; }
 
     /// <summary>The clips, authored before creation; the first is the default clip.</summary>
     public List<AnimationClip> Clips { get; set; } = new();

@@ -11,7 +11,7 @@ namespace Stillshot.Platform;
 /// times <see cref="Pitch"/>, and the game sets the pitch itself when it wants a slowed sound. Disabling the source
 /// or its object, or destroying them, stops everything it plays.
 /// </remarks>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ISlotted
 {
     private const int MaxOneShots = 8;
 
@@ -34,6 +34,8 @@ public sealed class AudioSource : Component
     private int shotCount;
 
     internal int SystemIndex = -1;
+
+    int ISlotted.Slot { get => SystemIndex; set => SystemIndex = value; }
 
     /// <summary>The main clip. Changing it stops the main clip if it plays.</summary>
     public AudioClip? Clip

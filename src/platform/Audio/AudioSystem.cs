@@ -18,7 +18,7 @@ public sealed class AudioSystem : SceneSystem
     private static bool deviceChosenHeadless;
     private static readonly object Gate = new();
 
-    private readonly List<AudioSource> sources = new(64);
+    private readonly SlotList<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new(2);
 
     /// <summary>Runs after physics, animation and the other systems, so positions are final for the frame.</summary>
@@ -77,23 +77,9 @@ public sealed class AudioSystem : SceneSystem
     /// <summary>Enabled sources in the scene.</summary>
     public int SourceCount => sources.Count;
 
-    internal void AddSource(AudioSource s)
-    {
-        if (s.SystemIndex >= 0) return;
-        s.SystemIndex = sources.Count;
-        sources.Add(s);
-    }
+    internal void AddSource(AudioSource s) => sources.Add(s);
 
-    internal void RemoveSource(AudioSource s)
-    {
-        int i = s.SystemIndex;
-        if (i < 0 || i >= sources.Count || sources[i] != s) return;
-        var last = sources[^1];
-        sources[i] = last;
-        last.SystemIndex = i;
-        sources.RemoveAt(sources.Count - 1);
-        s.SystemIndex = -1;
-    }
+    internal void RemoveSource(AudioSource s) => sources.Remove(s);
 
     internal void AddListener(AudioListener l)
     {
@@ -142,7 +128,6 @@ public sealed class AudioSystem : SceneSystem
         for (int i = sources.Count - 1; i >= 0; i--)
         {
             sources[i].StopAll();
-            sources[i].SystemIndex = -1;
         }
         sources.Clear();
         listeners.Clear();

@@ -31,7 +31,7 @@ public enum ParticleLook
 /// changing colour and size over their lives. Stepped by the scene's <see cref="ParticleSystem"/> on scaled game
 /// time (or real time with <see cref="UseRealTime"/>); <see cref="Simulate"/> steps it by hand.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, ISlotted
 {
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -46,6 +46,8 @@ public sealed class ParticleEffect : Component
     private float playTime, emitDebt;
     private bool emitting, destroyQueued, playPending;
     internal int Slot = -1;
+
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
 
     /// <summary>The most particles alive at once; more are not emitted.</summary>
     public int MaxParticles { get; set; } = 64;

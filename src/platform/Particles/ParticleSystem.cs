@@ -10,10 +10,10 @@ namespace Stillshot.Platform;
 public sealed class ParticleSystem : SceneSystem
 {
     private const int GlQuads = 7;
-    private readonly List<ParticleEffect> effects = new();
+    private readonly SlotList<ParticleEffect> effects = new();
 
     /// <summary>The effects stepped, for tests and diagnostics.</summary>
-    public IReadOnlyList<ParticleEffect> Effects => effects;
+    public IReadOnlyList<ParticleEffect> Effects => effects.Items;
 
     /// <summary>Live particles over every effect.</summary>
     public int AliveCount
@@ -26,23 +26,9 @@ public sealed class ParticleSystem : SceneSystem
         }
     }
 
-    internal void Add(ParticleEffect e)
-    {
-        if (e.Slot >= 0) return;
-        e.Slot = effects.Count;
-        effects.Add(e);
-    }
+    internal void Add(ParticleEffect e) => effects.Add(e);
 
-    internal void Remove(ParticleEffect e)
-    {
-        int i = e.Slot;
-        if (i < 0 || i >= effects.Count || effects[i] != e) return;
-        var last = effects[^1];
-        effects[i] = last;
-        last.Slot = i;
-        effects.RemoveAt(effects.Count - 1);
-        e.Slot = -1;
-    }
+    internal void Remove(ParticleEffect e) => effects.Remove(e);
 
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt, float realDt)
@@ -58,7 +44,6 @@ public sealed class ParticleSystem : SceneSystem
     /// <inheritdoc />
     protected internal override void Teardown()
     {
-        foreach (var e in effects) e.Slot = -1;
         effects.Clear();
     }
 

@@ -1,7 +1,7 @@
 namespace Stillshot.Platform;
 
 /// <summary>Draws a <see cref="Mesh"/> with a <see cref="Material"/> at its object's placement.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ISlotted
 {
     /// <summary>The geometry drawn; nothing is drawn while it is null.</summary>
     public Mesh? Mesh { get; set; }
@@ -19,6 +19,8 @@ public sealed class MeshRenderer : Component
     public bool IsStatic { get; set; }
 
     internal int Slot = -1;
+
+    int ISlotted.Slot { get => Slot; set => Slot = value; }
 
     /// <inheritdoc />
     protected internal override void OnEnabled() => SceneObject.Scene?.GetSystem<RenderWorld>().Add(this);

@@ -5,10 +5,10 @@ namespace Stillshot.Platform;
 /// <summary>What a scene has to draw: its enabled mesh renderers, cameras and the blob shadows of merged statics.</summary>
 internal sealed class RenderWorld : SceneSystem
 {
-    private readonly List<MeshRenderer> renderers = new();
+    private readonly SlotList<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
 
-    internal IReadOnlyList<MeshRenderer> Renderers => renderers;
+    internal IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
     internal IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>Blob shadows left behind by statics that were merged: centre on the ground, half-extents along world X and Z.</summary>
@@ -32,24 +32,9 @@ internal sealed class RenderWorld : SceneSystem
         }
     }
 
-    internal void Add(MeshRenderer r)
-    {
-        if (r.Slot >= 0) return;
-        r.Slot = renderers.Count;
-        renderers.Add(r);
-    }
+    internal void Add(MeshRenderer r) => renderers.Add(r);
 
-    internal void Remove(MeshRenderer r)
-    {
-        int i = r.Slot;
-        if (i < 0 || i >= renderers.Count || renderers[i] != r) return;
-        // Swap-remove keeps removal cheap; draw order among opaque meshes does not matter.
-        var last = renderers[^1];
-        renderers[i] = last;
-        last.Slot = i;
-        renderers.RemoveAt(renderers.Count - 1);
-        r.Slot = -1;
-    }
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
     internal void Add(Camera c)
     {
@@ -69,7 +54,6 @@ internal sealed class RenderWorld : SceneSystem
 
     protected internal override void Teardown()
     {
-        foreach (var r in renderers) r.Slot = -1;
         foreach (var c in cameras) c.Slot = -1;
         renderers.Clear();
         cameras.Clear();
