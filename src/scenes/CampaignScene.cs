@@ -25,6 +25,8 @@ public static class CampaignScene
         var look = RenderSettings.Of(scene);
         look.FogStart = 55f;
         look.FogEnd = TownBlocks * TownLayout.Pitch * 0.55f + 75f;
+        // While the bullet cam holds time still (and while paused) the town loses some of its colour.
+        look.FrozenSaturation = 0.55f;
 
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);

@@ -47,4 +47,7 @@ public sealed class RenderSettings : SceneSystem
 
     /// <summary>How dark the blob shadows are at their centre (0…1).</summary>
     public float BlobShadowStrength { get; set; } = 0.45f;
+
+    /// <summary>Colour saturation of the lit world while game time stands still (1 leaves it as it is).</summary>
+    public float FrozenSaturation { get; set; } = 1f;
 }

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Shader shader;
     private RlMaterial material;
-    private readonly int locTint, locUnlit, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private readonly int locTint, locUnlit, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locSaturation;
     private readonly Texture2D white;
     private readonly List<SceneSystem> overlays = new();
     private readonly HashSet<Type> failedSystems = new();
@@ -44,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locSaturation = Raylib.GetShaderLocation(shader, "saturation");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -151,6 +152,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, settings.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        bool frozen = Engine.CurrentOrNull is { } engine && engine.Clock.TimeScale <= 0f;
+        Raylib.SetShaderValue(shader, locSaturation, frozen ? settings.FrozenSaturation : 1f, ShaderUniformDataType.Float);
 
         // Past the fog's end everything is fog colour: leave it out rather than shade it.
         float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
