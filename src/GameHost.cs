@@ -20,7 +20,11 @@ public static class GameHost
             if (!options.Headless && !windowed) Log.Warning("no display: running headless");
             using var engine = new Engine(new EngineOptions { Headless = !windowed });
             SceneCatalog.Register(engine);
-            StartLevel(engine, options);
+            if (options.Scene is { } name)
+            {
+                if (!engine.LoadSceneNow(name)) return 2;
+            }
+            else StartLevel(engine, options);
             AutoPlayer.Attach(engine, options);
 
             if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))

@@ -81,6 +81,14 @@ public sealed class Engine : IDisposable
         if (LoadScene(buildIndex)) ApplyPendingLoad();
     }
 
+    /// <summary>Loads a scene by name at once; false (with a warning) when none is registered under it.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!LoadScene(name)) return false;
+        ApplyPendingLoad();
+        return true;
+    }
+
     /// <summary>
     /// Hands work from any thread to the main thread; it runs at the start of the next frame, before any
     /// behaviour (how asynchronous answers such as the cloud function's reach the game).

@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     /// <summary>The level to start in (--level N), or null for the main menu.</summary>
     public int? Level { get; set; }
 
+    /// <summary>A scene to open by name instead of a level (--scene NAME: the demonstration scenes).</summary>
+    public string? Scene { get; set; }
+
     /// <summary>Frames to run before a screenshot or exit (--frames N).</summary>
     public int? Frames { get; set; }
 
@@ -47,6 +50,7 @@ public static class CommandLine
           --help                 show this text and exit
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
           --headless             run without a window, sound or GPU
+          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
           --frames N             run N frames, then save the screenshot (if asked) and exit
@@ -89,6 +93,9 @@ public static class CommandLine
                 case "--screenshot":
                     if (Next() is not { Length: > 0 } shot) { error = "--screenshot needs a file name"; return new LaunchOptions(); }
                     o.Screenshot = shot; break;
+                case "--scene":
+                    if (Next() is not { Length: > 0 } scene) { error = "--scene needs a scene name"; return new LaunchOptions(); }
+                    o.Scene = scene; break;
                 case "--data-dir":
                     if (Next() is not { Length: > 0 } dir) { error = "--data-dir needs a folder"; return new LaunchOptions(); }
                     o.DataDir = dir; break;
