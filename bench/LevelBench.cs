@@ -105,41 +105,61 @@ public static class LevelBench
         StartLevel(engine);
         engine.Run(Settle, Dt);
 
+        // Headless frames are short: warm up for a few seconds of wall time too, so the hot code is fully compiled.
         var tumble = new Tumble();
-        for (int i = 0; i < WarmUp; i++) { tumble.BeforeFrame(i); engine.Frame(Dt); }
+        var warm = Stopwatch.StartNew();
+        int first = 0;
+        for (; first < WarmUp || warm.Elapsed.TotalSeconds < 3.0; first++) { tumble.BeforeFrame(first); engine.Frame(Dt); }
 
         var steady = new List<double>(HeadlessFrames);
-        var events = new List<double>();
-        long steadyAlloc = 0, eventAlloc = 0, worstSteady = 0;
-        int worstAt = -1;
+        var spawns = new List<(double Ms, long Bytes)>();
+        var kills = new List<(double Ms, long Bytes)>();
+        long steadyAlloc = 0, worstSteady = 0;
         int gcBefore = GC.CollectionCount(0);
-        for (int i = WarmUp; i < WarmUp + HeadlessFrames; i++)
+        for (int i = first; i < first + HeadlessFrames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            bool busy = tumble.BeforeFrame(i);
+            var happening = tumble.BeforeFrame(i);
             engine.Frame(Dt);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            if (busy) { events.Add(ms); eventAlloc += bytes; continue; }
-            steady.Add(ms);
-            steadyAlloc += bytes;
-            if (bytes > worstSteady) { worstSteady = bytes; worstAt = i; }
+            switch (happening)
+            {
+                case Happening.Spawn: spawns.Add((ms, bytes)); break;
+                case Happening.Kill: kills.Add((ms, bytes)); break;
+                default:
+                    steady.Add(ms);
+                    steadyAlloc += bytes;
+                    worstSteady = Math.Max(worstSteady, bytes);
+                    break;
+            }
         }
         int gcs = GC.CollectionCount(0) - gcBefore;
         var s = steady.ToArray();
         Array.Sort(s);
         long perFrame = steadyAlloc / Math.Max(steady.Count, 1);
         Console.WriteLine(FormattableString.Invariant(
-            $"headless: {steady.Count} steady frames, median {Median(s):0.000} ms, p99 {s[(int)(s.Length * 0.99) - 1]:0.000} ms, {perFrame} bytes a frame (worst {worstSteady} at frame {worstAt}), {gcs} gen0 collections"));
-        if (events.Count > 0)
-            Console.WriteLine(FormattableString.Invariant(
-                $"headless: {events.Count} frames spawning or killing, mean {events.Average():0.00} ms, max {events.Max():0.00} ms, {eventAlloc / events.Count} bytes a frame"));
+            $"headless: {steady.Count} steady frames, median {Median(s):0.000} ms, p99 {s[(int)(s.Length * 0.99) - 1]:0.000} ms, {perFrame} bytes a frame (worst frame {worstSteady}), {gcs} gen0 collections in all"));
+        Report("spawning five", spawns);
+        Report("killing five", kills);
         return (Median(s), perFrame);
     }
 
+    private static void Report(string what, List<(double Ms, long Bytes)> frames)
+    {
+        if (frames.Count == 0) return;
+        double sum = 0, max = 0;
+        long bytes = 0;
+        foreach (var (ms, b) in frames) { sum += ms; max = Math.Max(max, ms); bytes += b; }
+        Console.WriteLine(FormattableString.Invariant(
+            $"headless: {frames.Count} frames {what}, mean {sum / frames.Count:0.00} ms, max {max:0.00} ms, {bytes / frames.Count} bytes a frame"));
+    }
+
     private static double Median(double[] sorted) => (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2.0;
+
+    private enum Happening { Nothing, Spawn, Kill }
 
     /// <summary>
     /// Keeps five ragdolls tumbling where the shot camera looks: the level's three walkers and two more die first,
@@ -160,8 +180,8 @@ public static class LevelBench
 
         public int Rounds { get; private set; }
 
-        /// <summary>Called before each engine frame; true on the frames that spawn or kill zombies.</summary>
-        public bool BeforeFrame(int frame)
+        /// <summary>Called before each engine frame; says whether this frame spawns or kills zombies.</summary>
+        public Happening BeforeFrame(int frame)
         {
             if (focus is null)
             {
@@ -171,19 +191,19 @@ public static class LevelBench
                 zombies.AddRange(walkers);
                 for (int k = walkers.Count; k < Count; k++) zombies.Add(Spawn(walkers[k % walkers.Count].SceneObject.Position + new Vector3(1.5f, 0f, 1f), k));
                 killAt = frame + 1;
-                return true;
+                return Happening.Spawn;
             }
-            if (frame == killAt) { KillAll(); nextRound = frame + Round; return true; }
+            if (frame == killAt) { KillAll(); nextRound = frame + Round; return Happening.Kill; }
             if (frame >= nextRound && killAt < frame)
             {
                 for (int k = 0; k < zombies.Count; k++) SceneObject.Destroy(zombies[k].SceneObject);
                 zombies.Clear();
                 for (int k = 0; k < Count; k++) zombies.Add(Spawn(Spots[k], k));
                 killAt = frame + 1;
-                return true;
+                return Happening.Spawn;
             }
             Follow();
-            return false;
+            return Happening.Nothing;
         }
 
         private static ToRagdollEnemy Spawn(Vector3 at, int skin)
