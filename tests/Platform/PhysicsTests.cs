@@ -338,6 +338,29 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void IgnoredBodyPairsAreCountedAndGoWithADestroyedBody()
+    {
+        using var t = new TestEngine();
+        var a = Box("a", new Vector3(0, 5, 0), Vector3.One, mass: 1f).GetComponent<PhysicsBody>()!;
+        var b = Box("b", new Vector3(3, 5, 0), Vector3.One, mass: 1f).GetComponent<PhysicsBody>()!;
+        var c = Box("c", new Vector3(6, 5, 0), Vector3.One, mass: 1f).GetComponent<PhysicsBody>()!;
+        var world = t.Scene.Physics;
+        // Ignored twice, restored once: still ignored.
+        a.IgnoreCollisionWith(b);
+        b.IgnoreCollisionWith(a);
+        a.IgnoreCollisionWith(b, false);
+        a.IgnoreCollisionWith(c);
+        b.IgnoreCollisionWith(c);
+        Assert.Equal(3, world.IgnoredBodyPairCount);
+
+        SceneObject.Destroy(a.SceneObject);
+        t.Step();
+        Assert.Equal(1, world.IgnoredBodyPairCount);
+        b.IgnoreCollisionWith(c, false);
+        Assert.Equal(0, world.IgnoredBodyPairCount);
+    }
+
+    [Fact]
     public void TimeScaleZeroStopsPhysics()
     {
         using var t = new TestEngine();

@@ -62,13 +62,30 @@ public sealed partial class PhysicsWorld
         {
             ignoredBodyPairs.TryGetValue(key, out int n);
             ignoredBodyPairs[key] = n + 1;
-            if (n == 0) PurgePairContacts(a.Core, b.Core);
+            if (n != 0) return;
+            (a.IgnoredPairKeys ??= new List<long>(4)).Add(key);
+            (b.IgnoredPairKeys ??= new List<long>(4)).Add(key);
+            PurgePairContacts(a.Core, b.Core);
         }
         else if (ignoredBodyPairs.TryGetValue(key, out int n))
         {
-            if (n <= 1) ignoredBodyPairs.Remove(key); else ignoredBodyPairs[key] = n - 1;
+            if (n > 1) { ignoredBodyPairs[key] = n - 1; return; }
+            ignoredBodyPairs.Remove(key);
+            a.IgnoredPairKeys?.Remove(key);
+            b.IgnoredPairKeys?.Remove(key);
         }
     }
+
+    /// <summary>Drops a destroyed body's ignored pairs (the other body's list may keep the key; it no longer matches anything).</summary>
+    internal void ForgetBodyPairs(PhysicsBody b)
+    {
+        if (b.IgnoredPairKeys is not { } keys) return;
+        for (int i = 0; i < keys.Count; i++) ignoredBodyPairs.Remove(keys[i]);
+        keys.Clear();
+    }
+
+    /// <summary>How many body pairs pass through each other (for tests and diagnostics).</summary>
+    internal int IgnoredBodyPairCount => ignoredBodyPairs.Count;
 
     /// <summary>Whether two colliders may touch at all (layers and ignore lists; triggers included).</summary>
     internal bool MayCollide(ColliderTag a, ColliderTag b)
