@@ -130,7 +130,7 @@ public static class MainMenu
             img.Rect().Place(Vector2.Zero, pos, new Vector2(tile, tile));
             img.Rect().Pivot = Vector2.Zero;
             img.Texture = locked;
-            var b = img.SceneObject.AddComponent<Button>(x => { x.Interactable = false; x.TargetGraphic = img; });
+            var b = img.SceneObject.AddComponent<Button>(x => { x.Interactable = false; x.TargetGraphic = img; x.DisabledTint = new Colour(200, 200, 200, 255); });
             // The number sits in the tile's upper part, above the stars.
             var number = UiFactory.Label(img.SceneObject, "Number", "", 40f, UiAlignment.Center, new Vector2(tile, 60f));
             number.Bold = true;
