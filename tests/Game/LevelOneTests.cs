@@ -120,7 +120,7 @@ public class LevelOneTests
     }
 
     [Theory]
-    [InlineData(0)]
+    [InlineData(28)]
     [InlineData(7)]
     [InlineData(-1)]
     public void ALevelWithoutContentPlaysLevelOne(int asked)
