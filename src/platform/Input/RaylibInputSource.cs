@@ -6,6 +6,7 @@ namespace Stillshot.Platform;
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly RL.KeyboardKey[] Map = BuildMap();
+    private static readonly int[] Reverse = BuildReverse();
 
     public void Read(InputSnapshot state)
     {
@@ -15,6 +16,9 @@ internal sealed class RaylibInputSource : IInputSource
             // A press and release inside one frame still counts as held for that frame.
             state.Keys[i] = k != RL.KeyboardKey.Null && (RL.Raylib.IsKeyDown(k) || RL.Raylib.IsKeyPressed(k));
         }
+        // A tap shorter than a frame leaves the key up by the time the frame looks; raylib still queues it.
+        for (int code = RL.Raylib.GetKeyPressed(); code > 0; code = RL.Raylib.GetKeyPressed())
+            if (code < Reverse.Length && Reverse[code] > 0) state.Keys[Reverse[code]] = true;
         state.Buttons[0] = Held(RL.MouseButton.Left);
         state.Buttons[1] = Held(RL.MouseButton.Right);
         state.Buttons[2] = Held(RL.MouseButton.Middle);
@@ -23,6 +27,15 @@ internal sealed class RaylibInputSource : IInputSource
     }
 
     private static bool Held(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
+
+    private static int[] BuildReverse()
+    {
+        int max = 0;
+        foreach (var k in Map) max = Math.Max(max, (int)k);
+        var reverse = new int[max + 1];
+        for (int i = 1; i < Map.Length; i++) if (Map[i] != RL.KeyboardKey.Null) reverse[(int)Map[i]] = i;
+        return reverse;
+    }
 
     private static RL.KeyboardKey[] BuildMap()
     {
