@@ -30,7 +30,7 @@ public static class CampaignScene
 
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);
-        var level1 = LevelOne.Build(town, layout);
+        var levels = CampaignLevels.BuildAll(town, layout);
         TownPhysics.AddStatics(town, layout, TownBlocks);
         // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
         StaticBatch.Combine(town);
@@ -62,7 +62,7 @@ public static class CampaignScene
 
         // Last, so that everything it sets up exists and has taken its own references.
         var controller = new SceneObject("LevelController");
-        controller.AddComponent<LevelStart>(s => s.lvlProps.Add(level1));
+        controller.AddComponent<LevelStart>(s => s.lvlProps.AddRange(levels));
     }
 
     /// <summary>The rifle: what its ray may hit, the push it gives, its hit effects and sounds, the bullet model.</summary>

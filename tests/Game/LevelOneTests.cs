@@ -121,7 +121,7 @@ public class LevelOneTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(7)]
+    [InlineData(29)]
     [InlineData(-1)]
     public void ALevelWithoutContentPlaysLevelOne(int asked)
     {
