@@ -2,7 +2,7 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
-/// bare raylib loop), <c>animation</c> (40 animated humanoids) and <c>audio</c> (sound library and sources).
+/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids) and <c>audio</c> (sound library and sources).
 /// </summary>
 public static class Program
 {
@@ -15,12 +15,14 @@ public static class Program
                 return StepBench.Run();
             case "frame":
                 return FrameBench.Run(args.Skip(1).ToArray());
+            case "level":
+                return LevelBench.Run();
             case "animation":
                 return AnimationBench.Run();
             case "audio":
                 return AudioBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|animation|audio");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio");
                 return 2;
         }
     }

@@ -16,6 +16,7 @@ public static class GameHost
         PlatformServices.Configure(dataDir, options);
         try
         {
+            LoadWindowChoice();
             bool windowed = !options.Headless && GameWindow.DisplayAvailable();
             if (!options.Headless && !windowed) Log.Warning("no display: running headless");
             using var engine = new Engine(new EngineOptions { Headless = !windowed });
@@ -44,6 +45,7 @@ public static class GameHost
         }
         finally
         {
+            SaveWindowChoice();
             // Settings are flushed whichever way the run ends.
             PlatformServices.Shutdown();
         }
@@ -55,13 +57,30 @@ public static class GameHost
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
     }
 
+    // The window's size and fullscreen choice, under keys of our own beside the game's progress.
+    private const string WidthKey = "window.width", HeightKey = "window.height";
+
+    private static void LoadWindowChoice()
+    {
+        WindowMode.FullScreen = SettingsStore.GetInt(MenuView.FullscreenKey) == 1;
+        if (SettingsStore.HasKey(WidthKey) && SettingsStore.HasKey(HeightKey))
+            WindowMode.Size = (SettingsStore.GetInt(WidthKey), SettingsStore.GetInt(HeightKey));
+    }
+
+    private static void SaveWindowChoice()
+    {
+        SettingsStore.SetInt(MenuView.FullscreenKey, WindowMode.FullScreen ? 1 : 0);
+        SettingsStore.SetInt(WidthKey, WindowMode.Size.Width);
+        SettingsStore.SetInt(HeightKey, WindowMode.Size.Height);
+    }
+
     /// <summary>
-    /// Opens the level the command line asks for. Until the menu exists, no level (or the menu's 0) means level 1;
-    /// campaign levels load scene 0, whose level start sets the chosen level up.
+    /// Opens the level the command line asks for: none (or 0) opens the main menu; campaign levels load scene 0
+    /// and endless mode (-1) scene 1, whose level controller sets the chosen level up.
     /// </summary>
     public static void StartLevel(Engine engine, LaunchOptions options)
     {
-        int level = options.Level is { } l and not 0 ? l : 1;
+        int level = options.Level ?? 0;
         // A bullet-cam choice on the command line holds for this run only; the stored one is left alone.
         LevelStart.bulletCamOverride = options.BulletCam;
         LvlController1.curLevel = level;

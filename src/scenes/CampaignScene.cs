@@ -1,9 +1,9 @@
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// Scene 0, the campaign: the town, each level's content under its own root (level 1 so far), and the parts
-/// every level shares — the game manager, the gun with its scope camera, and the HUD. The level start, made
-/// last, switches the current level's content on and puts the gun on its spot.
+/// Scene 0, the menu and the campaign: the town, each level's content under its own root (hidden until its
+/// level is played), the parts every level shares — the game manager, the gun with its scope camera, the HUD —
+/// and the main menu. The level controller, made last, sets the scene up for the current level.
 /// </summary>
 public static class CampaignScene
 {
@@ -30,7 +30,7 @@ public static class CampaignScene
 
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);
-        var levels = CampaignLevels.BuildAll(town, layout);
+        var levelSets = LevelSets(town, layout);
         TownPhysics.AddStatics(town, layout, TownBlocks);
         // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
         StaticBatch.Combine(town);
@@ -58,11 +58,55 @@ public static class CampaignScene
         manager.AddComponent<CheckForRewAd>();
 
         var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde };
-        Hud.Build(targets);
+        var hud = Hud.Build(targets);
+        var lvlLabel = UiFactory.Label(hud, "LevelNumber", "", 24f, UiAlignment.Left, new Vector2(200f, 32f));
+        lvlLabel.Rect().Place(new Vector2(0f, 0f), new Vector2(30f, 108f), new Vector2(200f, 32f));
+        lvlLabel.Bold = true;
+        lvlLabel.BlocksPointer = false;
+        // The HUD shows only in a level; the controller switches it on.
+        hud.SetActive(false);
+
+        var menu = MainMenu.Build(LevelOne.Crossing);
+        var loading = BuildLoading();
 
         // Last, so that everything it sets up exists and has taken its own references.
         var controller = new SceneObject("LevelController");
-        controller.AddComponent<LevelStart>(s => s.lvlProps.AddRange(levels));
+        controller.AddComponent<LvlController1>(c =>
+        {
+            c.lvlProps.AddRange(levelSets);
+            c.menuLevel = menu.Backdrop;
+            c.canvas = hud;
+            c.loading = loading;
+            c.gun = rig.Gun;
+            c.lvlNmbr = lvlLabel;
+        });
+        controller.AddComponent<LevelStart>();
+    }
+
+    /// <summary>
+    /// Every campaign level's content, entry N-1 for level N, each hidden until its level is played; levels
+    /// not built yet are null (the controller plays level 1 for them).
+    /// </summary>
+    private static List<SceneObject?> LevelSets(SceneObject town, TownLayout layout)
+    {
+        var sets = new List<SceneObject?>(LvlController1.LevelCount);
+        foreach (var level in CampaignLevels.BuildAll(town, layout)) sets.Add(level);
+        while (sets.Count < LvlController1.LevelCount) sets.Add(null);
+        return sets;
+    }
+
+    /// <summary>The loading screen over everything, shown from a level's choice until the next scene is up.</summary>
+    private static SceneObject BuildLoading()
+    {
+        var canvas = UiFactory.Canvas("CanvasLoading", 20).SceneObject;
+        var screen = new SceneObject("Loading", canvas);
+        screen.AddComponent<UiRect>(r => r.Stretch());
+        screen.AddComponent<UiImage>(i => i.Color = new Colour(10, 12, 16, 245));
+        var text = UiFactory.Label(screen, "Text", "Loading...", 40f, UiAlignment.Center, new Vector2(500f, 60f));
+        text.Bold = true;
+        text.Rect().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 60f));
+        screen.SetActive(false);
+        return screen;
     }
 
     /// <summary>The rifle: what its ray may hit, the push it gives, its hit effects and sounds, the bullet model.</summary>

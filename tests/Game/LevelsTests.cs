@@ -5,6 +5,7 @@ using Stillshot.Flow;
 using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
+using Stillshot.Weapons;
 using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game;
@@ -64,5 +65,131 @@ public class LevelsTests
             if (MathF.Abs(yaw) > 70f || MathF.Abs(pitch) > 70f) problems.AppendLine($"({p.X}, {p.Z}) out of reach: yaw {yaw:0}, pitch {pitch:0}");
         }
         Assert.True(problems.Length == 0, $"level {level}:\n{problems}");
+    }
+
+    // Bullets and three-star counts of the level table. A level whose zombies outnumber its three-star count
+    // waits for chain reactions (exploding boxes and barrels, traffic, falling props) for its third star.
+    [Theory]
+    [InlineData(2, 5, 4, 4, false)]
+    [InlineData(3, 6, 4, 4, false)]
+    [InlineData(4, 3, 2, 3, true)]
+    [InlineData(5, 4, 3, 4, true)]
+    [InlineData(6, 5, 3, 3, false)]
+    [InlineData(7, 3, 2, 2, false)]
+    [InlineData(8, 5, 4, 4, false)]
+    [InlineData(9, 4, 3, 4, true)]
+    [InlineData(10, 4, 3, 3, false)]
+    [InlineData(11, 5, 3, 4, true)]
+    [InlineData(12, 5, 3, 3, false)]
+    [InlineData(13, 6, 6, 6, false)]
+    [InlineData(14, 4, 3, 4, true)]
+    [InlineData(15, 7, 6, 7, true)]
+    [InlineData(16, 4, 4, 4, false)]
+    [InlineData(17, 6, 4, 5, true)]
+    [InlineData(18, 10, 7, 8, true)]
+    [InlineData(19, 6, 4, 4, false)]
+    [InlineData(20, 8, 7, 8, true)]
+    [InlineData(21, 4, 2, 3, true)]
+    [InlineData(22, 4, 4, 4, false)]
+    [InlineData(23, 6, 5, 6, true)]
+    [InlineData(24, 11, 10, 10, false)]
+    [InlineData(25, 8, 1, 6, true)]
+    [InlineData(26, 6, 4, 4, false)]
+    [InlineData(27, 4, 1, 3, true)]
+    [InlineData(28, 4, 1, 2, true)]
+    public void EachLevelCanBeWonWithSingleKillsAndSaysWhetherItsThirdStarWaitsForChains(int level, int bullets, int three, int zombies, bool waitsForChains)
+    {
+        var data = CampaignLevels.Data(level)!;
+        Assert.Equal(zombies, data.Zombies.Count);
+        Assert.True(zombies <= bullets, $"level {level} has more zombies than bullets");
+        Assert.Equal(waitsForChains, zombies > three);
+    }
+
+    [Theory]
+    [InlineData(18, 5, 8)]
+    [InlineData(24, 6, 10)]
+    public void TheLevelsThatReleaseZombiesLaterHoldBackWhatTheirPresetCountNeeds(int level, int starting, int preset)
+    {
+        var data = CampaignLevels.Data(level)!;
+        Assert.Equal(starting, data.StartingZombies);
+        Assert.Equal(preset, data.Zombies.Count);
+        using var f = new CampaignFixture(level);
+        f.Test.Step();
+        Assert.Equal(starting, CivilianMngr.Instance!.enemies.Count);
+        Assert.Equal(preset - starting, f.Find($"Level{level}").GetComponentsInChildren<ActivateZombie>().Count);
+    }
+
+    [Fact]
+    public void AHeldBackZombieComesOutWhenItsCarriersBodyIsClearedAndJoinsTheHorde()
+    {
+        using var f = new CampaignFixture(18);
+        f.Test.StepSeconds(1f);
+        var horde = CivilianMngr.Instance!;
+        var carrier = f.Find("Level18").GetComponentsInChildren<ActivateZombie>()[0];
+        var held = carrier.zombie!;
+        Assert.False(held.ActiveInHierarchy);
+        int before = horde.enemies.Count;
+
+        carrier.GetComponent<ToRagdollEnemy>()!.RagdollThis(carrier.SceneObject.Position, 0f, null, shot: true, rocketKill: false);
+        f.Test.StepSeconds(3f);
+        Assert.False(held.ActiveInHierarchy, "the body is still on the street");
+        f.Test.StepSeconds(4f);
+        Assert.True(held.ActiveInHierarchy);
+        Assert.Equal(before, horde.enemies.Count);
+        Assert.Contains(held.GetComponent<ToRagdollEnemy>()!.camTarget!, horde.enemies);
+    }
+
+    [Theory]
+    [InlineData(2, "expBox")]
+    [InlineData(5, "expBarrel")]
+    public void TheIntroIsHandedTheLevelsExplodingProp(int level, string name)
+    {
+        using var f = new CampaignFixture(level);
+        f.Test.Step();
+        var cam = CannonCam.Instance!;
+        var prop = level == 2 ? cam.expBox : cam.expBarrel;
+        Assert.NotNull(prop);
+        Assert.Equal(name, prop!.Name);
+        Assert.True(prop.IsChildOf(f.Find($"Level{level}")) && prop.ActiveInHierarchy);
+        Assert.Equal(13, prop.Layer);
+    }
+
+    [Fact]
+    public void ALevelsSideSpotsGoToTheAimer()
+    {
+        using var f = new CampaignFixture(13);
+        f.Test.Step();
+        var aimer = RotateGun.Instance!;
+        Assert.Equal("GUNPOSLEFT", aimer.left?.Name);
+        Assert.Equal("GUNPOSRIGHT", aimer.right?.Name);
+        aimer.ClickedRight();
+        Assert.True(Vector3.Distance(f.Find("Gun").Position, aimer.right!.Position) < 1e-3f);
+    }
+
+    // The scripted player through the desktop controls, from the intro to the result line. Level 18 is played
+    // with its preset count set as the level table sets it, so the released zombies must be killed too. With the
+    // bullet cam off, levels 13, 20 and 23 are still lost by the scripted player (missed shots in the crowds).
+    [Theory]
+    [InlineData(2, 0, 4)]
+    [InlineData(5, 0, 4)]
+    [InlineData(13, 0, 6)]
+    [InlineData(18, 8, 8)]
+    [InlineData(25, 0, 6)]
+    [InlineData(27, 0, 3)]
+    public void TheScriptedPlayerWinsTheLevel(int level, int preset, int kills)
+    {
+        using var game = new GameTest(level);
+        CannonCam.showintro = true;
+        SceneCatalog.Register(game.T.Engine);
+        var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true };
+        GameHost.StartLevel(game.T.Engine, options);
+        if (preset != 0) CivilianMngr.Instance!.presetZombies = preset;
+        AutoPlayer.Attach(game.T.Engine, options);
+        var player = SceneObject.FindFirst<AutoPlayer>()!;
+        for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step();
+        LevelStart.bulletCamOverride = null;
+        Assert.NotNull(player.Result);
+        Assert.StartsWith($"result level={level} outcome=won", player.Result);
+        Assert.EndsWith($"kills={kills}", player.Result);
     }
 }

@@ -312,6 +312,54 @@ public class PhysicsTests
         else Assert.InRange(box.Position.Y, 0.4f, 0.6f);
     }
 
+    // A box resting on a kinematic shelf; told to pass through the shelf, it must drop at once, while a box on
+    // another shelf stays put. Ignoring the pair has to break the standing contact, not only future ones.
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1f)]
+    [InlineData(true, 5f)]
+    public void IgnoringAPairInContactLetsItPartWhileOthersStayPut(bool wholeBodies, float settle)
+    {
+        using var t = new TestEngine();
+        var shelf = Box("shelf", Vector3.Zero, new Vector3(2, 0.2f, 2), mass: 5f, kinematic: true);
+        var box = Box("box", new Vector3(0, 0.62f, 0), Vector3.One, mass: 1f);
+        var otherShelf = Box("other shelf", new Vector3(6, 0, 0), new Vector3(2, 0.2f, 2), mass: 5f, kinematic: true);
+        var other = Box("other", new Vector3(6, 0.62f, 0), Vector3.One, mass: 1f);
+        t.StepSeconds(settle);
+        Assert.InRange(box.Position.Y, 0.5f, 0.7f);
+
+        if (wholeBodies) box.GetComponent<PhysicsBody>()!.IgnoreCollisionWith(shelf.GetComponent<PhysicsBody>()!);
+        else Physics.IgnoreCollision(box.GetComponent<Collider>()!, shelf.GetComponent<Collider>()!);
+        t.StepSeconds(1f);
+
+        Assert.True(box.Position.Y < -2f, $"box at {box.Position}");
+        Assert.InRange(other.Position.Y, 0.5f, 0.7f);
+        Assert.InRange(otherShelf.Position.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void IgnoredBodyPairsAreCountedAndGoWithADestroyedBody()
+    {
+        using var t = new TestEngine();
+        var a = Box("a", new Vector3(0, 5, 0), Vector3.One, mass: 1f).GetComponent<PhysicsBody>()!;
+        var b = Box("b", new Vector3(3, 5, 0), Vector3.One, mass: 1f).GetComponent<PhysicsBody>()!;
+        var c = Box("c", new Vector3(6, 5, 0), Vector3.One, mass: 1f).GetComponent<PhysicsBody>()!;
+        var world = t.Scene.Physics;
+        // Ignored twice, restored once: still ignored.
+        a.IgnoreCollisionWith(b);
+        b.IgnoreCollisionWith(a);
+        a.IgnoreCollisionWith(b, false);
+        a.IgnoreCollisionWith(c);
+        b.IgnoreCollisionWith(c);
+        Assert.Equal(3, world.IgnoredBodyPairCount);
+
+        SceneObject.Destroy(a.SceneObject);
+        t.Step();
+        Assert.Equal(1, world.IgnoredBodyPairCount);
+        b.IgnoreCollisionWith(c, false);
+        Assert.Equal(0, world.IgnoredBodyPairCount);
+    }
+
     [Fact]
     public void TimeScaleZeroStopsPhysics()
     {

@@ -45,6 +45,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public static RaylibAudioDevice? TryOpen(out string? problem)
     {
         problem = null;
+        if (!SoundOutputLikely())
+        {
+            // Asking ALSA for a card that is not there only fills the console with its errors.
+            problem = "no sound card or sound server found";
+            return null;
+        }
         try
         {
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
@@ -60,6 +66,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return null;
         }
         return new RaylibAudioDevice();
+    }
+
+    // On Linux a sound card shows under /dev/snd; a sound server (PulseAudio, PipeWire) by its socket or address.
+    private static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+               && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     /// <inheritdoc />

@@ -30,6 +30,9 @@ public sealed class PhysicsBody : Component
     /// <summary>A stable id for the ignore table (kept while the body leaves and rejoins the world).</summary>
     internal int BodyId => bodyId;
 
+    /// <summary>Keys of the body pairs told to pass through each other that take this body, dropped with it.</summary>
+    internal List<long>? IgnoredPairKeys;
+
     internal int EnsureBodyId() => bodyId != 0 ? bodyId : (bodyId = Interlocked.Increment(ref nextBodyId));
 
     /// <summary>Mass in kilograms (positive).</summary>
@@ -337,9 +340,17 @@ public sealed class PhysicsBody : Component
     }
 
     /// <inheritdoc />
+    protected internal override void OnDestroyed()
+    {
+        // A dead body's ignored pairs can never match again; without this every ragdoll would leave its dozens behind.
+        SceneObject.Scene?.Physics.ForgetBodyPairs(this);
+    }
+
+    /// <inheritdoc />
     protected internal override void OnCopied()
     {
         Core = null;
         bodyId = 0;
+        IgnoredPairKeys = null;
     }
 }

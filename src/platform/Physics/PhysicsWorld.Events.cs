@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     private (ColliderTag A, ColliderTag B)[] seen = new (ColliderTag, ColliderTag)[64];
     private int seenCount;
     private readonly object seenLock = new();
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(PairKeyComparer.Instance);
     private readonly Stack<TriggerPair> pairPool = new();
     private readonly List<TriggerPair> entered = new();
     private readonly List<TriggerPair> exited = new();

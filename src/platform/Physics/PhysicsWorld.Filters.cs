@@ -8,8 +8,8 @@ namespace Stillshot.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly uint[] layerMatrix = new uint[32];
-    private readonly HashSet<long> ignoredColliderPairs = new();
-    private readonly Dictionary<long, int> ignoredBodyPairs = new();
+    private readonly HashSet<long> ignoredColliderPairs = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, int> ignoredBodyPairs = new(PairKeyComparer.Instance);
     private readonly LayerFilter broadFilter;
     private readonly TriggerFilter narrowFilter;
     private readonly List<Arbiter> arbiterScratch = new();
@@ -45,8 +45,8 @@ public sealed partial class PhysicsWorld
         a.Info ??= new ColliderTag(a, ColliderTag.NextId());
         b.Info ??= new ColliderTag(b, ColliderTag.NextId());
         long key = PairKey(a.Info.Id, b.Info.Id);
-        if (ignore) { if (ignoredColliderPairs.Add(key)) PurgeFilteredContacts(); }
-        else ignoredColliderPairs.Remove(key);
+        if (ignore && ignoredColliderPairs.Add(key)) PurgePairContacts(a.Info.Core, b.Info.Core);
+        else if (!ignore) ignoredColliderPairs.Remove(key);
     }
 
     /// <summary>Whether two colliders were told to pass through each other.</summary>
@@ -62,13 +62,30 @@ public sealed partial class PhysicsWorld
         {
             ignoredBodyPairs.TryGetValue(key, out int n);
             ignoredBodyPairs[key] = n + 1;
-            if (n == 0) PurgeFilteredContacts();
+            if (n != 0) return;
+            (a.IgnoredPairKeys ??= new List<long>(4)).Add(key);
+            (b.IgnoredPairKeys ??= new List<long>(4)).Add(key);
+            PurgePairContacts(a.Core, b.Core);
         }
         else if (ignoredBodyPairs.TryGetValue(key, out int n))
         {
-            if (n <= 1) ignoredBodyPairs.Remove(key); else ignoredBodyPairs[key] = n - 1;
+            if (n > 1) { ignoredBodyPairs[key] = n - 1; return; }
+            ignoredBodyPairs.Remove(key);
+            a.IgnoredPairKeys?.Remove(key);
+            b.IgnoredPairKeys?.Remove(key);
         }
     }
+
+    /// <summary>Drops a destroyed body's ignored pairs (the other body's list may keep the key; it no longer matches anything).</summary>
+    internal void ForgetBodyPairs(PhysicsBody b)
+    {
+        if (b.IgnoredPairKeys is not { } keys) return;
+        for (int i = 0; i < keys.Count; i++) ignoredBodyPairs.Remove(keys[i]);
+        keys.Clear();
+    }
+
+    /// <summary>How many body pairs pass through each other (for tests and diagnostics).</summary>
+    internal int IgnoredBodyPairCount => ignoredBodyPairs.Count;
 
     /// <summary>Whether two colliders may touch at all (layers and ignore lists; triggers included).</summary>
     internal bool MayCollide(ColliderTag a, ColliderTag b)
@@ -84,19 +101,32 @@ public sealed partial class PhysicsWorld
     private void PurgeFilteredContacts()
     {
         if (disposed) return;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++) PurgeContactsOf(bodies[i]);
+    }
+
+    /// <summary>
+    /// The same for one newly ignored pair: only contacts of its two bodies can be affected. A ragdoll ignores
+    /// dozens of pairs as it is made; sweeping every body of the town for each one cost most of a millisecond.
+    /// </summary>
+    private void PurgePairContacts(BodyCore? a, BodyCore? b)
+    {
+        if (disposed) return;
+        // A side not in the world yet has no contacts to lose.
+        if (a is not null) PurgeContactsOf(a);
+        if (b is not null && b != a) PurgeContactsOf(b);
+    }
+
+    private void PurgeContactsOf(BodyCore core)
+    {
+        arbiterScratch.Clear();
+        foreach (var arb in core.Rb.Contacts)
         {
-            var rb = bodies[i].Rb;
-            arbiterScratch.Clear();
-            foreach (var arb in rb.Contacts)
-            {
-                ref var d = ref arb.Handle.Data;
-                var ta = ColliderTag.Of(arb.Body1, d.Key.Key1);
-                var tb = ColliderTag.Of(arb.Body2, d.Key.Key2);
-                if (ta is not null && tb is not null && !MayCollide(ta, tb)) arbiterScratch.Add(arb);
-            }
-            foreach (var arb in arbiterScratch) World.Remove(arb);
+            ref var d = ref arb.Handle.Data;
+            var ta = ColliderTag.Of(arb.Body1, d.Key.Key1);
+            var tb = ColliderTag.Of(arb.Body2, d.Key.Key2);
+            if (ta is not null && tb is not null && !MayCollide(ta, tb)) arbiterScratch.Add(arb);
         }
+        foreach (var arb in arbiterScratch) World.Remove(arb);
         arbiterScratch.Clear();
     }
 

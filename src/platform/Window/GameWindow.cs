@@ -39,7 +39,8 @@ public static class GameWindow
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
+                ApplyWindowMode();
                 if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
                 framesRun++;
                 Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
@@ -58,6 +59,16 @@ public static class GameWindow
         return true;
     }
 
+    // Follows the asked-for fullscreen state, and remembers the windowed size the player dragged to.
+    private static void ApplyWindowMode()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full != WindowMode.FullScreen) { Raylib.ToggleBorderlessWindowed(); return; }
+        if (full) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if ((w, h) != WindowMode.Size && w >= 320 && h >= 240) WindowMode.Size = (w, h);
+    }
+
     /// <summary>Opens the window and its renderer, or returns null (with a warning) when it cannot.</summary>
     internal static SceneRenderer? Open(Engine engine)
     {
@@ -67,7 +78,8 @@ public static class GameWindow
         var flags = ConfigFlags.ResizableWindow;
         if (clock.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (w, h) = WindowMode.Size;
+        Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return null; }
         // Escape belongs to the game's menus; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);

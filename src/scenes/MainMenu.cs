@@ -1,0 +1,229 @@
+namespace Stillshot.Scenes;
+
+/// <summary>The main menu's objects that the level controller needs to know.</summary>
+public sealed class MainMenuParts
+{
+    public required SceneObject Canvas { get; init; }
+    public required SceneObject Camera { get; init; }
+    public required SceneObject Backdrop { get; init; }
+    public required MenuView View { get; init; }
+    public required List<OpenLevels> LevelButtons { get; init; }
+    public required HandleLevelScroll Scroll { get; init; }
+}
+
+/// <summary>
+/// The main menu in the campaign scene: a camera drifting round the town, the title, the home page (play,
+/// endless, ammunition, settings, exit, a place for other games), the two pages of level buttons, the
+/// ammunition choice, the settings and the splash that opens the run.
+/// </summary>
+public static class MainMenu
+{
+    /// <summary>Level buttons a page holds: two rows of seven.</summary>
+    public const int PerPage = 14;
+
+    /// <summary>Level buttons in all, on two pages.</summary>
+    public const int Buttons = 2 * PerPage;
+
+    /// <summary>Builds the menu's camera, canvas and backdrop; <paramref name="lookAt"/> is the point the camera circles.</summary>
+    public static MainMenuParts Build(Vector3 lookAt)
+    {
+        var target = new SceneObject("MenuLookTarget") { Position = lookAt };
+        var camera = new SceneObject("CameraMainMenu") { Position = lookAt + new Vector3(-38f, 22f, -38f) };
+        camera.LookAt(lookAt);
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 300f; });
+        camera.AddComponent<AudioListener>();
+        camera.AddComponent<MainMenuCameraFly>(f => { f.lookTarget = target; f.flySpeed = 2.2f; f.flyLookSmooth = 1.5f; });
+        var backdrop = new SceneObject("MenuLevel");
+        backdrop.SetActive(false);
+
+        var canvas = UiFactory.Canvas("CanvasMainMenu", 5).SceneObject;
+        var view = canvas.AddComponent<MenuView>();
+        var title = Text(canvas, "Title", "STILLSHOT", 84f, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(900f, 100f));
+        title.Color = UiTheme.Accent;
+
+        view.home = BuildHome(canvas, view);
+        var levels = BuildLevels(canvas, view, out var buttons, out var scroll);
+        view.levels = levels;
+        view.ammo = BuildAmmo(canvas, view);
+        view.settings = BuildSettings(canvas, view);
+        BuildSplash(canvas);
+        return new MainMenuParts { Canvas = canvas, Camera = camera, Backdrop = backdrop, View = view, LevelButtons = buttons, Scroll = scroll };
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 pos, Vector2 box, bool bold = true)
+    {
+        var l = UiFactory.Label(parent, name, text, size, UiAlignment.Center, box);
+        l.Bold = bold;
+        l.Rect().Place(anchor, pos, box);
+        return l;
+    }
+
+    private static SceneObject Page(SceneObject canvas, string name)
+    {
+        var o = new SceneObject(name, canvas);
+        o.AddComponent<UiRect>(r => r.Stretch());
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Button MenuButton(SceneObject parent, string name, string caption, bool primary, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var b = UiFactory.Button(parent, name, caption, primary, size);
+        b.Rect().Place(anchor, pos, size);
+        return b;
+    }
+
+    private static Button BackButton(SceneObject page, MenuView view)
+    {
+        var b = MenuButton(page, "Back", "Back", false, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(180f, UiTheme.ControlHeight));
+        b.OnClick.AddCall(view, nameof(MenuView.Back));
+        return b;
+    }
+
+    private static SceneObject BuildHome(SceneObject canvas, MenuView view)
+    {
+        var page = Page(canvas, "Home");
+        var column = UiFactory.Panel(page, "Buttons", new Vector2(380f, 440f));
+        column.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90f, 40f), new Vector2(380f, 440f));
+        (string Name, string Caption, string Method, bool Primary)[] items =
+        {
+            ("Play", "Play", nameof(MenuView.OpenLevels), true),
+            ("Endless", "Endless", nameof(MenuView.Endless), false),
+            ("Ammunition", "Ammunition", nameof(MenuView.OpenAmmo), false),
+            ("Settings", "Settings", nameof(MenuView.OpenSettings), false),
+            ("Exit", "Exit", nameof(MenuView.Exit), false),
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = MenuButton(column.SceneObject, items[i].Name, items[i].Caption, items[i].Primary, new Vector2(0.5f, 0f),
+                new Vector2(0f, 30f + i * 80f), new Vector2(300f, 64f));
+            b.OnClick.AddCall(view, items[i].Method);
+        }
+
+        // Other games of ours will be offered here.
+        var more = UiFactory.Panel(page, "MoreGames", new Vector2(340f, 300f));
+        more.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(340f, 300f));
+        Text(more.SceneObject, "Caption", "More games", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 40f));
+        Text(more.SceneObject, "Soon", "Coming soon", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 30f), bold: false).Color = UiTheme.TextDim;
+        return page;
+    }
+
+    private static SceneObject BuildLevels(SceneObject canvas, MenuView view, out List<OpenLevels> buttons, out HandleLevelScroll handler)
+    {
+        var page = Page(canvas, "LevelSelect");
+        BackButton(page, view);
+        Text(page, "Caption", "Choose a level", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(700f, 50f));
+        const float viewW = 980f, viewH = 380f, tile = 112f, gap = 22f;
+        var scroll = UiFactory.ScrollView(page, "Levels", new Vector2(viewW, viewH), 2f * viewW, out var content);
+        scroll.Rect().Place(new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(viewW, viewH));
+        scroll.Inertia = false;
+
+        var locked = MenuIcons.Locked();
+        var open = MenuIcons.OpenSet();
+        buttons = new List<OpenLevels>();
+        float rowW = 7f * tile + 6f * gap;
+        for (int i = 0; i < Buttons; i++)
+        {
+            int pageIndex = i / PerPage, row = i % PerPage / 7, col = i % 7;
+            var pos = new Vector2(pageIndex * viewW + (viewW - rowW) / 2f + col * (tile + gap), 70f + row * (tile + 40f));
+            var img = UiFactory.Image(content.SceneObject, $"Level {i + 1}", new Vector2(tile, tile), Colour.White);
+            img.Rect().Place(Vector2.Zero, pos, new Vector2(tile, tile));
+            img.Rect().Pivot = Vector2.Zero;
+            img.Texture = locked;
+            var b = img.SceneObject.AddComponent<Button>(x => { x.Interactable = false; x.TargetGraphic = img; x.DisabledTint = new Colour(200, 200, 200, 255); });
+            // The number sits in the tile's upper part, above the stars.
+            var number = UiFactory.Label(img.SceneObject, "Number", "", 40f, UiAlignment.Center, new Vector2(tile, 60f));
+            number.Bold = true;
+            number.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(tile, 56f));
+            number.BlocksPointer = false;
+            int level = i + 1;
+            var opener = img.SceneObject.AddComponent<OpenLevels>(o => { o.lvlNumber = level; o.open.AddRange(open); });
+            b.OnClick.AddCall(opener, nameof(OpenLevels.Clicked));
+            buttons.Add(opener);
+        }
+
+        var prev = MenuButton(page, "Prev", "<", false, new Vector2(0.5f), new Vector2(-viewW / 2f - 60f, 50f), new Vector2(80f, 120f));
+        var next = MenuButton(page, "Next", ">", false, new Vector2(0.5f), new Vector2(viewW / 2f + 60f, 50f), new Vector2(80f, 120f));
+        handler = scroll.SceneObject.AddComponent<HandleLevelScroll>(h => { h.sr = scroll; h.prev = prev.SceneObject; h.next = next.SceneObject; });
+        prev.OnClick.AddCall(handler, nameof(HandleLevelScroll.PressPrev));
+        next.OnClick.AddCall(handler, nameof(HandleLevelScroll.PressNext));
+        return page;
+    }
+
+    private static readonly (string Name, Colour Casing, Colour Tip)[] AmmoKinds =
+    {
+        ("Full metal jacket", new Colour(212, 170, 70), new Colour(190, 120, 70)),
+        ("Hollow point", new Colour(200, 160, 80), new Colour(150, 90, 60)),
+        ("Tracer", new Colour(212, 170, 70), new Colour(230, 60, 40)),
+        ("Silver", new Colour(200, 204, 212), new Colour(235, 238, 245)),
+    };
+
+    private static SceneObject BuildAmmo(SceneObject canvas, MenuView view)
+    {
+        var page = Page(canvas, "Ammo");
+        BackButton(page, view);
+        var panel = UiFactory.Panel(page, "Panel", new Vector2(700f, 420f));
+        panel.Rect().Place(new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(700f, 420f));
+        Text(panel.SceneObject, "Title", "Choose your ammunition", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(660f, 50f));
+        var setAmmo = page.AddComponent<SetAmmo>();
+        foreach (var (name, casing, tip) in AmmoKinds)
+        {
+            var big = UiFactory.Image(panel.SceneObject, name, new Vector2(70f, 190f), Colour.White);
+            big.Texture = HudIcons.Cartridge(casing, tip, name);
+            big.PreserveAspect = true;
+            big.Rect().Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(70f, 190f));
+            Text(big.SceneObject, "Name", name, 22f, new Vector2(0.5f, 1f), new Vector2(0f, 24f), new Vector2(300f, 30f));
+            big.SceneObject.SetActive(false);
+            setAmmo.models.Add(big.SceneObject);
+        }
+        var prev = MenuButton(panel.SceneObject, "Prev", "<", false, new Vector2(0.5f), new Vector2(-220f, 10f), new Vector2(84f, 84f));
+        prev.OnClick.AddCall(setAmmo, nameof(SetAmmo.Prev));
+        var next = MenuButton(panel.SceneObject, "Next", ">", false, new Vector2(0.5f), new Vector2(220f, 10f), new Vector2(84f, 84f));
+        next.OnClick.AddCall(setAmmo, nameof(SetAmmo.Next));
+        var ok = MenuButton(panel.SceneObject, "OK", "OK", true, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, UiTheme.ControlHeight));
+        ok.OnClick.AddCall(view, nameof(MenuView.Back));
+        return page;
+    }
+
+    private static SceneObject BuildSettings(SceneObject canvas, MenuView view)
+    {
+        var page = Page(canvas, "Settings");
+        BackButton(page, view);
+        var panel = UiFactory.Panel(page, "Panel", new Vector2(620f, 420f)).SceneObject;
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(620f, 420f));
+        Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
+
+        Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
+        float sens = SettingsStore.HasKey("sensitivity") ? SettingsStore.GetFloat("sensitivity") : GunRig.TurnSpeed;
+        var sensSlider = UiFactory.Slider(panel, "Sensitivity", Hud.SensMin, Hud.SensMax, Math.Clamp(sens, Hud.SensMin, Hud.SensMax), new Vector2(520f, 56f));
+        sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
+        sensSlider.SceneObject.AddComponent<SensSlider>();
+        sensSlider.OnValueChanged.AddCall(sensSlider.SceneObject, "SensChanged");
+
+        Text(panel, "VolumeCaption", "Sound volume", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(520f, 30f), bold: false);
+        var vol = UiFactory.Slider(panel, "Volume", 0f, 1f, AudioListener.Volume, new Vector2(520f, 56f));
+        vol.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(520f, 56f));
+        vol.OnValueChanged.AddListener(view.VolumeChanged);
+        view.volume = vol;
+
+        var bc = UiFactory.Toggle(panel, "BulletCam", "Bullet cam", FireWeapon.bulletCamOn, new Vector2(240f, 56f));
+        bc.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-140f, 300f), new Vector2(240f, 56f));
+        bc.OnValueChanged.AddListener(view.BulletCamChanged);
+        view.bulletCam = bc;
+        var fs = UiFactory.Toggle(panel, "Fullscreen", "Fullscreen", WindowMode.FullScreen, new Vector2(240f, 56f));
+        fs.Rect().Place(new Vector2(0.5f, 0f), new Vector2(140f, 300f), new Vector2(240f, 56f));
+        fs.OnValueChanged.AddListener(view.FullscreenChanged);
+        view.fullscreen = fs;
+        return page;
+    }
+
+    private static void BuildSplash(SceneObject canvas)
+    {
+        var splash = new SceneObject("Splash", canvas);
+        splash.AddComponent<UiRect>(r => r.Stretch());
+        splash.AddComponent<UiImage>(i => { i.Color = new Colour(10, 12, 16, 255); i.Enabled = false; });
+        Text(splash, "Title", "STILLSHOT", 96f, new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 120f)).Color = UiTheme.Accent;
+        Text(splash, "Tagline", "One town. One rifle. Make every bullet count.", 26f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(900f, 40f), bold: false);
+        splash.AddComponent<LoadingMenu>();
+    }
+}

@@ -1,0 +1,253 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Misc;
+using Stillshot.Platform;
+using Stillshot.Scenes;
+
+namespace Stillshot.Tests.Game;
+
+/// <summary>The main menu, level selection and loading, and the menu's small behaviours.</summary>
+public class MenuTests
+{
+    /// <summary>The game opened as a player starts it: no level on the command line, so the menu.</summary>
+    private sealed class Menu : IDisposable
+    {
+        public Menu()
+        {
+            Game = new GameTest(0);
+            SceneCatalog.Register(Game.T.Engine);
+            GameHost.StartLevel(Game.T.Engine, new LaunchOptions());
+            Game.T.Step();
+        }
+
+        public GameTest Game { get; }
+
+        public static MenuView View => SceneObject.FindFirst<MenuView>()!;
+
+        /// <summary>Shows the level-select page and returns its buttons by level number (index 0 = level 1).</summary>
+        public List<OpenLevels> OpenLevelPage()
+        {
+            View.OpenLevels();
+            Game.T.Step();
+            var buttons = new List<OpenLevels>();
+            View.levels!.GetComponentsInChildren(buttons);
+            buttons.Sort((a, b) => a.lvlNumber.CompareTo(b.lvlNumber));
+            return buttons;
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            LoadingMenu.firstTimePassed = false;
+        }
+    }
+
+    private static bool Clickable(OpenLevels b) => b.GetComponent<Button>()!.Interactable;
+
+    private static Texture? Picture(OpenLevels b) => b.GetComponent<UiImage>()!.Texture;
+
+    private static string Number(OpenLevels b) => b.SceneObject.Children[0].GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void AFreshInstallOpensTheMenuWithOnlyLevelOnePlayable()
+    {
+        using var menu = new Menu();
+        Assert.Equal(0, LvlController1.curLevel);
+        Assert.True(SceneObject.Find("CanvasMainMenu") is not null, "no menu canvas");
+        Assert.Null(SceneObject.Find("Gun"));
+        Assert.Null(SceneObject.Find("CanvasHud"));
+
+        var buttons = menu.OpenLevelPage();
+        Assert.Equal(MainMenu.Buttons, buttons.Count);
+        Assert.True(Clickable(buttons[0]));
+        Assert.Same(buttons[0].open[0], Picture(buttons[0]));
+        Assert.Equal("1", Number(buttons[0]));
+        for (int i = 1; i < buttons.Count; i++)
+        {
+            Assert.False(Clickable(buttons[i]), $"level {i + 1} is open");
+            Assert.DoesNotContain(Picture(buttons[i]), buttons[i].open);
+            Assert.Equal("", Number(buttons[i]));
+        }
+    }
+
+    [Fact]
+    public void WinningLevelOneWithFourShotsUnlocksLevelTwoAndShowsTwoStars()
+    {
+        using var menu = new Menu();
+        menu.OpenLevelPage()[0].GetComponent<Button>()!.Click();
+        Assert.Equal(1, LvlController1.curLevel);
+        Assert.True(SceneObject.Find("Loading")!.ActiveInHierarchy, "no loading screen while the level loads");
+        menu.Game.T.Step(2);
+
+        // The level is up: HUD, gun on its spot, the level's ammunition and label; the menu is gone.
+        var gm = GMCannon.Instance!;
+        Assert.Equal(5, gm.ammoNmbr);
+        Assert.Equal((3, 4, 5), (gm.threeStars, gm.twoStars, gm.oneStar));
+        Assert.Equal("GUNORIGPOS", SceneObject.Find("Gun")!.Parent!.Name);
+        Assert.Null(SceneObject.Find("CanvasMainMenu"));
+        Assert.Null(SceneObject.Find("CameraMainMenu"));
+        Assert.Equal("Level 1", SceneObject.Find("LevelNumber")!.GetComponent<Label>()!.Text);
+        Assert.NotNull(menu.Game.Event("ClickedPlay"));
+
+        gm.shotsFired = 4;
+        gm.LevelCompleted();
+        gm.MainMenu();
+        menu.Game.T.Step(2);
+        var buttons = menu.OpenLevelPage();
+        Assert.Same(buttons[0].open[2], Picture(buttons[0]));
+        Assert.True(Clickable(buttons[1]));
+        Assert.Same(buttons[1].open[0], Picture(buttons[1]));
+        Assert.False(Clickable(buttons[2]));
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0.3f, 1f)]    // a flick to the right goes to page 2
+    [InlineData(-0.02f, 0.7f, 0f)]   // a flick to the left goes to page 1
+    [InlineData(0.01f, 0.3f, 0.3f)]  // a tiny drag snaps by the position: nearer page 1
+    [InlineData(-0.01f, 0.6f, 0.6f)] // ... or nearer page 2
+    [InlineData(0f, 0.5f, 0.5f)]
+    public void AReleaseSnapsByTheLastDragStep(float delta, float position, float target)
+        => Assert.Equal(target, HandleLevelScroll.SnapTarget(delta, position));
+
+    [Fact]
+    public void ThePageButtonsSnapTheScrollViewAndSwapEachOther()
+    {
+        using var menu = new Menu();
+        menu.OpenLevelPage();
+        var scroll = SceneObject.FindFirst<HandleLevelScroll>()!;
+        Assert.False(scroll.prev!.ActiveSelf);
+        scroll.PressNext();
+        menu.Game.T.Step(60);
+        Assert.Equal(1f, scroll.sr!.HorizontalNormalizedPosition, 3);
+        Assert.True(scroll.prev.ActiveSelf);
+        Assert.False(scroll.next!.ActiveSelf);
+
+        // A small drag back then a release: the last step decides, back to page 1.
+        scroll.Pressed();
+        scroll.sr.HorizontalNormalizedPosition = 0.9f;
+        scroll.Drag();
+        scroll.Released();
+        menu.Game.T.Step(60);
+        Assert.Equal(0f, scroll.sr.HorizontalNormalizedPosition, 3);
+        Assert.True(scroll.next.ActiveSelf);
+        Assert.False(scroll.prev.ActiveSelf);
+    }
+
+    [Fact]
+    public void EndlessLoadsSceneOneWithThreeBulletsOrStaysWhenItIsMissing()
+    {
+        using var menu = new Menu();
+        var lines = new List<string>();
+        Action<string> keep = lines.Add;
+        Log.LineWritten += keep;
+        try
+        {
+            Menu.View.Endless();
+            menu.Game.T.Step(2);
+        }
+        finally { Log.LineWritten -= keep; }
+        if (SceneCatalog.IsBuilt(SceneCatalog.Endless))
+        {
+            Assert.Equal(-1, LvlController1.curLevel);
+            Assert.Equal(3, GMCannon.Instance!.ammoNmbr);
+            Assert.NotNull(menu.Game.Event("ClickedEndless"));
+        }
+        else
+        {
+            Assert.Equal(0, LvlController1.curLevel);
+            Assert.NotNull(SceneObject.Find("CanvasMainMenu"));
+            Assert.Contains(lines, l => l.Contains("cannot be loaded"));
+        }
+    }
+
+    [Theory]
+    [InlineData(25, false)]
+    [InlineData(24, true)]
+    [InlineData(1, true)]
+    public void OnlyTheLastLevelHidesTheNextLevelControl(int level, bool shown)
+    {
+        using var game = new GameTest(level);
+        SceneObject next = null!;
+        game.T.Build(() =>
+        {
+            next = new SceneObject("Next");
+            next.AddComponent<CheckIfLastLevel>();
+        });
+        game.T.Step();
+        Assert.Equal(shown, next.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheViewButtonSwitchesToFirstPersonInSlowTimeAndBack()
+    {
+        using var game = new GameTest(1);
+        SceneObject main = null!, first = null!;
+        SetCam button = null!;
+        game.T.Build(() =>
+        {
+            main = new SceneObject("Main Camera");
+            main.AddComponent<Camera>();
+            main.AddComponent<AudioListener>();
+            first = new SceneObject("FirstPerson");
+            first.AddComponent<Camera>();
+            first.SetActive(false);
+            var o = new SceneObject("ViewButton");
+            button = o.AddComponent<SetCam>();
+            UiFactory.Label(o, "Text", "1st");
+        });
+        game.T.Step();
+        try
+        {
+            // Until the scene registers the first-person camera the button does nothing.
+            SetCam.firstCam = null;
+            button.SetCamera();
+            Assert.False(button.isSet);
+            Assert.Equal(1f, Time.TimeScale);
+
+            SetCam.firstCam = first;
+            button.SetCamera();
+            Assert.True(first.ActiveSelf);
+            Assert.False(main.GetComponent<Camera>()!.Enabled);
+            Assert.False(main.GetComponent<AudioListener>()!.Enabled);
+            Assert.Equal(0.4f, Time.TimeScale);
+            Assert.True(SetCam.firstOn);
+            Assert.Equal("3rd", button.cam!.Text);
+
+            button.SetCamera();
+            Assert.False(first.ActiveSelf);
+            Assert.True(main.GetComponent<Camera>()!.Enabled);
+            Assert.True(main.GetComponent<AudioListener>()!.Enabled);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.False(SetCam.firstOn);
+            Assert.Equal("1st", button.cam.Text);
+
+            // Reset with the main camera already in use keeps it so.
+            button.Reset();
+            Assert.True(main.GetComponent<Camera>()!.Enabled);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal("1st", button.cam.Text);
+        }
+        finally
+        {
+            SetCam.firstCam = null;
+            SetCam.firstOn = false;
+        }
+    }
+
+    [Fact]
+    public void TheSplashShowsOnlyTheFirstTimeTheMenuOpens()
+    {
+        using var menu = new Menu();
+        var splash = SceneObject.Find("Splash")!;
+        Assert.True(splash.GetComponent<UiImage>()!.Enabled);
+        menu.Game.T.StepSeconds(1.5f);
+        Assert.True(splash.ActiveSelf);
+        menu.Game.T.StepSeconds(0.7f);
+        Assert.False(splash.ActiveSelf);
+
+        // The menu again in the same run: no splash.
+        menu.Game.T.Engine.LoadSceneNow(SceneCatalog.Campaign);
+        menu.Game.T.Step();
+        Assert.Null(SceneObject.Find("Splash"));
+    }
+}
