@@ -89,9 +89,9 @@ public static class CampaignScene
     /// </summary>
     private static List<SceneObject?> LevelSets(SceneObject town, TownLayout layout)
     {
-        var sets = new List<SceneObject?>(LvlController1.LevelCount) { LevelOne.Build(town, layout) };
+        var sets = new List<SceneObject?>(LvlController1.LevelCount);
+        foreach (var level in CampaignLevels.BuildAll(town, layout)) sets.Add(level);
         while (sets.Count < LvlController1.LevelCount) sets.Add(null);
-        foreach (var s in sets) s?.SetActive(false);
         return sets;
     }
 

@@ -119,9 +119,8 @@ public class LevelOneTests
         Assert.All(crates, c => Assert.Equal(13, c.SceneObject.Layer));
     }
 
+    // Every campaign level has its content now (LevelsTests plays each one as itself); endless has no scene here.
     [Theory]
-    [InlineData(28)]
-    [InlineData(7)]
     [InlineData(-1)]
     public void ALevelWithoutContentPlaysLevelOne(int asked)
     {
