@@ -122,7 +122,7 @@ public class LevelOneTests
     [Theory]
     [InlineData(0)]
     [InlineData(7)]
-    [InlineData(-1)]
+    [InlineData(29)]
     public void ALevelWithoutContentPlaysLevelOne(int asked)
     {
         using var log = new CapturedLog();
