@@ -26,7 +26,7 @@ public static class EndlessScene
     private static readonly Vector3 NestBuildingNear = new(-11f, 0f, -13f);
 
     /// <summary>The spot the gun faces at rest: up the streets the horde comes down.</summary>
-    private static readonly Vector3 LookAt = new(10f, 0f, 14f);
+    private static readonly Vector3 LookAt = new(5f, 0f, 9f);
 
     private const int NestFloors = 3;
 
