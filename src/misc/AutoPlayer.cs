@@ -26,7 +26,7 @@ public sealed class AutoPlayer : Behaviour
     /// Endless mode: the kills after which the player ends the run by firing its bullets into the sky (an endless
     /// run is only over when the bullets are gone, and the player hardly misses).
     /// </summary>
-    public int endlessKills = 8;
+    public int endlessKills = 5;
 
     private const int ZombiePartsLayer = 23;
 
