@@ -22,6 +22,12 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Real seconds after which a whole run is given up as lost.</summary>
     public const float RunLimit = 900f;
 
+    /// <summary>
+    /// Endless mode: the kills after which the player ends the run by firing its bullets into the sky (an endless
+    /// run is only over when the bullets are gone, and the player hardly misses).
+    /// </summary>
+    public int endlessKills = 5;
+
     private const int ZombiePartsLayer = 23;
 
     private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Done }
@@ -49,6 +55,7 @@ public sealed class AutoPlayer : Behaviour
     private Vector2 mouse;
     private float phaseTime, runTime;
     private int steadyFrames;
+    private SceneObject? sky;
 
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
@@ -105,6 +112,8 @@ public sealed class AutoPlayer : Behaviour
                 // view that is still turning.
                 if (!Ready()) { phaseTime = 0f; return; }
                 if (phaseTime < SettleTime) return;
+                // With the counter at 0 an endless run is waiting to see whether the last shot's kill refunds a bullet.
+                if (GMCannon.Instance is { ammoNmbr: <= 0 }) return;
                 target = PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
@@ -145,8 +154,9 @@ public sealed class AutoPlayer : Behaviour
         if (!Ready()) { input!.Release(MouseButton.Right); Enter(Phase.WaitForReturn); return; }
         var cam = Camera.Main?.SceneObject;
         var body = BodyOf(target);
+        bool wasting = target is not null && target == sky;
         // A zombie that went down some other way (a falling body, a car) leaves the list: pick again.
-        bool standing = target is not null && CivilianMngr.Instance is { } horde && horde.enemies.Contains(target);
+        bool standing = wasting || target is not null && CivilianMngr.Instance is { } horde && horde.enemies.Contains(target);
         if (cam is null || body is null || !standing || phaseTime > GiveUpAfter)
         {
             input!.Release(MouseButton.Right);
@@ -167,7 +177,7 @@ public sealed class AutoPlayer : Behaviour
 
         float err = MathF.Max(MathF.Abs(yawErr), MathF.Abs(pitchErr));
         if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input.Scroll(1f);
-        bool onBody = err < OnTarget && RayHitsZombie(cam);
+        bool onBody = err < OnTarget && (wasting ? !Physics.Raycast(cam.Position, cam.Forward, out _) : RayHitsZombie(cam));
         steadyFrames = onBody ? steadyFrames + 1 : 0;
         if (steadyFrames >= 4)
         {
@@ -189,6 +199,7 @@ public sealed class AutoPlayer : Behaviour
         var horde = CivilianMngr.Instance;
         var cam = Camera.Main?.SceneObject;
         if (horde is null || cam is null) return null;
+        if (level == -1 && horde.kills >= endlessKills) return Sky(cam);
         SceneObject? best = null, bestSeen = null;
         float bestD = float.MaxValue, bestSeenD = float.MaxValue;
         foreach (var entry in horde.enemies)
@@ -204,6 +215,16 @@ public sealed class AutoPlayer : Behaviour
             if (seen && d < bestSeenD) { bestSeenD = d; bestSeen = entry; }
         }
         return bestSeen ?? best;
+    }
+
+    // A point high above the gun's view, where a shot hits nothing.
+    private SceneObject Sky(SceneObject cam)
+    {
+        if (!sky.IsAlive()) sky = new SceneObject("AutoPlayer sky");
+        var ahead = new Vector3(cam.Forward.X, 0f, cam.Forward.Z);
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        sky!.Position = cam.Position + ahead * 60f + Vector3.UnitY * 45f;
+        return sky;
     }
 
     // The middle of the body: the spine, else the hips, else the camera target itself.

@@ -8,7 +8,7 @@ public static class SceneCatalog
     /// <summary>The campaign: the town with every campaign level (level 1 so far).</summary>
     public const int Campaign = 0;
 
-    /// <summary>Endless mode's scene (not built yet; its number is taken).</summary>
+    /// <summary>Endless mode's scene.</summary>
     public const int Endless = 1;
 
     /// <summary>The lit street corner that shows the engine off.</summary>
@@ -17,13 +17,14 @@ public static class SceneCatalog
     /// <summary>The engine's proving ground: a street corner where things fall and tumble.</summary>
     public const int ProvingGround = 3;
 
-    /// <summary>True for the build indices that have a scene (endless mode's has none yet).</summary>
-    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or DemoStreet or ProvingGround;
+    /// <summary>True for the build indices that have a scene.</summary>
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
     {
         engine.RegisterScene(Campaign, "Campaign", CampaignScene.Build);
+        engine.RegisterScene(Endless, "Endless", EndlessScene.Build);
         engine.RegisterScene(DemoStreet, "DemoStreet", DemoStreetScene.Build);
         engine.RegisterScene(ProvingGround, "ProvingGround", ProvingGroundScene.Build);
     }

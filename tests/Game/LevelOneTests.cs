@@ -119,17 +119,16 @@ public class LevelOneTests
         Assert.All(crates, c => Assert.Equal(13, c.SceneObject.Layer));
     }
 
-    // Every campaign level has its content now (LevelsTests plays each one as itself); endless has no scene here.
-    [Theory]
-    [InlineData(-1)]
-    public void ALevelWithoutContentPlaysLevelOne(int asked)
+    // Every campaign level has its content now (LevelsTests plays each one as itself). A number past the campaign
+    // gets no level set up at all: no props, no gun spot, no ammunition.
+    [Fact]
+    public void ALevelPastTheCampaignSetsNothingUp()
     {
-        using var log = new CapturedLog();
-        using var f = new CampaignFixture(asked);
+        using var f = new CampaignFixture(29);
         f.Test.Step();
-        Assert.Equal(1, LvlController1.curLevel);
-        Assert.Equal("GUNORIGPOS", f.Find("Gun").Parent?.Name);
-        if (asked != 0) Assert.Contains(log.Warnings, l => l.Contains("level 1"));
+        Assert.Equal(29, LvlController1.curLevel);
+        Assert.NotEqual("GUNORIGPOS", f.Find("Gun").Parent?.Name);
+        Assert.Equal(0, f.Find("GameManagerCannon").GetComponent<GMCannon>()!.ammoNmbr);
     }
 
     [Fact]

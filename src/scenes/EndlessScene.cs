@@ -1,0 +1,323 @@
+using System.Drawing;
+
+namespace Stillshot.Scenes;
+
+/// <summary>
+/// Scene 1, endless mode: its own corner of the town with the gun on a rooftop over a crossing, four routes the
+/// horde comes in by (spawn points tagged "spawn", each with its path as children) and the barricades at the
+/// routes' ends, where a trigger box lets a zombie that got through leave the field. Three bullets; the horde
+/// manager gives one back for every bullet kill and keeps three zombies coming, faster as the kills grow.
+/// </summary>
+public static class EndlessScene
+{
+    /// <summary>Bullets at the start of a run (every threshold alike: endless mode has no stars).</summary>
+    public const int Bullets = 3;
+
+    /// <summary>Base walking speed of the horde before the kills speed it up.</summary>
+    public const float ZombieSpeed = 3f;
+
+    /// <summary>The clothing sets the horde is spawned in.</summary>
+    public static readonly int[] Skins = { 0, 1, 2, 3 };
+
+    /// <summary>A different draw of buildings from the campaign's, so this reads as another part of town.</summary>
+    private const int TownSeed = 23;
+
+    /// <summary>Roughly where the nest's building stands: the corner of the block south-west of the crossing.</summary>
+    private static readonly Vector3 NestBuildingNear = new(-11f, 0f, -13f);
+
+    /// <summary>The spot the gun faces at rest: up the streets the horde comes down.</summary>
+    private static readonly Vector3 LookAt = new(5f, 0f, 9f);
+
+    private const int NestFloors = 3;
+
+    /// <summary>Height of the gun's pivot above the nest's roof.</summary>
+    private const float PivotAboveRoof = 1.1f;
+
+    /// <summary>Where the routes end: trigger boxes across the two streets behind the nest (centre, size).</summary>
+    public static readonly (Vector3 Center, Vector3 Size)[] Exits =
+    {
+        (new Vector3(-13f, 1f, 0f), new Vector3(2f, 2f, 10f)),  // west street
+        (new Vector3(0f, 1f, -13f), new Vector3(10f, 2f, 2f)),  // south street
+    };
+
+    /// <summary>
+    /// The routes, each a spawn point followed by its waypoints; the last waypoint lies past an exit box, so a
+    /// walker heading for it walks into the box.
+    /// </summary>
+    public static readonly Vector3[][] Routes =
+    {
+        // Down the north street and round the corner to the west.
+        new[] { new Vector3(1.5f, 0, 78f), new Vector3(1.5f, 0, 40f), new Vector3(1.5f, 0, 6f), new Vector3(-6f, 0, 1.5f), new Vector3(-17f, 0, 1.5f) },
+        // In along the east street and round the corner to the south.
+        new[] { new Vector3(78f, 0, -1.5f), new Vector3(40f, 0, -1.5f), new Vector3(6f, 0, -1.5f), new Vector3(-1.5f, 0, -6f), new Vector3(-1.5f, 0, -17f) },
+        // Down the far ring road, then in along the east street, out to the south.
+        new[] { new Vector3(49.5f, 0, 78f), new Vector3(49.5f, 0, 1.5f), new Vector3(6f, 0, 1.5f), new Vector3(1.5f, 0, -6f), new Vector3(1.5f, 0, -17f) },
+        // Along the north ring road from the west, down the north street, out to the west.
+        new[] { new Vector3(-40f, 0, 49.5f), new Vector3(-1.5f, 0, 49.5f), new Vector3(-1.5f, 0, 6f), new Vector3(-6f, 0, -1.5f), new Vector3(-17f, 0, -1.5f) },
+    };
+
+    /// <summary>Builds the scene's objects.</summary>
+    public static void Build(Scene scene)
+    {
+        var look = RenderSettings.Of(scene);
+        look.FogStart = 55f;
+        look.FogEnd = CampaignScene.TownBlocks * TownLayout.Pitch * 0.55f + 75f;
+        look.FrozenSaturation = 0.55f;
+
+        var root = new SceneObject("Endless");
+        var town = new SceneObject("Town");
+        var layout = TownLayout.Build(town, CampaignScene.TownBlocks, TownSeed);
+        var nest = RaiseNestBuilding(town, layout);
+        var spot = PlaceGunSpot(root, nest);
+        Props(root, layout);
+        TownPhysics.AddStatics(town, layout, CampaignScene.TownBlocks);
+        Barricades(town);
+        StaticBatch.Combine(town);
+        BuildRoutes(root);
+
+        // Endless mode places the gun once, here: there is no level spot to move it to.
+        var rig = GunRig.Build();
+        rig.Gun.SetParent(spot, keepWorld: false);
+        var aimer = rig.Gun.AddComponent<RotateGun>(g =>
+        {
+            g.speed = GunRig.TurnSpeed;
+            g.smoothSpeed = GunRig.TurnSmoothing;
+            g.cam = rig.Camera;
+        });
+        var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
+        var weapon = rig.Camera.AddComponent<FireWeapon>(w => AuthorRifle(w, rig));
+        var shotCam = rig.Camera.AddComponent<CannonCam>(c => AuthorShotCamera(c, rig));
+
+        var manager = new SceneObject("GameManagerCannon");
+        var gm = manager.AddComponent<GMCannon>(g =>
+        {
+            g.direction = rig.Direction;
+            g.gun = rig.Gun;
+            g.won = SoundLibrary.Get("jingle");
+        });
+        var horde = manager.AddComponent<CivilianMngr>(h =>
+        {
+            h.zSpeed = ZombieSpeed;
+            foreach (int skin in Skins) h.zombies.Add(ZombieFactory.Template(skin));
+        });
+        manager.AddComponent<RewardScript>();
+        manager.AddComponent<CheckForRewAd>();
+
+        var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde, Level = -1 };
+        var hud = Hud.Build(targets);
+        horde.plusShot = EndlessHud(hud);
+
+        // Last, so that the game manager exists and has its labels when the run is set up.
+        var controller = new SceneObject("LevelController");
+        controller.AddComponent<LvlController1>(c => c.loading = hud.GetComponent<HudView>()?.loading);
+        controller.AddComponent<EndlessStart>(s => s.bullets = Bullets);
+    }
+
+    // ---- the town ----------------------------------------------------------------------------------
+
+    /// <summary>Swaps the town's building nearest the corner for the nest's own, of the same width.</summary>
+    private static SceneObject RaiseNestBuilding(SceneObject town, TownLayout layout)
+    {
+        SceneObject? old = null;
+        float best = float.MaxValue;
+        foreach (var b in layout.Buildings)
+        {
+            float d = Vector3.DistanceSquared(b.Position, NestBuildingNear);
+            if (d < best) { best = d; old = b; }
+        }
+        var at = old?.Position ?? NestBuildingNear;
+        var rotation = old?.Rotation ?? Quaternion.Identity;
+        float width = 9f;
+        if (old?.GetComponent<MeshRenderer>()?.Mesh is { } m) width = MathF.Max(7f, m.BoundsMax.X - m.BoundsMin.X - 0.2f);
+        if (old is not null)
+        {
+            old.SetActive(false);
+            layout.Buildings.Remove(old);
+        }
+        var mesh = TownKit.Building(width, 8.5f, NestFloors, TownPalette.Plaster[^1], new Random(5));
+        var nest = new SceneObject("Nest building", town) { Position = at, Rotation = rotation };
+        nest.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.IsStatic = true; });
+        layout.Buildings.Add(nest);
+        return nest;
+    }
+
+    /// <summary>"GUNORIGPOS" on the roof's front corner nearest the crossing, facing up the streets, with its mount.</summary>
+    private static SceneObject PlaceGunSpot(SceneObject root, SceneObject nest)
+    {
+        var mesh = nest.GetComponent<MeshRenderer>()!.Mesh!;
+        float roof = TownKit.BuildingHeight(NestFloors);
+        float hw = (mesh.BoundsMax.X - mesh.BoundsMin.X) / 2f;
+        // The front faces local -Z; take whichever front corner is nearer the crossing.
+        var a = nest.TransformPoint(new Vector3(hw - 1.8f, roof + PivotAboveRoof, -3.85f));
+        var b = nest.TransformPoint(new Vector3(-hw + 1.8f, roof + PivotAboveRoof, -3.85f));
+        var at = a.LengthSquared() < b.LengthSquared() ? a : b;
+
+        var flat = LookAt - at;
+        float yaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Atan2(at.Y - LookAt.Y, new Vector2(flat.X, flat.Z).Length()) * MathX.Rad2Deg * 0.8f;
+        var spot = new SceneObject("GUNORIGPOS", root) { Position = at, Rotation = MathX.Euler(pitch, yaw, 0) };
+        var mount = new SceneObject("Gun mount", root) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
+        mount.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Mount(PivotAboveRoof));
+        return spot;
+    }
+
+    /// <summary>Distance from a route within which no parked car is left: a walker would stumble into it.</summary>
+    private const float CarClearance = 4.5f;
+
+    /// <summary>Parked cars off the routes can be shot off the road (kinematic, layer 11); crates come loose (layer 13).</summary>
+    private static void Props(SceneObject root, TownLayout layout)
+    {
+        var cars = new SceneObject("Cars", root);
+        foreach (var car in layout.Cars)
+        {
+            if (NearRoute(car.Position, CarClearance))
+            {
+                car.SetActive(false);
+                continue;
+            }
+            car.SetParent(cars, keepWorld: true);
+            car.Layer = 11;
+            TownPhysics.AddBox(car);
+            car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
+            car.AddComponent<CarMove>();
+        }
+        var crates = new SceneObject("Crates", root);
+        foreach (var crate in layout.Props)
+        {
+            crate.SetParent(crates, keepWorld: true);
+            crate.Layer = 13;
+            TownPhysics.AddBox(crate);
+            crate.AddComponent<PutRigidbody>(p => p.mass = 10f);
+        }
+    }
+
+    /// <summary>True when <paramref name="p"/> lies within <paramref name="reach"/> of a route (on the ground plane).</summary>
+    public static bool NearRoute(Vector3 p, float reach)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var route in Routes)
+            for (int k = 0; k + 1 < route.Length; k++)
+            {
+                var a = new Vector2(route[k].X, route[k].Z);
+                var ab = new Vector2(route[k + 1].X, route[k + 1].Z) - a;
+                float t = Math.Clamp(Vector2.Dot(q - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+                if (Vector2.DistanceSquared(q, a + ab * t) < reach * reach) return true;
+            }
+        return false;
+    }
+
+    /// <summary>Concrete barriers just past each exit, where the survivors hold out; solid, part of the static town.</summary>
+    private static void Barricades(SceneObject town)
+    {
+        var concrete = Colors.Rgb(168, 164, 156);
+        var stripe = Colors.Rgb(206, 64, 44);
+        foreach (var (center, size) in Exits)
+        {
+            bool acrossX = size.X > size.Z;
+            float length = acrossX ? size.X : size.Z;
+            var b = new MeshBuilder();
+            for (float s = -length / 2f + 1f; s < length / 2f; s += 2.2f)
+            {
+                var along = acrossX ? new Vector3(s, 0, 0) : new Vector3(0, 0, s);
+                var block = acrossX ? new Vector3(2f, 0.9f, 0.6f) : new Vector3(0.6f, 0.9f, 2f);
+                b.AddBox(along + new Vector3(0, 0.45f, 0), block, concrete);
+                b.AddBox(along + new Vector3(0, 0.75f, 0), block * new Vector3(1.01f, 0.12f, 1.01f), stripe);
+            }
+            // Past the box, away from the crossing.
+            var away = Vector3.Normalize(new Vector3(center.X, 0, center.Z));
+            var at = new Vector3(center.X, 0, center.Z) + away * 3f;
+            var o = new SceneObject("Barricade", town) { Position = at };
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("barricade"); r.IsStatic = true; r.CastBlobShadow = true; });
+            TownPhysics.AddBox(o);
+        }
+    }
+
+    /// <summary>The spawn points with their paths, and the exit boxes that take the walkers that got through.</summary>
+    private static void BuildRoutes(SceneObject root)
+    {
+        var spawns = new SceneObject("Spawns", root);
+        for (int r = 0; r < Routes.Length; r++)
+        {
+            var route = Routes[r];
+            var toNext = route[1] - route[0];
+            var spawn = new SceneObject($"Spawn {r + 1}", spawns)
+            {
+                Tag = "spawn",
+                Position = route[0],
+                Rotation = MathX.Euler(0, MathF.Atan2(toNext.X, toNext.Z) * MathX.Rad2Deg, 0),
+            };
+            for (int k = 1; k < route.Length; k++)
+                _ = new SceneObject($"wp{k - 1}", spawn) { Position = route[k] };
+        }
+        var exits = new SceneObject("Exits", root);
+        foreach (var (center, size) in Exits)
+        {
+            // Ignore-ray, so shots and the camera pass through the box.
+            var box = new SceneObject("ZombieDetector", exits) { Position = center, Layer = 2 };
+            box.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
+            box.AddComponent<ZombieDetector>();
+        }
+    }
+
+    // ---- the HUD -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Endless mode's changes to the level HUD: no kill target and no lives beside the kill count, its own task
+    /// line, and the "+1" beside the bullets that a bullet kill shows for a moment. Returns that "+1".
+    /// </summary>
+    private static SceneObject EndlessHud(SceneObject hud)
+    {
+        hud.FindDescendant("Of")?.SetActive(false);
+        hud.FindDescendant("KillsTotal")?.SetActive(false);
+        hud.FindDescendant("Lives")?.SetActive(false);
+        if (hud.FindDescendant("Task")?.GetComponentInChildren<Label>() is { } task)
+            task.Text = "Endless: every zombie you shoot gives the bullet back. How many can you stop?";
+
+        var box = new Vector2(90f, 60f);
+        var plus = UiFactory.Label(hud, "plusShot", "+1", 46f, UiAlignment.Left, box);
+        plus.Bold = true;
+        plus.Color = new Colour(120, 220, 110);
+        plus.Rect().Place(new Vector2(0f, 0f), new Vector2(226f, 32f), box);
+        plus.SceneObject.AddComponent<HideAfterShown>(h => h.seconds = 1f);
+        plus.SceneObject.SetActive(false);
+        return plus.SceneObject;
+    }
+
+    // ---- the gun's behaviours, authored as in the campaign ------------------------------------------
+
+    private static void AuthorRifle(FireWeapon w, GunRig rig)
+    {
+        w._camTrans = rig.Camera;
+        w.lMask = CampaignScene.RifleMask;
+        w.shootForce = CampaignScene.ShootForce;
+        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
+        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
+        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
+        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
+        w.sniperSound = SoundLibrary.Get("rifleShot");
+        w.hitWoodSound = SoundLibrary.Get("hitWood");
+        w.hitMetalSound = SoundLibrary.Get("hitMetal");
+        w.hitBloodSound = SoundLibrary.Get("hitBlood");
+        w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
+        w.bullet = rig.Bullet;
+        w.weps.Clear();
+        w.weps.Add(FireWeapon.Gun.sniper);
+        w.curGun = FireWeapon.Gun.sniper;
+    }
+
+    private static void AuthorShotCamera(CannonCam c, GunRig rig)
+    {
+        c.smoothLook = 4f;
+        c.smoothFollow = 2f;
+        c.yDist = 3f;
+        c.dist = 11f;
+        c.camPlace = rig.CamPlace;
+        c.camPlace2 = rig.CamPlace2;
+        c.gun = rig.Gun;
+        c.lMask = CampaignScene.CameraMask;
+        c.lMaskWalk = CampaignScene.CameraMask;
+        c.asource = rig.CameraAudio;
+        c.bgAudio = rig.Ambience;
+        c.fireCan = SoundLibrary.Get("rifleShot");
+    }
+}
