@@ -95,6 +95,9 @@ public class FireWeapon : Behaviour
             return;
         }
         if (curGun != Gun.sniper) return;
+        // An empty rifle does not fire: in endless mode the last-bullet lock waits 1.5 s for a refund, and a
+        // shot in that window would take the count below zero.
+        if (gm is { ammoNmbr: <= 0 }) return;
 
         gm?.ShotFired(bulletCamOn);
         if (sniperSound is not null) aSource?.PlayOneShot(sniperSound);

@@ -183,6 +183,20 @@ public class FireWeaponTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyRifleDoesNotFireWhileEndlessModeWaitsForARefund()
+    {
+        Build(bulletCam: false, bullets: 1);
+        LvlController1.curLevel = -1;
+        weapon.Fire();                                             // the last bullet, into nothing
+        Assert.False(FireWeapon.noBullets);                        // the refund window is open
+        weapon.Fire();
+        weapon.Fire();
+        Assert.Equal(0, m.Gm.ammoNmbr);
+        Assert.Equal(1, m.Gm.shotsFired);
+        Assert.Equal("0 x", m.Ammo.Text);
+    }
+
+    [Fact]
     public void AMissRecoilsAndCountsTheShotAndFireIsIgnoredOnceTheBulletsAreGone()
     {
         Build(bulletCam: true, bullets: 2);
