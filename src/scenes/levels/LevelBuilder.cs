@@ -146,26 +146,26 @@ public static class LevelBuilder
         var made = new SceneObject[data.Zombies.Count];
         for (int z = 0; z < data.Zombies.Count; z++)
         {
-            var spec = data.Zombies[z];
-            if (spec.Path.Length == 0) { Log.Warning($"level {data.Number}: zombie {z + 1} has no position"); continue; }
-            var start = new Vector3(spec.Path[0].X, 0f, spec.Path[0].Y);
+            var zombieSpot = data.Zombies[z];
+            if (zombieSpot.Path.Length == 0) { Log.Warning($"level {data.Number}: zombie {z + 1} has no position"); continue; }
+            var start = new Vector3(zombieSpot.Path[0].X, 0f, zombieSpot.Path[0].Y);
             List<SceneObject>? wps = null;
             float yaw;
-            if (spec.Role == ZombieRole.Walker && spec.Path.Length >= 2)
+            if (zombieSpot.Role == ZombieRole.Walker && zombieSpot.Path.Length >= 2)
             {
                 var path = new SceneObject($"Path {z + 1}", paths);
-                wps = new List<SceneObject>(spec.Path.Length);
-                for (int k = 0; k < spec.Path.Length; k++)
-                    wps.Add(new SceneObject($"wp{k}", path) { Position = new Vector3(spec.Path[k].X, 0f, spec.Path[k].Y) });
+                wps = new List<SceneObject>(zombieSpot.Path.Length);
+                for (int k = 0; k < zombieSpot.Path.Length; k++)
+                    wps.Add(new SceneObject($"wp{k}", path) { Position = new Vector3(zombieSpot.Path[k].X, 0f, zombieSpot.Path[k].Y) });
                 var toNext = wps[1].Position - start;
                 yaw = MathF.Atan2(toNext.X, toNext.Z) * MathX.Rad2Deg;
             }
             else
             {
                 var toGun = spot.Position - start;
-                yaw = spec.Facing ?? MathF.Atan2(toGun.X, toGun.Z) * MathX.Rad2Deg;
+                yaw = zombieSpot.Facing ?? MathF.Atan2(toGun.X, toGun.Z) * MathX.Rad2Deg;
             }
-            var role = spec.Role == ZombieRole.Walker && wps is null ? ZombieRole.Idle : spec.Role;
+            var role = zombieSpot.Role == ZombieRole.Walker && wps is null ? ZombieRole.Idle : zombieSpot.Role;
             var zombie = ZombieFactory.Build(start, MathX.Euler(0, yaw, 0), role, wps, skin: z + data.Number, parent: horde);
             if (zombie.GetComponent<ToRagdollEnemy>() is { } walker && wps is not null) walker.tolerance = LevelOne.WaypointTolerance;
             made[z] = zombie;
