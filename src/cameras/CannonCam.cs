@@ -88,7 +88,7 @@ public class CannonCam : Behaviour
     // The ambience starts somewhere in its first 80 s so levels do not all open on the same bar.
     private static float RandomPlaybackStart(AudioSource source)
     {
-        float start = Random.Shared.Next(0, 80);
+        float start = GameRandom.Shared.Next(0, 80);
         if (source.Clip is { Length: > 0f } c && !source.Loop && start >= c.Length) start %= c.Length;
         return start;
     }

@@ -49,7 +49,7 @@ public class FireWeapon : Behaviour
     public const float FlightStep = 0.9f;
 
     private static readonly WaitRealSeconds FlightWait = new(0.01f);
-    private readonly Random rng = new();
+    private static Random rng => GameRandom.Shared;
     private bool flying;
 
     protected override void Start()

@@ -93,11 +93,11 @@ public class CivilianMngr : Behaviour
             Log.Warning(spawns.Count == 0 ? "no spawns" : "no zombie templates");
             return;
         }
-        var spawn = spawns[Random.Shared.Next(spawns.Count)];
+        var spawn = spawns[GameRandom.Shared.Next(spawns.Count)];
         var path = new List<SceneObject>(spawn.Children.Count);
         for (int c = 0; c < spawn.Children.Count; c++) path.Add(spawn.Children[c]);
 
-        var template = zombies[Random.Shared.Next(zombies.Count)];
+        var template = zombies[GameRandom.Shared.Next(zombies.Count)];
         if (template is null) { Log.Warning("empty zombie template"); return; }
         var z = template.Spawn(spawn.Position, spawn.Rotation);
         if (z.GetComponent<ZombieCollisionDetector>() is { } zcd) zcd.impulse = 200f;
@@ -105,7 +105,7 @@ public class CivilianMngr : Behaviour
         {
             walker.wps = path;
             walker.LookSmooth = 3f;
-            walker.speed = zSpeed - 0.2f + (float)Random.Shared.NextDouble() * 0.4f;
+            walker.speed = zSpeed - 0.2f + (float)GameRandom.Shared.NextDouble() * 0.4f;
             walker.tolerance = 1f;
         }
     }

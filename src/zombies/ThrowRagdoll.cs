@@ -9,7 +9,7 @@ public class ThrowRagdoll : Behaviour
     public void Throw(float hitforce, Vector3 dir, bool headshot)
     {
         if (target.Count == 0) return;
-        var body = headshot ? target[0] : target[Random.Shared.Next(target.Count)];
+        var body = headshot ? target[0] : target[GameRandom.Shared.Next(target.Count)];
         if (!body.IsAlive()) return;
         body.AddForce(dir * hitforce * 6f, ForceMode.Impulse);
         body.AddForce(Vector3.UnitY * hitforce * 4f, ForceMode.Impulse);

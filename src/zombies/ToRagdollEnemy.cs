@@ -52,7 +52,7 @@ public class ToRagdollEnemy : Behaviour
         if (skins.Count > 0)
         {
             SceneObject.GetComponentsInChildren(smrs, includeInactive: true);
-            var skin = skins[Random.Shared.Next(skins.Count)];
+            var skin = skins[GameRandom.Shared.Next(skins.Count)];
             for (int s = 0; s < smrs.Count; s++) smrs[s].Material = skin;
         }
 
@@ -174,8 +174,8 @@ public class ToRagdollEnemy : Behaviour
     {
         while (true)
         {
-            yield return new WaitSeconds(Random.Shared.Next(5, 25));
-            anim?.SetTrigger(Random.Shared.Next(1, 4).ToString());
+            yield return new WaitSeconds(GameRandom.Shared.Next(5, 25));
+            anim?.SetTrigger(GameRandom.Shared.Next(1, 4).ToString());
         }
     }
 

@@ -22,6 +22,8 @@ internal sealed class GameTest : IDisposable
         Ads = new FakeAds();
         PlatformServices.AdNetwork = Ads;
         ResetStatics(level);
+        // Spawn points, skins and gestures draw from one generator: seeded, every run of a test plays the same.
+        GameRandom.Seed(20261223);
         T = new TestEngine();
     }
 
@@ -59,6 +61,7 @@ internal sealed class GameTest : IDisposable
     public void Dispose()
     {
         T.Dispose();
+        GameRandom.Unseed();
         Input.Source = null;
         ResetStatics(0);
         PlatformServices.ResetToDefaults();
