@@ -152,3 +152,33 @@ public class UtilityTests : IDisposable
         Assert.Contains(Log.RecentLines, l => l.StartsWith("warning:") && l.Contains("FPS"));
     }
 }
+
+/// <summary>Where the scenes use the small behaviours: endless mode's roofs, its "+1" and the HUD's frame rate.</summary>
+public class UtilityScenesTests
+{
+    [Fact]
+    public void EndlessSceneSpinsRoofFansShowsTheFrameRateAndHidesTheRefundPopUp()
+    {
+        using var game = new GameTest(-1);
+        Stillshot.Scenes.SceneCatalog.Register(game.T.Engine);
+        Stillshot.GameHost.StartLevel(game.T.Engine, new LaunchOptions { Level = -1 });
+        game.T.Step();
+
+        var blades = SceneObject.FindFirst<RotateBlades>();
+        Assert.NotNull(blades);
+        Assert.Null(blades.SceneObject.GetComponent<Collider>());
+        var before = blades.SceneObject.Rotation;
+        game.T.StepSeconds(1.2f);
+        Assert.True(MathF.Abs(Quaternion.Dot(before, blades.SceneObject.Rotation)) < 0.999f, "the fan did not turn");
+
+        var fps = SceneObject.Find("FPS")?.GetComponent<ScreenText>();
+        Assert.NotNull(fps);
+        Assert.EndsWith(" FPS", fps.Text);
+
+        var plus = SceneObject.FindFirst<Stillshot.Zombies.CivilianMngr>()!.plusShot!;
+        Assert.NotNull(plus.GetComponent<FlashScorePlus>());
+        plus.SetActive(true);
+        game.T.StepSeconds(0.6f);
+        Assert.False(plus.ActiveSelf);
+    }
+}
