@@ -31,6 +31,7 @@ public static class CampaignScene
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);
         var levelSets = LevelSets(town, layout);
+        RooftopFans.Build(layout);
         TownPhysics.AddStatics(town, layout, TownBlocks);
         // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
         StaticBatch.Combine(town);

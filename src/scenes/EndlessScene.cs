@@ -72,6 +72,7 @@ public static class EndlessScene
         Props(root, layout);
         TownPhysics.AddStatics(town, layout, CampaignScene.TownBlocks);
         Barricades(town);
+        RooftopFans.Build(layout);
         StaticBatch.Combine(town);
         BuildRoutes(root);
 
@@ -278,7 +279,8 @@ public static class EndlessScene
         plus.Bold = true;
         plus.Color = new Colour(120, 220, 110);
         plus.Rect().Place(new Vector2(0f, 0f), new Vector2(226f, 32f), box);
-        plus.SceneObject.AddComponent<HideAfterShown>(h => h.seconds = 1f);
+        // Half a second of game time: about a second in the slow motion a kill brings.
+        plus.SceneObject.AddComponent<FlashScorePlus>(f => f.time = 0.5f);
         plus.SceneObject.SetActive(false);
         return plus.SceneObject;
     }

@@ -66,6 +66,7 @@ public static class Hud
         BuildPause(root, view, targets);
         BuildAmmoScreen(root, view);
         BuildLoading(root, view);
+        BuildFrameRate(root);
 
         root.AddComponent<DesktopControls>(d => d.view = view);
 
@@ -441,6 +442,8 @@ public static class Hud
             text.Rect().OffsetMin = new Vector2(24f, 8f);
             text.Rect().OffsetMax = new Vector2(-12f, -8f);
             hint.SceneObject.SetActive(false);
+            // Each hint is shown once per level: when it is put away it is gone.
+            hint.SceneObject.AddComponent<DeleteInstruction>();
             view.instructions.Add(hint.SceneObject);
         }
     }
@@ -585,6 +588,19 @@ public static class Hud
         next.OnClick.AddCall(modal, "Next");
         var ok = PanelButton(panel, "OK", "OK", true, new Vector2(0f, -24f));
         ok.OnClick.AddListener(view.CloseAmmoScreen);
+    }
+
+    /// <summary>The frame rate, small at the bottom between the stick and the fire button, over everything.</summary>
+    private static void BuildFrameRate(SceneObject root)
+    {
+        var o = new SceneObject("FPS", root);
+        o.AddComponent<ScreenText>(s =>
+        {
+            s.FontSize = 16f;
+            s.ScreenPosition = new Vector2(0.5f, 0.99f);
+            s.Anchor = UiAlignment.Bottom;
+        });
+        o.AddComponent<FPS>();
     }
 
     private static void BuildLoading(SceneObject root, HudView view)

@@ -21,6 +21,9 @@ public static class MainMenu
     /// <summary>Level buttons a page holds: two rows of seven.</summary>
     public const int PerPage = 14;
 
+    /// <summary>The home page's tip.</summary>
+    public const string TipText = "Tip: one bullet can stop more than one zombie. Look for barrels, boxes and traffic.";
+
     /// <summary>Level buttons in all, on two pages.</summary>
     public const int Buttons = 2 * PerPage;
 
@@ -105,6 +108,12 @@ public static class MainMenu
         more.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(340f, 300f));
         Text(more.SceneObject, "Caption", "More games", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 40f));
         Text(more.SceneObject, "Soon", "Coming soon", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 30f), bold: false).Color = UiTheme.TextDim;
+
+        // A tip along the bottom, there on some visits and not on others, so it does not turn into wallpaper.
+        var tip = Text(page, "Tip", TipText, 22f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 32f), bold: false);
+        tip.Color = UiTheme.TextDim;
+        tip.BlocksPointer = false;
+        tip.SceneObject.AddComponent<SwitchOnOff>(s => s.prob = 2);
         return page;
     }
 
