@@ -44,8 +44,8 @@ public static class CampaignScene
             g.cam = rig.Camera;
         });
         var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
-        var weapon = rig.Camera.AddComponent<FireWeapon>(w => AuthorRifle(w, rig));
-        var shotCam = rig.Camera.AddComponent<CannonCam>(c => AuthorShotCamera(c, rig));
+        var weapon = rig.Camera.AddComponent<FireWeapon>(w => GunAuthoring.Rifle(w, rig));
+        var shotCam = rig.Camera.AddComponent<CannonCam>(c => GunAuthoring.ShotCamera(c, rig));
 
         var manager = new SceneObject("GameManagerCannon");
         var gm = manager.AddComponent<GMCannon>(g =>
@@ -110,42 +110,4 @@ public static class CampaignScene
         return screen;
     }
 
-    /// <summary>The rifle: what its ray may hit, the push it gives, its hit effects and sounds, the bullet model.</summary>
-    private static void AuthorRifle(FireWeapon w, GunRig rig)
-    {
-        w._camTrans = rig.Camera;
-        w.lMask = RifleMask;
-        w.shootForce = ShootForce;
-        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
-        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
-        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
-        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
-        w.sniperSound = SoundLibrary.Get("rifleShot");
-        w.hitWoodSound = SoundLibrary.Get("hitWood");
-        w.hitMetalSound = SoundLibrary.Get("hitMetal");
-        w.hitBloodSound = SoundLibrary.Get("hitBlood");
-        w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
-        w.bullet = rig.Bullet;
-        // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
-        w.weps.Clear();
-        w.weps.Add(FireWeapon.Gun.sniper);
-        w.curGun = FireWeapon.Gun.sniper;
-    }
-
-    /// <summary>The shot camera: gentle follow factors, the gun's two mounts, the town as what it may not pass through.</summary>
-    private static void AuthorShotCamera(CannonCam c, GunRig rig)
-    {
-        c.smoothLook = 4f;
-        c.smoothFollow = 2f;
-        c.yDist = 3f;
-        c.dist = 11f;
-        c.camPlace = rig.CamPlace;
-        c.camPlace2 = rig.CamPlace2;
-        c.gun = rig.Gun;
-        c.lMask = CameraMask;
-        c.lMaskWalk = CameraMask;
-        c.asource = rig.CameraAudio;
-        c.bgAudio = rig.Ambience;
-        c.fireCan = SoundLibrary.Get("rifleShot");
-    }
 }

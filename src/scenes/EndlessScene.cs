@@ -86,8 +86,8 @@ public static class EndlessScene
             g.cam = rig.Camera;
         });
         var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
-        var weapon = rig.Camera.AddComponent<FireWeapon>(w => AuthorRifle(w, rig));
-        var shotCam = rig.Camera.AddComponent<CannonCam>(c => AuthorShotCamera(c, rig));
+        var weapon = rig.Camera.AddComponent<FireWeapon>(w => GunAuthoring.Rifle(w, rig));
+        var shotCam = rig.Camera.AddComponent<CannonCam>(c => GunAuthoring.ShotCamera(c, rig));
 
         var manager = new SceneObject("GameManagerCannon");
         var gm = manager.AddComponent<GMCannon>(g =>
@@ -176,20 +176,10 @@ public static class EndlessScene
                 car.SetActive(false);
                 continue;
             }
-            car.SetParent(cars, keepWorld: true);
-            car.Layer = 11;
-            TownPhysics.AddBox(car);
-            car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
-            car.AddComponent<CarMove>();
+            TownPhysics.MakeParkedCar(car, cars);
         }
         var crates = new SceneObject("Crates", root);
-        foreach (var crate in layout.Props)
-        {
-            crate.SetParent(crates, keepWorld: true);
-            crate.Layer = 13;
-            TownPhysics.AddBox(crate);
-            crate.AddComponent<PutRigidbody>(p => p.mass = 10f);
-        }
+        foreach (var crate in layout.Props) TownPhysics.MakeLooseProp(crate, crates);
     }
 
     /// <summary>True when <paramref name="p"/> lies within <paramref name="reach"/> of a route (on the ground plane).</summary>
@@ -283,43 +273,5 @@ public static class EndlessScene
         plus.SceneObject.AddComponent<FlashScorePlus>(f => f.time = 0.5f);
         plus.SceneObject.SetActive(false);
         return plus.SceneObject;
-    }
-
-    // ---- the gun's behaviours, authored as in the campaign ------------------------------------------
-
-    private static void AuthorRifle(FireWeapon w, GunRig rig)
-    {
-        w._camTrans = rig.Camera;
-        w.lMask = CampaignScene.RifleMask;
-        w.shootForce = CampaignScene.ShootForce;
-        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
-        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
-        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
-        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
-        w.sniperSound = SoundLibrary.Get("rifleShot");
-        w.hitWoodSound = SoundLibrary.Get("hitWood");
-        w.hitMetalSound = SoundLibrary.Get("hitMetal");
-        w.hitBloodSound = SoundLibrary.Get("hitBlood");
-        w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
-        w.bullet = rig.Bullet;
-        w.weps.Clear();
-        w.weps.Add(FireWeapon.Gun.sniper);
-        w.curGun = FireWeapon.Gun.sniper;
-    }
-
-    private static void AuthorShotCamera(CannonCam c, GunRig rig)
-    {
-        c.smoothLook = 4f;
-        c.smoothFollow = 2f;
-        c.yDist = 3f;
-        c.dist = 11f;
-        c.camPlace = rig.CamPlace;
-        c.camPlace2 = rig.CamPlace2;
-        c.gun = rig.Gun;
-        c.lMask = CampaignScene.CameraMask;
-        c.lMaskWalk = CampaignScene.CameraMask;
-        c.asource = rig.CameraAudio;
-        c.bgAudio = rig.Ambience;
-        c.fireCan = SoundLibrary.Get("rifleShot");
     }
 }

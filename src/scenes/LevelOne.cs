@@ -110,14 +110,10 @@ public static class LevelOne
                 car.SetActive(false);
                 continue;
             }
-            car.SetParent(cars, keepWorld: true);
-            car.Layer = 11;
-            TownPhysics.AddBox(car);
-            car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
-            car.AddComponent<CarMove>();
+            TownPhysics.MakeParkedCar(car, cars);
         }
         var crates = new SceneObject("Crates", level);
-        foreach (var crate in layout.Props) MakeLooseProp(crate, crates);
+        foreach (var crate in layout.Props) TownPhysics.MakeLooseProp(crate, crates);
 
         // A stack of crates on the corner below the nest, where the first zombie turns.
         var crateMesh = TownKit.Crate(1f);
@@ -127,7 +123,7 @@ public static class LevelOne
             var offset = i < 2 ? new Vector3(i * 1.05f, 0, 0) : new Vector3(0.5f, 1f, 0.05f);
             var crate = new SceneObject("Crate", crates) { Position = stackAt + offset, Rotation = MathX.Euler(0, 8f * i, 0) };
             crate.AddComponent<MeshRenderer>(r => { r.Mesh = crateMesh; r.CastBlobShadow = true; });
-            MakeLooseProp(crate, crates);
+            TownPhysics.MakeLooseProp(crate, crates);
         }
     }
 
@@ -148,14 +144,6 @@ public static class LevelOne
                 if (Vector2.DistanceSquared(q, a + ab * t) < reach * reach) return true;
             }
         return false;
-    }
-
-    private static void MakeLooseProp(SceneObject prop, SceneObject parent)
-    {
-        prop.SetParent(parent, keepWorld: true);
-        prop.Layer = 13;
-        TownPhysics.AddBox(prop);
-        prop.AddComponent<PutRigidbody>(p => p.mass = 10f);
     }
 
     /// <summary>Three walkers, each on its loop of waypoints, starting at the loop's first point facing the second.</summary>

@@ -2,8 +2,8 @@ namespace Stillshot.Scenes;
 
 /// <summary>
 /// Colliders for a laid-out town: the ground, the sidewalk slabs and every building as a static box (layer 0),
-/// so that bullets, the camera's rays and falling bodies meet them. Parked cars and crates are handled by the
-/// level that owns them.
+/// so that bullets, the camera's rays and falling bodies meet them; and the bodies a level gives its parked cars
+/// and crates.
 /// </summary>
 public static class TownPhysics
 {
@@ -36,5 +36,27 @@ public static class TownPhysics
             c.Center = mesh.BoundsCenter;
             c.Size = Vector3.Max(mesh.BoundsMax - mesh.BoundsMin, new Vector3(0.05f));
         });
+    }
+
+    /// <summary>
+    /// Makes a parked car something the rifle can knock off the road: a kinematic body on the traffic layer (11)
+    /// that a hit throws as a free body.
+    /// </summary>
+    public static void MakeParkedCar(SceneObject car, SceneObject parent)
+    {
+        car.SetParent(parent, keepWorld: true);
+        car.Layer = 11;
+        AddBox(car);
+        car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
+        car.AddComponent<CarMove>();
+    }
+
+    /// <summary>Makes a prop one that comes loose when hit (layer 13): static until something asks it for a body.</summary>
+    public static void MakeLooseProp(SceneObject prop, SceneObject parent)
+    {
+        prop.SetParent(parent, keepWorld: true);
+        prop.Layer = 13;
+        AddBox(prop);
+        prop.AddComponent<PutRigidbody>(p => p.mass = 10f);
     }
 }

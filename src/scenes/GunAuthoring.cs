@@ -1,0 +1,44 @@
+namespace Stillshot.Scenes;
+
+/// <summary>The authored values of the rifle and the shot camera on a gun rig, the same in every scene with a gun.</summary>
+public static class GunAuthoring
+{
+    /// <summary>The rifle: what its ray may hit, the push it gives, its hit effects and sounds, the bullet model.</summary>
+    public static void Rifle(FireWeapon w, GunRig rig)
+    {
+        w._camTrans = rig.Camera;
+        w.lMask = CampaignScene.RifleMask;
+        w.shootForce = CampaignScene.ShootForce;
+        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
+        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
+        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
+        w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
+        w.sniperSound = SoundLibrary.Get("rifleShot");
+        w.hitWoodSound = SoundLibrary.Get("hitWood");
+        w.hitMetalSound = SoundLibrary.Get("hitMetal");
+        w.hitBloodSound = SoundLibrary.Get("hitBlood");
+        w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
+        w.bullet = rig.Bullet;
+        // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
+        w.weps.Clear();
+        w.weps.Add(FireWeapon.Gun.sniper);
+        w.curGun = FireWeapon.Gun.sniper;
+    }
+
+    /// <summary>The shot camera: gentle follow factors, the gun's two mounts, the town as what it may not pass through.</summary>
+    public static void ShotCamera(CannonCam c, GunRig rig)
+    {
+        c.smoothLook = 4f;
+        c.smoothFollow = 2f;
+        c.yDist = 3f;
+        c.dist = 11f;
+        c.camPlace = rig.CamPlace;
+        c.camPlace2 = rig.CamPlace2;
+        c.gun = rig.Gun;
+        c.lMask = CampaignScene.CameraMask;
+        c.lMaskWalk = CampaignScene.CameraMask;
+        c.asource = rig.CameraAudio;
+        c.bgAudio = rig.Ambience;
+        c.fireCan = SoundLibrary.Get("rifleShot");
+    }
+}
