@@ -19,6 +19,12 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Speed, in units a second, below which a target counts as standing still.</summary>
     public const float StillSpeed = 0.3f;
 
+    /// <summary>Aim error, in degrees, within which the error builds up into a tracking push.</summary>
+    public const float TrackWithin = 2f;
+
+    /// <summary>How fast, per second, the built-up error pushes the aim.</summary>
+    public const float TrackGain = 1.5f;
+
     /// <summary>Zoom the player uses for the last part of the aim.</summary>
     public const float AimZoom = 6f;
 
@@ -62,7 +68,7 @@ public sealed class AutoPlayer : Behaviour
     private float phaseTime, runTime;
     private int steadyFrames;
     private Vector3 lastForward, lastBodyAt;
-    private Vector2 lastAimErr;
+    private Vector2 lastAimErr, tracking;
     private SceneObject? sky;
 
     /// <summary>Shots fired so far.</summary>
@@ -151,6 +157,7 @@ public sealed class AutoPlayer : Behaviour
     private void Enter(Phase p)
     {
         phase = p;
+        tracking = Vector2.Zero;
         phaseTime = 0f;
         steadyFrames = 0;
     }
@@ -175,8 +182,17 @@ public sealed class AutoPlayer : Behaviour
         var local = cam.InverseTransformDirection(body.Position - cam.Position);
         float yawErr = MathX.Rad2Deg * MathF.Atan2(local.X, local.Z);
         float pitchErr = MathX.Rad2Deg * MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        // A walker crossing the view runs ahead of an aim that only answers the error: the error built up close
+        // to the target adds the push that keeps up with it.
+        var near = new Vector2(yawErr, pitchErr);
+        var bodyAt = body.Position;
+        bool still = Vector3.DistanceSquared(bodyAt, lastBodyAt) < StillSpeed * StillSpeed * Time.RealDelta * Time.RealDelta;
+        lastBodyAt = bodyAt;
+        if (!still && near.Length() < TrackWithin) tracking += near * Time.RealDelta;
+        else tracking = Vector2.Zero;
+        var steer = near + TrackGain * tracking;
         // The stick's signs: turning right wants a negative x, looking down a negative y.
-        var want = new Vector2(-yawErr, -pitchErr) / FullDeflectionError;
+        var want = -steer / FullDeflectionError;
         if (want.Length() > 1f) want = Vector2.Normalize(want);
         float err = MathF.Max(MathF.Abs(yawErr), MathF.Abs(pitchErr));
         if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input!.Scroll(1f);
@@ -196,9 +212,6 @@ public sealed class AutoPlayer : Behaviour
             ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
             : RayHitsTarget(cam.Position, forward, target!) && RayHitsTarget(cam.Position, ahead, target!));
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
-        var bodyAt = body.Position;
-        bool still = Vector3.DistanceSquared(bodyAt, lastBodyAt) < StillSpeed * StillSpeed * Time.RealDelta * Time.RealDelta;
-        lastBodyAt = bodyAt;
         if (!onBody || !still)
         {
             // DesktopControls turns mouse speed back into this deflection.

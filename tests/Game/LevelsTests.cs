@@ -196,4 +196,23 @@ public class LevelsTests
         Assert.StartsWith($"result level={level} outcome=won", player.Result);
         Assert.EndsWith($"kills={kills}", player.Result);
     }
+
+    // A restart skips the intro, so the first target can be a walker already crossing the view: the aim has to
+    // keep up with it rather than trail it for ever.
+    [Fact]
+    public void TheScriptedPlayerWinsARestartedLevelThatOpensWithoutItsIntro()
+    {
+        const int level = 1;
+        using var game = new GameTest(level);
+        CannonCam.showintro = false;
+        SceneCatalog.Register(game.T.Engine);
+        var options = new LaunchOptions { Level = level, BulletCam = false, Autoplay = true };
+        GameHost.StartLevel(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options);
+        var player = SceneObject.FindFirst<AutoPlayer>()!;
+        for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step();
+        LevelStart.bulletCamOverride = null;
+        Assert.NotNull(player.Result);
+        Assert.StartsWith($"result level={level} outcome=won", player.Result);
+    }
 }
