@@ -13,6 +13,18 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Aim error, in degrees, within which the aim counts as on the body.</summary>
     public const float OnTarget = 0.35f;
 
+    /// <summary>Degrees the aim may still drift off a standing target in a frame for it to count as steady.</summary>
+    public const float SteadyTurn = 0.02f;
+
+    /// <summary>Speed, in units a second, below which a target counts as standing still.</summary>
+    public const float StillSpeed = 0.3f;
+
+    /// <summary>Aim error, in degrees, within which the error builds up into a tracking push.</summary>
+    public const float TrackWithin = 2f;
+
+    /// <summary>How fast, per second, the built-up error pushes the aim.</summary>
+    public const float TrackGain = 1.5f;
+
     /// <summary>Zoom the player uses for the last part of the aim.</summary>
     public const float AimZoom = 6f;
 
@@ -55,6 +67,8 @@ public sealed class AutoPlayer : Behaviour
     private Vector2 mouse;
     private float phaseTime, runTime;
     private int steadyFrames;
+    private Vector3 lastForward, lastBodyAt;
+    private Vector2 lastAimErr, tracking;
     private SceneObject? sky;
 
     /// <summary>Shots fired so far.</summary>
@@ -143,6 +157,7 @@ public sealed class AutoPlayer : Behaviour
     private void Enter(Phase p)
     {
         phase = p;
+        tracking = Vector2.Zero;
         phaseTime = 0f;
         steadyFrames = 0;
     }
@@ -167,21 +182,46 @@ public sealed class AutoPlayer : Behaviour
         var local = cam.InverseTransformDirection(body.Position - cam.Position);
         float yawErr = MathX.Rad2Deg * MathF.Atan2(local.X, local.Z);
         float pitchErr = MathX.Rad2Deg * MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        // A walker crossing the view runs ahead of an aim that only answers the error: the error built up close
+        // to the target adds the push that keeps up with it.
+        var near = new Vector2(yawErr, pitchErr);
+        var bodyAt = body.Position;
+        bool still = Vector3.DistanceSquared(bodyAt, lastBodyAt) < StillSpeed * StillSpeed * Time.RealDelta * Time.RealDelta;
+        lastBodyAt = bodyAt;
+        if (!still && near.Length() < TrackWithin) tracking += near * Time.RealDelta;
+        else tracking = Vector2.Zero;
+        var steer = near + TrackGain * tracking;
         // The stick's signs: turning right wants a negative x, looking down a negative y.
-        var want = new Vector2(-yawErr, -pitchErr) / FullDeflectionError;
+        var want = -steer / FullDeflectionError;
         if (want.Length() > 1f) want = Vector2.Normalize(want);
-        float dt = Time.RealDelta;
-        // DesktopControls turns mouse speed back into this deflection.
-        mouse -= want * DesktopControls.FullDeflectionSpeed * dt;
-        input!.MoveTo(mouse);
-
         float err = MathF.Max(MathF.Abs(yawErr), MathF.Abs(pitchErr));
-        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input.Scroll(1f);
-        bool onBody = err < OnTarget && (wasting ? !Physics.Raycast(cam.Position, cam.Forward, out _) : RayHitsZombie(cam));
-        steadyFrames = onBody ? steadyFrames + 1 : 0;
-        if (steadyFrames >= 4)
+        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input!.Scroll(1f);
+        // The shot leaves a frame after the key goes down, and the rifle is still easing after its aim then.
+        // So once the view is on the body the mouse holds still, and the shot waits until the view has all but
+        // stopped turning, with the view carried on by two frames of its turn still on the target: otherwise
+        // a shot at a thin or walking body lands beside it (the bullet cam's frozen time hid this).
+        var forward = cam.Forward;
+        var ahead = forward + 2f * (forward - lastForward);
+        ahead = ahead.LengthSquared() > 1e-12f ? Vector3.Normalize(ahead) : forward;
+        lastForward = forward;
+        // Turning is measured against the target: on a moving mount the view may swing while the aim holds.
+        var aimErr = new Vector2(yawErr, pitchErr);
+        float turn = Vector2.Distance(aimErr, lastAimErr);
+        lastAimErr = aimErr;
+        bool onBody = err < OnTarget && (wasting
+            ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
+            : RayHitsTarget(cam.Position, forward, target!) && RayHitsTarget(cam.Position, ahead, target!));
+        // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
+        if (!onBody || !still)
         {
-            input.HoldKey(Key.Space);
+            // DesktopControls turns mouse speed back into this deflection.
+            mouse -= want * DesktopControls.FullDeflectionSpeed * Time.RealDelta;
+            input!.MoveTo(mouse);
+        }
+        steadyFrames = onBody && (!still || turn < SteadyTurn) ? steadyFrames + 1 : 0;
+        if (steadyFrames >= 3)
+        {
+            input!.HoldKey(Key.Space);
             Enter(Phase.Fire);
         }
     }
@@ -189,9 +229,15 @@ public sealed class AutoPlayer : Behaviour
     // Rays see what the rifle sees: its mask leaves out the root capsule that wraps a zombie's body parts.
     private static LayerMask RifleMask => FireWeapon.Instance?.lMask ?? LayerMask.Everything;
 
-    private static bool RayHitsZombie(SceneObject cam)
-        => Physics.Raycast(cam.Position, cam.Forward, float.PositiveInfinity, RifleMask, out var hit)
-           && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
+    // The ray meets the target itself, not a body falling in front of it or a neighbour in a crowd.
+    private static bool RayHitsTarget(Vector3 from, Vector3 dir, SceneObject target)
+    {
+        if (!Physics.Raycast(from, dir, float.PositiveInfinity, RifleMask, out var hit)) return false;
+        var part = hit.Collider.SceneObject;
+        if (part.Layer != ZombiePartsLayer) return false;
+        var zombie = target.GetComponentInParent<ToRagdollEnemy>();
+        return zombie is null || part.GetComponentInParent<ToRagdollEnemy>() == zombie;
+    }
 
     // The standing zombie nearest the gun, preferring one in plain view.
     private SceneObject? PickTarget()

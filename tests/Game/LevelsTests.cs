@@ -167,21 +167,25 @@ public class LevelsTests
     }
 
     // The scripted player through the desktop controls, from the intro to the result line. Level 18 is played
-    // with its preset count set as the level table sets it, so the released zombies must be killed too. With the
-    // bullet cam off, levels 13, 20 and 23 are still lost by the scripted player (missed shots in the crowds).
+    // with its preset count set as the level table sets it, so the released zombies must be killed too. Without
+    // the bullet cam a shot resolves at once, while the rifle is still easing after its aim: levels 13, 20 and 23
+    // (crouchers and crowds) catch a player that fires before its aim has settled.
     [Theory]
-    [InlineData(2, 0, 4)]
-    [InlineData(5, 0, 4)]
-    [InlineData(13, 0, 6)]
-    [InlineData(18, 8, 8)]
-    [InlineData(25, 0, 6)]
-    [InlineData(27, 0, 3)]
-    public void TheScriptedPlayerWinsTheLevel(int level, int preset, int kills)
+    [InlineData(2, 0, 4, true)]
+    [InlineData(5, 0, 4, true)]
+    [InlineData(13, 0, 6, true)]
+    [InlineData(18, 8, 8, true)]
+    [InlineData(25, 0, 6, true)]
+    [InlineData(27, 0, 3, true)]
+    [InlineData(13, 0, 6, false)]
+    [InlineData(20, 0, 8, false)]
+    [InlineData(23, 0, 6, false)]
+    public void TheScriptedPlayerWinsTheLevel(int level, int preset, int kills, bool bulletCam)
     {
         using var game = new GameTest(level);
         CannonCam.showintro = true;
         SceneCatalog.Register(game.T.Engine);
-        var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true };
+        var options = new LaunchOptions { Level = level, BulletCam = bulletCam, Autoplay = true };
         GameHost.StartLevel(game.T.Engine, options);
         if (preset != 0) CivilianMngr.Instance!.presetZombies = preset;
         AutoPlayer.Attach(game.T.Engine, options);
@@ -191,5 +195,24 @@ public class LevelsTests
         Assert.NotNull(player.Result);
         Assert.StartsWith($"result level={level} outcome=won", player.Result);
         Assert.EndsWith($"kills={kills}", player.Result);
+    }
+
+    // A restart skips the intro, so the first target can be a walker already crossing the view: the aim has to
+    // keep up with it rather than trail it for ever.
+    [Fact]
+    public void TheScriptedPlayerWinsARestartedLevelThatOpensWithoutItsIntro()
+    {
+        const int level = 1;
+        using var game = new GameTest(level);
+        CannonCam.showintro = false;
+        SceneCatalog.Register(game.T.Engine);
+        var options = new LaunchOptions { Level = level, BulletCam = false, Autoplay = true };
+        GameHost.StartLevel(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options);
+        var player = SceneObject.FindFirst<AutoPlayer>()!;
+        for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step();
+        LevelStart.bulletCamOverride = null;
+        Assert.NotNull(player.Result);
+        Assert.StartsWith($"result level={level} outcome=won", player.Result);
     }
 }
