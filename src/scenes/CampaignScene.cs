@@ -37,23 +37,10 @@ public static class CampaignScene
         StaticBatch.Combine(town);
 
         var rig = GunRig.Build();
-        var aimer = rig.Gun.AddComponent<RotateGun>(g =>
-        {
-            g.speed = GunRig.TurnSpeed;
-            g.smoothSpeed = GunRig.TurnSmoothing;
-            g.cam = rig.Camera;
-        });
-        var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
-        var weapon = rig.Camera.AddComponent<FireWeapon>(w => GunAuthoring.Rifle(w, rig));
-        var shotCam = rig.Camera.AddComponent<CannonCam>(c => GunAuthoring.ShotCamera(c, rig));
+        var (aimer, zoom, weapon, shotCam) = GunAuthoring.AddBehaviours(rig);
 
         var manager = new SceneObject("GameManagerCannon");
-        var gm = manager.AddComponent<GMCannon>(g =>
-        {
-            g.direction = rig.Direction;
-            g.gun = rig.Gun;
-            g.won = SoundLibrary.Get("jingle");
-        });
+        var gm = manager.AddComponent<GMCannon>(g => GunAuthoring.Manager(g, rig));
         var horde = manager.AddComponent<CivilianMngr>();
         manager.AddComponent<RewardScript>();
         manager.AddComponent<CheckForRewAd>();

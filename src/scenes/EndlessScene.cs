@@ -79,23 +79,10 @@ public static class EndlessScene
         // Endless mode places the gun once, here: there is no level spot to move it to.
         var rig = GunRig.Build();
         rig.Gun.SetParent(spot, keepWorld: false);
-        var aimer = rig.Gun.AddComponent<RotateGun>(g =>
-        {
-            g.speed = GunRig.TurnSpeed;
-            g.smoothSpeed = GunRig.TurnSmoothing;
-            g.cam = rig.Camera;
-        });
-        var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
-        var weapon = rig.Camera.AddComponent<FireWeapon>(w => GunAuthoring.Rifle(w, rig));
-        var shotCam = rig.Camera.AddComponent<CannonCam>(c => GunAuthoring.ShotCamera(c, rig));
+        var (aimer, zoom, weapon, shotCam) = GunAuthoring.AddBehaviours(rig);
 
         var manager = new SceneObject("GameManagerCannon");
-        var gm = manager.AddComponent<GMCannon>(g =>
-        {
-            g.direction = rig.Direction;
-            g.gun = rig.Gun;
-            g.won = SoundLibrary.Get("jingle");
-        });
+        var gm = manager.AddComponent<GMCannon>(g => GunAuthoring.Manager(g, rig));
         var horde = manager.AddComponent<CivilianMngr>(h =>
         {
             h.zSpeed = ZombieSpeed;
@@ -168,16 +155,7 @@ public static class EndlessScene
     /// <summary>Parked cars off the routes can be shot off the road (kinematic, layer 11); crates come loose (layer 13).</summary>
     private static void Props(SceneObject root, TownLayout layout)
     {
-        var cars = new SceneObject("Cars", root);
-        foreach (var car in layout.Cars)
-        {
-            if (NearRoute(car.Position, CarClearance))
-            {
-                car.SetActive(false);
-                continue;
-            }
-            TownPhysics.MakeParkedCar(car, cars);
-        }
+        TownPhysics.ParkCars(layout, new SceneObject("Cars", root), p => NearRoute(p, CarClearance));
         var crates = new SceneObject("Crates", root);
         foreach (var crate in layout.Props) TownPhysics.MakeLooseProp(crate, crates);
     }

@@ -3,6 +3,29 @@ namespace Stillshot.Scenes;
 /// <summary>The authored values of the rifle and the shot camera on a gun rig, the same in every scene with a gun.</summary>
 public static class GunAuthoring
 {
+    /// <summary>Puts the aimer on the gun and the zoom, rifle and shot camera on its scope camera.</summary>
+    public static (RotateGun Aimer, Zoom Zoom, FireWeapon Weapon, CannonCam ShotCamera) AddBehaviours(GunRig rig)
+    {
+        var aimer = rig.Gun.AddComponent<RotateGun>(g =>
+        {
+            g.speed = GunRig.TurnSpeed;
+            g.smoothSpeed = GunRig.TurnSmoothing;
+            g.cam = rig.Camera;
+        });
+        var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
+        var weapon = rig.Camera.AddComponent<FireWeapon>(w => Rifle(w, rig));
+        var shotCam = rig.Camera.AddComponent<CannonCam>(c => ShotCamera(c, rig));
+        return (aimer, zoom, weapon, shotCam);
+    }
+
+    /// <summary>The game manager's links to the gun and its win sound.</summary>
+    public static void Manager(GMCannon g, GunRig rig)
+    {
+        g.direction = rig.Direction;
+        g.gun = rig.Gun;
+        g.won = SoundLibrary.Get("jingle");
+    }
+
     /// <summary>The rifle: what its ray may hit, the push it gives, its hit effects and sounds, the bullet model.</summary>
     public static void Rifle(FireWeapon w, GunRig rig)
     {

@@ -101,17 +101,8 @@ public static class LevelOne
     /// <summary>The town's parked cars (kinematic, layer 11) and crates (static until hit, layer 13) become the level's props.</summary>
     private static void Props(SceneObject level, TownLayout layout)
     {
-        var cars = new SceneObject("Cars", level);
-        foreach (var car in layout.Cars)
-        {
-            // The walkers' streets are kept clear: a zombie walking into a parked car is knocked down for good.
-            if (NearLoop(car.Position, CarClearance))
-            {
-                car.SetActive(false);
-                continue;
-            }
-            TownPhysics.MakeParkedCar(car, cars);
-        }
+        // The walkers' streets are kept clear: a zombie walking into a parked car is knocked down for good.
+        TownPhysics.ParkCars(layout, new SceneObject("Cars", level), p => NearLoop(p, CarClearance));
         var crates = new SceneObject("Crates", level);
         foreach (var crate in layout.Props) TownPhysics.MakeLooseProp(crate, crates);
 

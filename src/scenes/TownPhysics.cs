@@ -59,4 +59,17 @@ public static class TownPhysics
         AddBox(prop);
         prop.AddComponent<PutRigidbody>(p => p.mass = 10f);
     }
+
+    /// <summary>
+    /// Makes the layout's parked cars the level's own (see <see cref="MakeParkedCar"/>) under a parent, leaving out
+    /// those standing where <paramref name="inTheWay"/> says a walker would stumble into them.
+    /// </summary>
+    public static void ParkCars(TownLayout layout, SceneObject parent, Func<Vector3, bool> inTheWay)
+    {
+        foreach (var car in layout.Cars)
+        {
+            if (inTheWay(car.Position)) car.SetActive(false);
+            else MakeParkedCar(car, parent);
+        }
+    }
 }
