@@ -2,7 +2,8 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
-/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids) and <c>audio</c> (sound library and sources).
+/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) and <c>load</c> (click to the
+/// first frame of a level).
 /// </summary>
 public static class Program
 {
@@ -21,8 +22,10 @@ public static class Program
                 return AnimationBench.Run();
             case "audio":
                 return AudioBench.Run();
+            case "load":
+                return LoadBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load");
                 return 2;
         }
     }
