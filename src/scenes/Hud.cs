@@ -405,7 +405,21 @@ public static class Hud
         }
         string title = level > 0 ? $"LEVEL {level}" : level < 0 ? "ENDLESS" : "";
         Text(intro, "Title", title, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 50f), bold: true).Color = UiTheme.Accent;
-        Text(intro, "Subtitle", "Zombies in the street. Count them.", 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
+        Text(intro, "Subtitle", IntroLine(level), 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
+    }
+
+    /// <summary>The line under the level's title: how many zombies, and the shots that earn three stars.</summary>
+    public static string IntroLine(int level)
+    {
+        if (level < 0) return "Every kill wins a bullet back. Don't let them through.";
+        int zombies = LvlController1.PresetZombiesOf(level);
+        if (zombies == 0) zombies = level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)?.Zombies.Count ?? 0;
+        if (LvlController1.LimitsOf(level) is not { } limits || zombies == 0) return "Zombies in the street. Count them.";
+        string them = zombies == 1 ? "1 zombie" : $"{zombies} zombies";
+        string shots = limits.Three == 1 ? "1 shot" : $"{limits.Three} shots";
+        return limits.Three < zombies
+            ? $"{them}, three stars for {shots}. Make every bullet count twice."
+            : $"{them}, three stars for {shots}.";
     }
 
     private static void BuildInstructions(SceneObject root, HudView view)

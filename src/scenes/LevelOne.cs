@@ -137,6 +137,9 @@ public static class LevelOne
         return false;
     }
 
+    /// <summary>How many zombies the level holds.</summary>
+    public static int ZombieCount => Loops.Length;
+
     /// <summary>Three walkers, each on its loop of waypoints, starting at the loop's first point facing the second.</summary>
     private static void Zombies(SceneObject level)
     {

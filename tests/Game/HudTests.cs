@@ -154,6 +154,13 @@ public class HudTests : IDisposable
         Assert.Equal(Vector3.Zero, Joystick.deltaVec);
     }
 
+    [Theory]
+    [InlineData(1, "3 zombies, three stars for 3 shots.")]
+    [InlineData(18, "8 zombies, three stars for 7 shots. Make every bullet count twice.")]
+    [InlineData(-1, "Every kill wins a bullet back. Don't let them through.")]
+    [InlineData(40, "Zombies in the street. Count them.")]
+    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, Hud.IntroLine(level));
+
     [Fact]
     public void TheStickKeepsItsOwnOutputWhileTheDesktopControlsIdle()
     {
