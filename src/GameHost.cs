@@ -14,6 +14,7 @@ public static class GameHost
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
         PlatformServices.Configure(dataDir, options);
+        GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         try
         {
             LoadWindowChoice();

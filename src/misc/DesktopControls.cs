@@ -35,6 +35,23 @@ public sealed class DesktopControls : Behaviour
         return new Vector2(Math.Clamp(-v.X, -1f, 1f), Math.Clamp(-v.Y, -1f, 1f));
     }
 
+    /// <summary>
+    /// Mouse travel (pixels) not yet turned into stick deflection: a flick faster than a full deflection is played
+    /// out over the next frames, so the rifle turns by as much as the mouse moved, however fast.
+    /// </summary>
+    private Vector2 mouseOwed;
+    private bool skipMouse;
+
+    private Vector2 TakeMouse(float realDt)
+    {
+        mouseOwed += Input.MouseDelta;
+        var d = MouseDeflection(mouseOwed, realDt);
+        // What the clamped deflection turns this frame, in pixels, is paid off; the rest waits.
+        mouseOwed += d * (realDt * FullDeflectionSpeed);
+        if (mouseOwed.LengthSquared() < 1e-6f) mouseOwed = Vector2.Zero;
+        return d;
+    }
+
     /// <inheritdoc />
     protected override void FrameUpdate()
     {
@@ -58,13 +75,17 @@ public sealed class DesktopControls : Behaviour
         bool want = aimingUp && Input.GetMouseButton(MouseButton.Right);
         if (want == aimHeld) return;
         aimHeld = want;
+        // The press frame's movement is how the pointer got there, not a turn.
+        skipMouse = want;
         // The release also goes through when the aiming HUD went away under the held button (a shot was fired).
         if (view!.cam.IsAlive()) view.cam!.Pressed(want);
     }
 
     private void Steer()
     {
-        var d = aimHeld ? MouseDeflection(Input.MouseDelta, Time.RealDelta) : Vector2.Zero;
+        if (!aimHeld || skipMouse) mouseOwed = Vector2.Zero;
+        var d = aimHeld && !skipMouse ? TakeMouse(Time.RealDelta) : Vector2.Zero;
+        skipMouse = false;
         float k = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 1f : KeyDeflection;
         if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) d.X += k;
         if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) d.X -= k;

@@ -132,14 +132,21 @@ public class HudTests : IDisposable
         var d = Joystick.deltaVec;
         Assert.Equal(signX, Math.Sign(d.X));
         Assert.Equal(signY, Math.Sign(d.Y));
-        // 40 px in a 60th of a second is 2400 px/s: past full deflection, so clamped.
+        // 40 px in a 60th of a second is 2400 px/s: past full deflection, so clamped...
         Assert.Equal(1f, MathF.Abs(d.X + d.Y), 3);
+        // ...and the rest of the flick is played out on the next frames: the rifle turns as far as the mouse went.
+        float px = PixelsTurned(d);
+        for (int i = 0; i < 5; i++) { t.Step(); px += PixelsTurned(Joystick.deltaVec); }
+        Assert.Equal(40f, px, 1);
+        Assert.Equal(Vector3.Zero, Joystick.deltaVec);
 
         input.MoveTo(at + new Vector2(dx, dy) * 1.01f); t.Step();
-        Assert.True(MathF.Abs(Joystick.deltaVec.X + Joystick.deltaVec.Y) < 1f, "a slow move gives a partial deflection");
+        Assert.True(MathF.Abs(Joystick.deltaVec.X + Joystick.deltaVec.Y) is > 0f and < 1f, "a slow move gives a partial deflection");
         input.Release(MouseButton.Right); t.Step();
         Assert.Equal(Vector3.Zero, Joystick.deltaVec);
     }
+
+    private static float PixelsTurned(Vector3 d) => (MathF.Abs(d.X) + MathF.Abs(d.Y)) * DesktopControls.FullDeflectionSpeed / 60f;
 
     [Theory]
     [InlineData(Key.A, 1, 0)]

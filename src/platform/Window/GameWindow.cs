@@ -4,7 +4,7 @@ namespace Stillshot.Platform;
 
 /// <summary>
 /// The desktop window and its loop: a resizable 1280x720 window titled "Stillshot", F11 for full screen,
-/// one engine frame and one drawn frame per turn, an optional screenshot at the end of a timed run.
+/// one engine frame and one drawn frame per turn, F12 for a screenshot, an optional one at the end of a timed run.
 /// </summary>
 public static class GameWindow
 {
@@ -13,6 +13,9 @@ public static class GameWindow
 
     /// <summary>The window's title.</summary>
     public const string Title = "Stillshot";
+
+    /// <summary>Where F12 saves its screenshots ("screenshots" under the working folder unless set).</summary>
+    public static string ScreenshotFolder { get; set; } = "screenshots";
 
     /// <summary>Whether a display looks reachable (an X or Wayland display on Linux; always on other systems).</summary>
     public static bool DisplayAvailable()
@@ -39,7 +42,6 @@ public static class GameWindow
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
                 ApplyWindowMode();
                 if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
                 framesRun++;
@@ -48,6 +50,9 @@ public static class GameWindow
                 bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s)
                             || engine.QuitRequested;
                 if (last && screenshot is not null) SaveScreenshot(screenshot);
+                // The keys go through the game's input, which keeps taps shorter than a frame.
+                if (Input.GetKeyDown(Key.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
+                if (Input.GetKeyDown(Key.F12)) SaveScreenshot(Path.Combine(ScreenshotFolder, $"stillshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Present();
                 if (last) break;
             }
