@@ -289,6 +289,7 @@ public class MenuTests
         menu.Game.T.Step(2);
         Assert.Equal(5, GMCannon.Instance!.ammoNmbr);
         Assert.Null(SceneObject.Find("CanvasMainMenu"));
+        Assert.False(Ui.KeyboardNavigationActive);                     // the arrows and Space are the rifle's again
     }
 
     [Theory]

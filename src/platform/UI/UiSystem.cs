@@ -325,14 +325,18 @@ public sealed class UiSystem : SceneSystem
         if (clip) UiDraw.PopClip();
     }
 
-    /// <summary>A ring in the accent colour round the focused widget, over everything the canvases drew.</summary>
+    /// <summary>
+    /// A ring in the accent colour round the focused widget, over everything the canvases drew, with a thin white
+    /// line inside it so that it also stands out against an accent-coloured button.
+    /// </summary>
     private void DrawFocusRing()
     {
         if (!Navigator.FocusShown || Navigator.Focused is not { } f || !KeyboardNavigator.VisibleRect(f.SceneObject, out var r)) return;
         float scale = UiLayout.ScaleOf(f.SceneObject);
-        float gap = 4f * scale, thick = MathF.Max(2f, 3f * scale);
-        float radius = (f.TargetGraphic as UiImage)?.CornerRadius ?? 0f;
-        UiDraw.Ring(r.Inset(-gap, -gap, -gap, -gap), (radius + 4f) * scale, thick, UiTheme.Accent);
+        float radius = MathF.Max((f.TargetGraphic as UiImage)?.CornerRadius ?? 0f, UiTheme.ButtonRadius);
+        float outer = 7f * scale, inner = 3f * scale;
+        UiDraw.Ring(r.Inset(-outer, -outer, -outer, -outer), (radius + 7f) * scale, MathF.Max(2f, 4f * scale), UiTheme.Accent);
+        UiDraw.Ring(r.Inset(-inner, -inner, -inner, -inner), (radius + 3f) * scale, MathF.Max(1f, 2f * scale), UiTheme.Text);
     }
 
     /// <inheritdoc />
