@@ -52,7 +52,7 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Whether the focus ring shows (moving the mouse hides it until the next navigation key).</summary>
     public bool FocusVisible => Navigator.FocusShown;
 
-    /// <summary>Moves the keyboard focus to a widget (null: nothing); the ring shows or stays hidden as it was.</summary>
+    /// <summary>Moves the keyboard focus to a widget (null, or one that cannot be used now: nothing); the ring shows or stays hidden as it was.</summary>
     public void Focus(Selectable? s) => Navigator.SetFocus(s is { CanInteract: true } ? s : null);
 
     /// <summary>Whether a screen point lies over any interface graphic that blocks the pointer.</summary>
