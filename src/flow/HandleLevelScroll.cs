@@ -4,7 +4,8 @@ namespace Stillshot.Flow;
 
 /// <summary>
 /// The two pages of level buttons: a release snaps the scroll view onto a page, in the direction of the last
-/// drag, and the page buttons flip between them. Positions are normalised: 0 the first page, 1 the second.
+/// drag, and the page buttons flip between them. A level button that takes the keyboard focus on the other page
+/// flips to it too. Positions are normalised: 0 the first page, 1 the second.
 /// </summary>
 public class HandleLevelScroll : Behaviour
 {
@@ -26,10 +27,26 @@ public class HandleLevelScroll : Behaviour
         set { if (sr is not null) sr.HorizontalNormalizedPosition = value; }
     }
 
+    private float snapTarget = -1f;
+
     protected override void Start()
     {
         sr ??= GetComponent<ScrollView>();
         prev?.SetActive(false);
+        if (sr is null) return;
+        // The pages snap by themselves: the view must not stop half way to show a focused button.
+        sr.ScrollToFocus = false;
+        sr.OnChildFocused.AddListener(ChildFocused);
+    }
+
+    /// <summary>A level button took the keyboard focus: show its page.</summary>
+    public void ChildFocused(Selectable button)
+    {
+        if (sr?.Content is null || !button.IsAlive()) return;
+        var c = sr.Content.ScreenRect;
+        float page = c.Width > 0f && button.Rect().ScreenRect.Center.X - c.X >= c.Width * 0.5f ? 1f : 0f;
+        float now = smooth is not null ? snapTarget : ScrollPos;
+        if (MathF.Abs(now - page) > 0.001f) Snap(page);
     }
 
     private bool wasDragging;
@@ -75,6 +92,7 @@ public class HandleLevelScroll : Behaviour
 
     private void Snap(float target)
     {
+        snapTarget = target;
         StopRoutine(smooth);
         sr?.StopMovement();
         smooth = StartRoutine(Smooth(target));
@@ -86,6 +104,7 @@ public class HandleLevelScroll : Behaviour
         {
             prev?.SetActive(true);
             next?.SetActive(false);
+            HandOverFocus(next, prev);
             while (ScrollPos < 0.995f)
             {
                 yield return SnapWait;
@@ -97,6 +116,7 @@ public class HandleLevelScroll : Behaviour
         {
             next?.SetActive(true);
             prev?.SetActive(false);
+            HandOverFocus(prev, next);
             while (ScrollPos > 0.005f)
             {
                 yield return SnapWait;
@@ -105,5 +125,12 @@ public class HandleLevelScroll : Behaviour
             ScrollPos = 0f;
         }
         smooth = null;
+    }
+
+    // A page button used from the keyboard hides itself: the focus moves to the one that appears in its place.
+    private void HandOverFocus(SceneObject? from, SceneObject? to)
+    {
+        if (SceneObject.Scene?.FindSystem<UiSystem>() is not { } ui || ui.Focused is not { } f || f.SceneObject != from) return;
+        if (to?.GetComponent<Button>() is { } b) ui.Focus(b);
     }
 }

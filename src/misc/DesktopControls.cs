@@ -3,8 +3,9 @@ namespace Stillshot.Misc;
 /// <summary>
 /// Mouse and keyboard on top of the on-screen controls: the right mouse button held is the aiming control and the
 /// mouse then steers like the stick; the wheel moves the zoom slider; left click (off the widgets) or Space fires;
-/// W/A/S/D or the arrows steer; Esc pauses and resumes. Everything goes through the same operations the widgets
-/// call, so sensitivity, zoom scaling and the gun's limits apply unchanged.
+/// W/A/S/D or the arrows steer; Esc pauses and resumes. While a panel's keyboard navigation holds the keys, they
+/// work the panel and not the rifle. Everything goes through the same operations the widgets call, so sensitivity,
+/// zoom scaling and the gun's limits apply unchanged.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -58,16 +59,17 @@ public sealed class DesktopControls : Behaviour
         if (view is null) return;
         if (Input.GetKeyDown(Key.Escape)) view.TogglePause();
 
+        bool keysTaken = SceneObject.Scene?.FindSystem<UiSystem>() is { KeyboardNavigationActive: true };
         bool aimingUp = view.AimingShown;
         UpdateAimControl(aimingUp);
-        Steer();
+        Steer(keysTaken);
         if (!aimingUp) return;
 
         float wheel = Input.MouseWheel;
         if (wheel != 0f && view.zoomSlider is { CanInteract: true } zoom) zoom.Value += wheel * WheelStep;
 
         bool click = Input.GetMouseButtonDown(MouseButton.Left) && !PointerOverWidget();
-        if ((click || Input.GetKeyDown(Key.Space)) && view.weapon.IsAlive()) view.weapon!.Fire();
+        if ((click || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
     }
 
     private void UpdateAimControl(bool aimingUp)
@@ -81,12 +83,12 @@ public sealed class DesktopControls : Behaviour
         if (view!.cam.IsAlive()) view.cam!.Pressed(want);
     }
 
-    private void Steer()
+    private void Steer(bool keysTaken)
     {
         if (!aimHeld || skipMouse) mouseOwed = Vector2.Zero;
         var d = aimHeld && !skipMouse ? TakeMouse(Time.RealDelta) : Vector2.Zero;
         skipMouse = false;
-        float k = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 1f : KeyDeflection;
+        float k = keysTaken ? 0f : Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 1f : KeyDeflection;
         if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) d.X += k;
         if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) d.X -= k;
         if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) d.Y += k;

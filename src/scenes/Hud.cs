@@ -183,6 +183,13 @@ public static class Hud
         return o;
     }
 
+    /// <summary>Keyboard priority of the HUD's panels: above anything else on the screen.</summary>
+    public const int ModalKeys = 100;
+
+    // While a panel shows, the arrows, Enter and Space work its buttons instead of the rifle.
+    private static void Keys(SceneObject modal, Selectable first, int priority = ModalKeys)
+        => modal.AddComponent<NavigationScope>(s => { s.Priority = priority; s.FirstSelected = first; });
+
     private static Button PanelButton(SceneObject parent, string name, string caption, bool primary, Vector2 pos, float width = 200f)
     {
         var b = UiFactory.Button(parent, name, caption, primary, new Vector2(width, UiTheme.ControlHeight));
@@ -518,8 +525,10 @@ public static class Hud
         }
         LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f)), view, t, "MainMenu");
         LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, "Restart");
-        LoadsScene(PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f)), view, t, "NextLevel");
+        var nextLevel = PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f));
+        LoadsScene(nextLevel, view, t, "NextLevel");
         AmmoButton(panel, view, new Vector2(0f, -24f));
+        Keys(modal, nextLevel);
     }
 
     private static void BuildFailed(SceneObject root, HudView view, HudTargets t)
@@ -532,8 +541,10 @@ public static class Hud
         view.recordtmpro = Text(panel, "Record", "", 26f, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 36f));
         view.recordtmpro.Color = UiTheme.Accent;
         LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-120f, -100f)), view, t, "MainMenu");
-        LoadsScene(PanelButton(panel, "Restart", "Try again", true, new Vector2(120f, -100f)), view, t, "Restart");
+        var again = PanelButton(panel, "Restart", "Try again", true, new Vector2(120f, -100f));
+        LoadsScene(again, view, t, "Restart");
         AmmoButton(panel, view, new Vector2(0f, -24f));
+        Keys(modal, again);
     }
 
     private static void BuildPause(SceneObject root, HudView view, HudTargets t)
@@ -560,6 +571,7 @@ public static class Hud
         slider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(440f, 60f));
         slider.OnValueChanged.AddCall(slider.SceneObject, "SensChanged");
         view.sensSlider = slider;
+        Keys(modal, resume);
     }
 
     private static readonly (string Name, Colour Casing, Colour Tip)[] AmmoKinds =
@@ -602,6 +614,8 @@ public static class Hud
         next.OnClick.AddCall(modal, "Next");
         var ok = PanelButton(panel, "OK", "OK", true, new Vector2(0f, -24f));
         ok.OnClick.AddListener(view.CloseAmmoScreen);
+        // It opens over a result panel, and takes the keys from it until it closes.
+        Keys(modal, next, ModalKeys + 1);
     }
 
     /// <summary>The frame rate, small at the bottom between the stick and the fire button, over everything.</summary>

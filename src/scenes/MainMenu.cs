@@ -96,11 +96,13 @@ public static class MainMenu
             ("Settings", "Settings", nameof(MenuView.OpenSettings), false),
             ("Exit", "Exit", nameof(MenuView.Exit), false),
         };
+        var keys = page.AddComponent<NavigationScope>();
         for (int i = 0; i < items.Length; i++)
         {
             var b = MenuButton(column.SceneObject, items[i].Name, items[i].Caption, items[i].Primary, new Vector2(0.5f, 0f),
                 new Vector2(0f, 30f + i * 80f), new Vector2(300f, 64f));
             b.OnClick.AddCall(view, items[i].Method);
+            if (i == 0) keys.FirstSelected = b;
         }
 
         // Other games of ours will be offered here.
@@ -150,6 +152,8 @@ public static class MainMenu
             b.OnClick.AddCall(opener, nameof(OpenLevels.Clicked));
             buttons.Add(opener);
         }
+        var levelOne = buttons[0].GetComponent<Button>();
+        page.AddComponent<NavigationScope>(s => s.FirstSelected = levelOne);
 
         var prev = MenuButton(page, "Prev", "<", false, new Vector2(0.5f), new Vector2(-viewW / 2f - 60f, 50f), new Vector2(80f, 120f));
         var next = MenuButton(page, "Next", ">", false, new Vector2(0.5f), new Vector2(viewW / 2f + 60f, 50f), new Vector2(80f, 120f));
@@ -191,6 +195,7 @@ public static class MainMenu
         next.OnClick.AddCall(setAmmo, nameof(SetAmmo.Next));
         var ok = MenuButton(panel.SceneObject, "OK", "OK", true, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, UiTheme.ControlHeight));
         ok.OnClick.AddCall(view, nameof(MenuView.Back));
+        page.AddComponent<NavigationScope>(s => s.FirstSelected = next);
         return page;
     }
 
@@ -208,6 +213,7 @@ public static class MainMenu
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
         sensSlider.SceneObject.AddComponent<SensSlider>();
         sensSlider.OnValueChanged.AddCall(sensSlider.SceneObject, "SensChanged");
+        page.AddComponent<NavigationScope>(s => s.FirstSelected = sensSlider);
 
         Text(panel, "VolumeCaption", "Sound volume", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(520f, 30f), bold: false);
         var vol = UiFactory.Slider(panel, "Volume", 0f, 1f, AudioListener.Volume, new Vector2(520f, 56f));
@@ -234,5 +240,7 @@ public static class MainMenu
         Text(splash, "Title", "STILLSHOT", 96f, new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 120f)).Color = UiTheme.Accent;
         Text(splash, "Tagline", "One town. One rifle. Make every bullet count.", 26f, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(900f, 40f), bold: false);
         splash.AddComponent<LoadingMenu>();
+        // While it shows, the keys must not work the page hidden under it.
+        splash.AddComponent<NavigationScope>(s => s.Priority = 10);
     }
 }

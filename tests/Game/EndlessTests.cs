@@ -250,4 +250,20 @@ public class EndlessTests
         Assert.False(run.Manager.failed);
         Assert.True(walkers.Count >= 5, "the ones that got through were replaced");
     }
+
+    [Fact]
+    public void TheRunsHudKeepsTheKeysForTheRifleUntilItsFailedPanelShows()
+    {
+        using var run = new Run(bulletCam: false);
+        var input = Input.Simulate();
+        run.T.StepSeconds(1f);
+        var ui = run.T.Scene.GetSystem<UiSystem>();
+        Assert.False(ui.KeyboardNavigationActive);
+
+        run.View.lvlFailed!.SetActive(true);
+        input.HoldKey(Key.Down); run.T.Step();
+        input.ReleaseKey(Key.Down); run.T.Step();
+        Assert.True(ui.KeyboardNavigationActive);
+        Assert.Equal("Restart", ui.Focused?.Name);
+    }
 }

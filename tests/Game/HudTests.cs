@@ -204,4 +204,101 @@ public class HudTests : IDisposable
         Tap(view.ammoScreen!.FindDescendant("OK")!.GetComponent<Button>()!);
         Assert.False(HudView.Shown(view.ammoScreen));
     }
+
+    // ---- keyboard on the panels --------------------------------------------------------------------
+
+    private UiSystem Ui => t.Scene.GetSystem<UiSystem>();
+
+    private void Show(string panel)
+    {
+        if (panel == "Pause") PressKey(Key.Escape);
+        else view.SceneObject.FindDescendant(panel)!.SetActive(true);
+    }
+
+    [Theory]
+    [InlineData("Pause", "Resume")]
+    [InlineData("LevelCompleted", "nextLvl")]
+    [InlineData("LevelFailed", "Restart")]
+    public void AShownPanelTakesTheKeysFromTheRifle(string panel, string first)
+    {
+        view.weapon!._camTrans = SceneObject.Find("Main Camera");
+        manager.ammoNmbr = 5;
+        FireWeapon.bulletCamOn = false;
+        try
+        {
+            Assert.False(Ui.KeyboardNavigationActive);
+            PressKey(Key.Space);
+            Assert.Equal(1, manager.shotsFired);                     // the aiming HUD fires on Space
+
+            Show(panel);
+            Assert.True(Ui.KeyboardNavigationActive);
+            PressKey(Key.Space);
+            Assert.Equal(1, manager.shotsFired);
+            Assert.Equal((first, true), (Ui.Focused?.Name, Ui.FocusVisible));
+            input.HoldKey(Key.Left).HoldKey(Key.W); t.Step();
+            Assert.Equal(Vector3.Zero, Joystick.deltaVec);
+            input.ReleaseAll(); t.Step();
+        }
+        finally { FireWeapon.bulletCamOn = true; }
+    }
+
+    [Theory]
+    [InlineData(0, "Resume")]
+    [InlineData(1, "Restart")]
+    [InlineData(2, "MainMenu")]
+    public void DownAndEnterOnThePausePanelPickItsButtons(int downs, string picked)
+    {
+        int level = LvlController1.curLevel;
+        LvlController1.curLevel = 3;
+        CannonCam.showintro = false;
+        try
+        {
+            PressKey(Key.Escape);
+            PressKey(Key.Down);                                      // shows the focus on Resume
+            for (int i = 0; i < downs; i++) PressKey(Key.Down);
+            Assert.Equal(picked, Ui.Focused?.Name);
+            var ui = Ui;
+            PressKey(Key.Enter);
+            Assert.Equal(1f, Time.TimeScale);
+            switch (picked)
+            {
+                case "Resume":
+                    Assert.False(view.IsPaused);
+                    Assert.False(ui.KeyboardNavigationActive);         // the rifle has its keys back
+                    PressKey(Key.Escape);
+                    Assert.True(view.IsPaused);
+                    break;
+                case "Restart":
+                    Assert.Equal((3, false), (LvlController1.curLevel, CannonCam.showintro));
+                    break;
+                default:
+                    Assert.Equal((0, true), (LvlController1.curLevel, CannonCam.showintro));
+                    break;
+            }
+        }
+        finally
+        {
+            LvlController1.curLevel = level;
+            CannonCam.showintro = false;
+        }
+    }
+
+    [Fact]
+    public void TheAmmunitionScreenTakesTheKeysFromTheResultPanelUntilItCloses()
+    {
+        view.lvlCompleted!.SetActive(true);
+        PressKey(Key.Down);
+        PressKey(Key.Down);
+        Assert.Equal("Ammo", Ui.Focused?.Name);
+        PressKey(Key.Enter);
+        Assert.True(HudView.Shown(view.ammoScreen));
+        PressKey(Key.Tab);
+        Assert.Equal("Next", Ui.Focused?.Name);
+        PressKey(Key.Down);
+        Assert.Equal("OK", Ui.Focused?.Name);
+        PressKey(Key.Enter);
+        Assert.False(HudView.Shown(view.ammoScreen));
+        PressKey(Key.Tab);
+        Assert.Equal("nextLvl", Ui.Focused?.Name);
+    }
 }

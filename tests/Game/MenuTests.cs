@@ -3,6 +3,7 @@ using Stillshot.Flow;
 using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
+using Stillshot.Weapons;
 
 namespace Stillshot.Tests.Game;
 
@@ -12,9 +13,10 @@ public class MenuTests
     /// <summary>The game opened as a player starts it: no level on the command line, so the menu.</summary>
     private sealed class Menu : IDisposable
     {
-        public Menu()
+        public Menu(int levelsDone = 0)
         {
             Game = new GameTest(0);
+            if (levelsDone > 0) SettingsStore.SetInt("FirstMapCompleted", levelsDone);
             SceneCatalog.Register(Game.T.Engine);
             GameHost.StartLevel(Game.T.Engine, new LaunchOptions());
             Game.T.Step();
@@ -249,5 +251,105 @@ public class MenuTests
         menu.Game.T.Engine.LoadSceneNow(SceneCatalog.Campaign);
         menu.Game.T.Step();
         Assert.Null(SceneObject.Find("Splash"));
+    }
+
+    // ---- the keyboard --------------------------------------------------------------------------
+
+    private static void PressKeys(Menu menu, ScriptedInput input, string keys)
+    {
+        foreach (var k in keys.Split(' '))
+        {
+            var key = Enum.Parse<Key>(k);
+            input.HoldKey(key); menu.Game.T.Step();
+            input.ReleaseKey(key); menu.Game.T.Step();
+        }
+    }
+
+    private static UiSystem Ui => Engine.Current.Scene.GetSystem<UiSystem>();
+
+    [Fact]
+    public void KeysAloneOpenTheLevelSelectAndStartLevelOne()
+    {
+        using var menu = new Menu();
+        var input = Input.Simulate();
+        PressKeys(menu, input, "Down");
+        Assert.Null(Ui.Focused);                                     // the splash keeps the keys to itself
+        menu.Game.T.StepSeconds(2.5f);
+
+        PressKeys(menu, input, "Down");
+        Assert.Equal("Play", Ui.Focused?.Name);
+        PressKeys(menu, input, "Enter");
+        Assert.Same(Menu.View.levels, Menu.View.Current);
+        PressKeys(menu, input, "Down Right");                         // past the locked levels to the page button
+        Assert.Equal("Next", Ui.Focused?.Name);
+        PressKeys(menu, input, "Left");
+        Assert.Equal("Level 1", Ui.Focused?.Name);
+        PressKeys(menu, input, "Enter");
+        Assert.Equal(1, LvlController1.curLevel);
+        menu.Game.T.Step(2);
+        Assert.Equal(5, GMCannon.Instance!.ammoNmbr);
+        Assert.Null(SceneObject.Find("CanvasMainMenu"));
+        Assert.False(Ui.KeyboardNavigationActive);                     // the arrows and Space are the rifle's again
+    }
+
+    [Theory]
+    [InlineData("Down Down Down Down Enter", "Settings")]
+    [InlineData("Down Down Down Enter", "Ammo")]
+    [InlineData("Up Enter", "Home")]                                  // the first key stops on Play; Up has nowhere to go
+    public void EveryHomePageButtonIsReachableAndEscGoesBack(string keys, string page)
+    {
+        using var menu = new Menu();
+        var input = Input.Simulate();
+        menu.Game.T.StepSeconds(2.5f);
+        PressKeys(menu, input, keys);
+        if (page == "Home") Assert.Same(Menu.View.levels, Menu.View.Current);
+        else Assert.Equal(page, Menu.View.Current!.Name);
+        PressKeys(menu, input, "Escape");
+        Assert.Same(Menu.View.home, Menu.View.Current);
+    }
+
+    [Fact]
+    public void SettingsSlidersAndSwitchesWorkFromTheKeyboard()
+    {
+        using var menu = new Menu();
+        var input = Input.Simulate();
+        menu.Game.T.StepSeconds(2.5f);
+        Menu.View.OpenSettings();
+        AudioListener.Volume = 0.5f;
+        Menu.View.volume!.SetValueWithoutNotify(0.5f);
+        PressKeys(menu, input, "Down Down Left Left Down Enter");
+        Assert.Equal(0.4f, AudioListener.Volume, 3);
+        Assert.Equal(0.4f, SettingsStore.GetFloat(MenuView.VolumeKey), 3);
+        Assert.Equal("BulletCam", Ui.Focused?.Name);
+        Assert.False(FireWeapon.bulletCamOn);
+    }
+
+    [Fact]
+    public void FocusingALevelOnTheOtherPageFlipsToIt()
+    {
+        using var menu = new Menu(levelsDone: 20);
+        var input = Input.Simulate();
+        menu.Game.T.StepSeconds(2.5f);
+        menu.OpenLevelPage();
+        var scroll = SceneObject.FindFirst<HandleLevelScroll>()!;
+        PressKeys(menu, input, "Down Right Right Right Right Right Right");
+        Assert.Equal("Level 7", Ui.Focused?.Name);
+        PressKeys(menu, input, "Right");
+        Assert.Equal("Level 15", Ui.Focused?.Name);
+        menu.Game.T.Step(60);
+        Assert.Equal(1f, scroll.sr!.HorizontalNormalizedPosition, 3);
+        Assert.True(scroll.prev!.ActiveSelf);
+
+        PressKeys(menu, input, "Left");
+        Assert.Equal("Level 7", Ui.Focused?.Name);
+        menu.Game.T.Step(60);
+        Assert.Equal(0f, scroll.sr.HorizontalNormalizedPosition, 3);
+
+        // The page button used from the keyboard hands the focus to the one that takes its place.
+        Ui.Focus(scroll.next!.GetComponent<Button>());
+        PressKeys(menu, input, "Enter");
+        menu.Game.T.Step(60);
+        Assert.Equal(1f, scroll.sr.HorizontalNormalizedPosition, 3);
+        Assert.Equal("Prev", Ui.Focused?.Name);
     }
 }

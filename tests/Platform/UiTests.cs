@@ -394,6 +394,249 @@ public class UiTests : IDisposable
         Assert.False(Ui.IsOverUi(new Vector2(10f, 10f)));
     }
 
+    // ---- keyboard navigation ----------------------------------------------------------------------
+
+    private void PressKey(Key key, bool shift = false)
+    {
+        if (shift) script.HoldKey(Key.LeftShift);
+        script.HoldKey(key); t.Step();
+        script.ReleaseKey(key).ReleaseKey(Key.LeftShift); t.Step();
+    }
+
+    /// <summary>
+    /// A 3x3 grid of buttons named by row and column (a0 top-left ... c2) under a navigation scope: b1 is switched
+    /// off and c2 hidden, so the keys must go round them.
+    /// </summary>
+    private (NavigationScope Scope, Dictionary<string, Button> Cells) Grid(SceneObject? parent = null, int priority = 0)
+    {
+        var panel = UiFactory.Node(parent ?? canvas.SceneObject, "grid", new Vector2(500f, 400f));
+        var scope = panel.SceneObject.AddComponent<NavigationScope>(s => s.Priority = priority);
+        var cells = new Dictionary<string, Button>();
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                string name = $"{(char)('a' + row)}{col}";
+                var b = UiFactory.Button(panel.SceneObject, name, name, size: new Vector2(100f, 60f));
+                b.Rect().Place(new Vector2(0.5f), new Vector2((col - 1) * 150f, (row - 1) * 100f), new Vector2(100f, 60f));
+                cells[name] = b;
+            }
+        cells["b1"].Interactable = false;
+        cells["c2"].SceneObject.SetActive(false);
+        return (scope, cells);
+    }
+
+    private string? FocusedName => Ui.Focused?.Name;
+
+    [Theory]
+    [InlineData("a0", "Right", "a1")]
+    [InlineData("a0", "Down", "b0")]
+    [InlineData("a1", "Down", "c1")]          // over the switched-off b1
+    [InlineData("b0", "Right", "b2")]
+    [InlineData("b2", "Down", "c1")]          // c2 is hidden: the nearest one below
+    [InlineData("c1", "Up", "a1")]
+    [InlineData("a2", "Right", "a2")]         // nothing further: the focus stays
+    [InlineData("a0", "Left Up", "a0")]
+    [InlineData("c0", "Right Right", "b2")]   // the row ends at the hidden c2: on to the nearest one ahead
+    public void ArrowsMoveTheFocusToTheNearestUsableWidgetThatWay(string start, string keys, string expected)
+    {
+        var (_, cells) = Grid();
+        t.Step();
+        Ui.Focus(cells[start]);
+        PressKey(Key.Down);                                           // shows the ring where the focus is, no move
+        Assert.Equal((start, true), (FocusedName, Ui.FocusVisible));
+        foreach (var k in keys.Split(' ')) PressKey(Enum.Parse<Key>(k));
+        Assert.Equal(expected, FocusedName);
+        Assert.True(cells[expected].IsFocused);
+        Assert.All(cells.Values, c => Assert.Equal(c.Name == expected, c.IsFocused));
+    }
+
+    [Fact]
+    public void TabWalksTheUsableWidgetsInHierarchyOrderBothWays()
+    {
+        var (_, cells) = Grid();
+        t.Step();
+        PressKey(Key.Tab);
+        var seen = new List<string?> { FocusedName };
+        for (int i = 0; i < 7; i++) { PressKey(Key.Tab); seen.Add(FocusedName); }
+        Assert.Equal(new[] { "a0", "a1", "a2", "b0", "b2", "c0", "c1", "a0" }, seen);
+        PressKey(Key.Tab, shift: true);
+        Assert.Equal("c1", FocusedName);
+        PressKey(Key.Tab, shift: true);
+        Assert.Equal("c0", FocusedName);
+    }
+
+    [Theory]
+    [InlineData(null, null, "a0")]            // top-left-most
+    [InlineData("b2", null, "b2")]            // the scope's choice
+    [InlineData("b1", null, "a0")]            // a switched-off choice is passed over
+    [InlineData(null, "a0", "a1")]            // the top-left one switched off too
+    public void TheFirstKeyFocusesTheScopesChoiceOrTheTopLeftOneWithoutUsingIt(string? first, string? off, string expected)
+    {
+        var (scope, cells) = Grid();
+        if (first is not null) scope.FirstSelected = cells[first];
+        if (off is not null) cells[off].Interactable = false;
+        int clicks = 0;
+        foreach (var c in cells.Values) c.OnClick.AddListener(() => clicks++);
+        t.Step();
+        Assert.True(Ui.KeyboardNavigationActive);
+        Assert.Null(Ui.Focused);
+
+        PressKey(Key.Enter);
+        Assert.Equal((expected, true, 0), (FocusedName, Ui.FocusVisible, clicks));
+        Assert.Equal(cells[expected].HoverTint, cells[expected].CurrentTint);
+        PressKey(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void EnterAndSpaceUseTheFocusedWidgetAndTheMouseHidesTheRing()
+    {
+        var (scope, cells) = Grid();
+        var toggle = UiFactory.Toggle(scope.SceneObject, "sound", "Sound", false, new Vector2(200f, 50f));
+        toggle.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(200f, 50f));
+        int clicks = 0;
+        cells["a0"].OnClick.AddListener(() => clicks++);
+        var selected = new List<string>();
+        foreach (var c in cells.Values) { var name = c.Name; c.OnSelected.AddListener(() => selected.Add(name)); }
+        t.Step();
+
+        PressKey(Key.Tab);
+        PressKey(Key.Enter);
+        PressKey(Key.Space);
+        Assert.Equal(2, clicks);
+        Ui.Focus(toggle);
+        PressKey(Key.Space);
+        Assert.True(toggle.IsOn);
+        PressKey(Key.Enter);
+        Assert.False(toggle.IsOn);
+
+        // Moving the mouse hides the ring and the focus tint; the next key only brings them back.
+        script.MoveTo(20f, 20f); t.Step();
+        Assert.Equal((toggle, false), (Ui.Focused, Ui.FocusVisible));
+        Assert.Equal(toggle.NormalTint, toggle.CurrentTint);
+        PressKey(Key.Enter);
+        Assert.Equal((false, true), (toggle.IsOn, Ui.FocusVisible));
+
+        // A focused widget that goes away drops the focus.
+        Ui.Focus(cells["a1"]);
+        cells["a1"].SceneObject.SetActive(false);
+        t.Step();
+        Assert.Null(Ui.Focused);
+        Assert.Equal(new[] { "a0", "a1" }, selected);
+    }
+
+    [Theory]
+    // min, max, whole, start, direction, keys, expected
+    [InlineData(0f, 1f, false, 0.5f, SliderDirection.LeftToRight, "Right", 0.55f)]
+    [InlineData(30f, 180f, false, 90f, SliderDirection.LeftToRight, "Left Left", 75f)]
+    [InlineData(0f, 10f, true, 5f, SliderDirection.LeftToRight, "Right Right Right", 8f)]  // a twentieth rounds up to one whole step
+    [InlineData(0f, 100f, true, 98f, SliderDirection.LeftToRight, "Right", 100f)]         // held at the end
+    [InlineData(0f, 1f, false, 0.5f, SliderDirection.RightToLeft, "Right", 0.45f)]
+    [InlineData(0f, 1f, false, 0.5f, SliderDirection.BottomToTop, "Up", 0.55f)]
+    public void ArrowsAlongAFocusedSliderStepItsValue(float min, float max, bool whole, float start, SliderDirection dir, string keys, float expected)
+    {
+        var (scope, _) = Grid();
+        var s = UiFactory.Slider(scope.SceneObject, "volume", min, max, start, new Vector2(300f, 40f), whole);
+        s.Direction = dir;
+        s.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(300f, 40f));
+        t.Step();
+        Ui.Focus(s);
+        PressKey(Key.Tab);
+        foreach (var k in keys.Split(' ')) PressKey(Enum.Parse<Key>(k));
+        Assert.Equal(expected, s.Value, 4);
+        Assert.Same(s, Ui.Focused);
+    }
+
+    [Fact]
+    public void ArrowsAcrossASliderMoveTheFocusOn()
+    {
+        var (scope, cells) = Grid();
+        var s = UiFactory.Slider(scope.SceneObject, "volume", 0f, 1f, 0.5f, new Vector2(300f, 40f));
+        s.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(300f, 40f));
+        t.Step();
+        Ui.Focus(s);
+        PressKey(Key.Down);
+        PressKey(Key.Down);
+        Assert.Equal((0.5f, "a1"), (s.Value, FocusedName));
+    }
+
+    [Fact]
+    public void TheHighestScopeHoldsTheKeysAndClosingItGivesThemBack()
+    {
+        var (page, cells) = Grid();
+        var modal = UiFactory.Node(canvas.SceneObject, "modal", new Vector2(400f, 200f));
+        var modalScope = modal.SceneObject.AddComponent<NavigationScope>(s => s.Priority = 10);
+        var ok = UiFactory.Button(modal.SceneObject, "ok", "OK");
+        var cancel = UiFactory.Button(modal.SceneObject, "cancel", "Cancel");
+        cancel.Rect().AnchoredPosition = new Vector2(150f, 0f);
+        modalScope.FirstSelected = cancel;
+        int okClicks = 0;
+        ok.OnClick.AddListener(() => { okClicks++; modal.SceneObject.SetActive(false); });
+        page.FirstSelected = cells["c0"];
+        t.Step();
+
+        PressKey(Key.Tab);
+        PressKey(Key.Right);
+        Assert.Equal(("cancel", modalScope), (FocusedName, Ui.ActiveNavigationScope));
+        PressKey(Key.Left);
+        PressKey(Key.Enter);
+        Assert.Equal(1, okClicks);
+        Assert.Same(page, Ui.ActiveNavigationScope);
+        Assert.Null(Ui.Focused);                                        // the modal's focus went with it
+        PressKey(Key.Down);
+        Assert.Equal("c0", FocusedName);
+
+        // Same priority: the scope enabled last wins. A lower one waits.
+        var (second, _) = Grid();
+        second.SceneObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, 500f);
+        t.Step();
+        Assert.Same(second, Ui.ActiveNavigationScope);
+        page.SceneObject.SetActive(false);
+        page.SceneObject.SetActive(true);
+        Assert.Same(page, Ui.ActiveNavigationScope);
+        second.Priority = -1;
+        page.SceneObject.SetActive(false);
+        Assert.Same(second, Ui.ActiveNavigationScope);
+
+        // No scope at all: the keys are left alone.
+        second.SceneObject.SetActive(false);
+        t.Step();
+        Assert.False(Ui.KeyboardNavigationActive);
+        PressKey(Key.Tab);
+        Assert.Null(Ui.Focused);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFocusedWidgetScrolledOutOfViewIsBroughtInOrLeftToTheOwner(bool scrollToFocus)
+    {
+        var sv = UiFactory.ScrollView(canvas.SceneObject, "pages", new Vector2(600f, 300f), 1800f, out var content);
+        sv.SceneObject.AddComponent<NavigationScope>();
+        sv.ScrollToFocus = scrollToFocus;
+        var told = new List<Selectable>();
+        sv.OnChildFocused.AddListener(told.Add);
+        var near = UiFactory.Button(content.SceneObject, "near", "1", size: new Vector2(100f, 100f));
+        near.Rect().Place(new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(100f, 100f));
+        var far = UiFactory.Button(content.SceneObject, "far", "2", size: new Vector2(100f, 100f));
+        far.Rect().Place(new Vector2(0f, 0.5f), new Vector2(1300f, 0f), new Vector2(100f, 100f));
+        t.Step();
+
+        PressKey(Key.Right);
+        PressKey(Key.Right);                                            // to the clipped-out one
+        Assert.Same(far, Ui.Focused);
+        Assert.Equal(new Selectable[] { near, far }, told);
+        var view = sv.Rect().ScreenRect;
+        var r = far.Rect().ScreenRect;
+        if (scrollToFocus)
+        {
+            Assert.Equal(view.Right, r.Right, 2);                       // just into view, no further
+            PressKey(Key.Left);
+            Assert.Equal(view.X, near.Rect().ScreenRect.X, 2);
+        }
+        else Assert.Equal(0f, sv.HorizontalNormalizedPosition);
+    }
+
     // ---- overlays and the demo ------------------------------------------------------------------
 
     [Fact]

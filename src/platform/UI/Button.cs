@@ -17,6 +17,16 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();
 
+    internal override bool Submit()
+    {
+        Click();
+        return true;
+    }
+
     /// <inheritdoc />
-    protected internal override void OnCopied() => OnClick = OnClick.Clone();
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        OnClick = OnClick.Clone();
+    }
 }

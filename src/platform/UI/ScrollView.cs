@@ -33,6 +33,12 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IBeginDragHandl
     /// <summary>Raised after the position changed (drag, inertia or code).</summary>
     public UiEvent<Vector2> OnValueChanged = new();
 
+    /// <summary>Whether a widget of the content that takes the keyboard focus is scrolled into view at once.</summary>
+    public bool ScrollToFocus = true;
+
+    /// <summary>Raised when a widget of the content takes the keyboard focus (owners that page by themselves listen).</summary>
+    public UiEvent<Selectable> OnChildFocused = new();
+
     /// <summary>Speed in units per second while coasting.</summary>
     public Vector2 Velocity => velocity;
 
@@ -108,6 +114,29 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IBeginDragHandl
         Content.AnchoredPosition += pixels / scale;
         Clamp();
         OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>Scrolls as little as needed for a screen rectangle of the content to lie inside the viewport.</summary>
+    public void BringIntoView(ScreenRect rect)
+    {
+        if (Content is null) return;
+        var v = ViewRect;
+        velocity = Vector2.Zero;
+        ScrollBy(new Vector2(IntoView(rect.X, rect.Width, v.X, v.Width), IntoView(rect.Y, rect.Height, v.Y, v.Height)));
+    }
+
+    /// <summary>The shift that brings [r, r+rw] inside [v, v+vw] (its start first when it is the larger).</summary>
+    private static float IntoView(float r, float rw, float v, float vw)
+    {
+        if (r < v || rw > vw) return v - r;
+        if (r + rw > v + vw) return v + vw - (r + rw);
+        return 0f;
+    }
+
+    internal void ChildFocused(Selectable s, ScreenRect rect)
+    {
+        OnChildFocused.Invoke(s);
+        if (ScrollToFocus) BringIntoView(rect);
     }
 
     /// <summary>Pulls the content back inside the viewport's edges; returns which axes hit an edge.</summary>
@@ -190,5 +219,9 @@ public sealed class ScrollView : Behaviour, IPointerDownHandler, IBeginDragHandl
     public void StopMovement() => velocity = Vector2.Zero;
 
     /// <inheritdoc />
-    protected internal override void OnCopied() => OnValueChanged = OnValueChanged.Clone();
+    protected internal override void OnCopied()
+    {
+        OnValueChanged = OnValueChanged.Clone();
+        OnChildFocused = OnChildFocused.Clone();
+    }
 }

@@ -30,14 +30,29 @@ public abstract class Selectable : Component
     /// <summary>True while a press that went to it is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>True while it has the keyboard focus (shown or not: the mouse hides the focus ring).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Raised when it takes the keyboard focus, so that a scrolling owner can bring it into view.</summary>
+    public UiEvent OnSelected = new();
+
     /// <summary>Whether it takes the pointer now: interactable, enabled, on an active object.</summary>
     public bool CanInteract => Interactable && IsActiveAndEnabled;
+
+    // The focus ring is on it: it looks hovered too.
+    internal bool FocusShown;
 
     internal Colour CurrentTint
         => !CanInteract ? DisabledTint
         : IsPressed && IsHovered ? PressedTint
-        : IsHovered || IsPressed ? HoverTint
+        : IsHovered || IsPressed || FocusShown ? HoverTint
         : NormalTint;
+
+    /// <summary>Enter or Space on the focused widget; false when it has nothing to do.</summary>
+    internal virtual bool Submit() => false;
+
+    /// <summary>An arrow key on the focused widget (x: -1 left, +1 right; y: -1 up, +1 down); true when it used the key.</summary>
+    internal virtual bool Nudge(int x, int y) => false;
 
     /// <inheritdoc />
     protected internal override void OnCreated()
@@ -52,4 +67,7 @@ public abstract class Selectable : Component
         IsHovered = false;
         IsPressed = false;
     }
+
+    /// <inheritdoc />
+    protected internal override void OnCopied() => OnSelected = OnSelected.Clone();
 }

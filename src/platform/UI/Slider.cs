@@ -148,6 +148,33 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         NormalizedValue = NormalizedAt(e.Position - grabOffset);
     }
 
+    /// <summary>What one arrow key press moves the value by: a twentieth of the range, a whole step at least for whole numbers.</summary>
+    public float KeyStep
+    {
+        get
+        {
+            float step = (Hi - Lo) / 20f;
+            return WholeNumbers ? MathF.Max(1f, MathF.Round(step)) : step;
+        }
+    }
+
+    /// <summary>Moves the value by arrow key steps towards the maximum (negative: the minimum).</summary>
+    public void StepBy(int steps)
+    {
+        if (!CanInteract || steps == 0) return;
+        Value = value + steps * KeyStep;
+    }
+
+    // The arrows along the slider move its value the way the handle looks to go; the others move the focus on.
+    internal override bool Nudge(int x, int y)
+    {
+        // Along the screen axis (x right, y down); the value grows that way unless the slider is reversed.
+        int along = Vertical ? y : x;
+        if (along == 0) return false;
+        StepBy(Reversed ? -along : along);
+        return true;
+    }
+
     /// <summary>Moves the value by wheel notches (a no-op without a wheel step).</summary>
     public void ApplyWheel(float notches)
     {
@@ -173,5 +200,9 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     }
 
     /// <inheritdoc />
-    protected internal override void OnCopied() => OnValueChanged = OnValueChanged.Clone();
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        OnValueChanged = OnValueChanged.Clone();
+    }
 }

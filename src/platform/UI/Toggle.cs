@@ -31,9 +31,19 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEvent e) { if (CanInteract) IsOn = !isOn; }
 
+    internal override bool Submit()
+    {
+        if (CanInteract) IsOn = !isOn;
+        return true;
+    }
+
     /// <inheritdoc />
     protected internal override void OnCreated() { base.OnCreated(); Refresh(); }
 
     /// <inheritdoc />
-    protected internal override void OnCopied() => OnValueChanged = OnValueChanged.Clone();
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        OnValueChanged = OnValueChanged.Clone();
+    }
 }

@@ -53,6 +53,17 @@ internal static class UiDraw
         RL.Raylib.DrawRectangleRounded(ToRl(r), roundness, 8, c);
     }
 
+    /// <summary>A rounded outline whose outer edge is <paramref name="r"/>.</summary>
+    public static void Ring(in ScreenRect r, float radiusPx, float thicknessPx, Colour colour)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || thicknessPx <= 0f) return;
+        var c = colour.ToRaylib();
+        var inner = r.Inset(thicknessPx, thicknessPx, thicknessPx, thicknessPx);
+        float small = MathF.Min(inner.Width, inner.Height);
+        float roundness = small > 1f ? Math.Clamp(2f * MathF.Max(0f, radiusPx - thicknessPx) / small, 0f, 1f) : 0f;
+        RL.Raylib.DrawRectangleRoundedLinesEx(ToRl(inner), roundness, 8, thicknessPx, c);
+    }
+
     public static void Text(ReadOnlySpan<char> text, Vector2 at, float px, bool bold, Colour color, bool shadow, bool outline, Colour effect)
     {
         if (!UiFonts.Loaded || color.A == 0) return;

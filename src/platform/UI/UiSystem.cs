@@ -4,8 +4,9 @@ namespace Stillshot.Platform;
 
 /// <summary>
 /// Runs a scene's screen-space interface: sends the pointer to the topmost widget under it (presses, drags,
-/// releases, clicks, hover), moves wheel-driven sliders, and draws every canvas in hierarchy order, then the
-/// on-screen texts and the loading screen. Created by the first canvas of a scene.
+/// releases, clicks, hover), moves wheel-driven sliders, moves the keyboard focus within the ruling
+/// <see cref="NavigationScope"/>, and draws every canvas in hierarchy order, then the focus ring, the on-screen
+/// texts and the loading screen. Created by the first canvas of a scene.
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
@@ -33,6 +34,26 @@ public sealed class UiSystem : SceneSystem
 
     /// <summary>Whether the pointer is over an interface graphic that blocks it, or a press of it is being held.</summary>
     public bool IsPointerOverUi => PointerOver is not null || (pressing && pressTarget is not null);
+
+    internal KeyboardNavigator Navigator { get; } = new();
+
+    /// <summary>
+    /// Whether a navigation scope holds the arrows, Tab, Enter and Space now; game controls that use those keys
+    /// stand aside while it does.
+    /// </summary>
+    public bool KeyboardNavigationActive => Navigator.ActiveScope is not null;
+
+    /// <summary>The navigation scope that holds the keys, or null when keyboard navigation is off.</summary>
+    public NavigationScope? ActiveNavigationScope => Navigator.ActiveScope;
+
+    /// <summary>The widget with the keyboard focus, or null.</summary>
+    public Selectable? Focused => Navigator.Focused;
+
+    /// <summary>Whether the focus ring shows (moving the mouse hides it until the next navigation key).</summary>
+    public bool FocusVisible => Navigator.FocusShown;
+
+    /// <summary>Moves the keyboard focus to a widget (null, or one that cannot be used now: nothing); the ring shows or stays hidden as it was.</summary>
+    public void Focus(Selectable? s) => Navigator.SetFocus(s is { CanInteract: true } ? s : null);
 
     /// <summary>Whether a screen point lies over any interface graphic that blocks the pointer.</summary>
     public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
@@ -162,6 +183,8 @@ public sealed class UiSystem : SceneSystem
 
         float wheel = Input.MouseWheel;
         if (wheel != 0f) ApplyWheel(wheel);
+
+        Navigator.Update(realDt, delta != Vector2.Zero);
     }
 
     private void SetHovered(Selectable? s)
@@ -276,6 +299,7 @@ public sealed class UiSystem : SceneSystem
                 if (!c.IsActiveAndEnabled || !IsRoot(c)) continue;
                 DrawTree(c.SceneObject, c.ScreenRect, c.ScaleFactor);
             }
+            DrawFocusRing();
             for (int i = 0; i < screenTexts.Count; i++) screenTexts[i].DrawNow();
             OnScreenText.DrawQueued();
             LoadingScreen.DrawIfShown();
@@ -301,6 +325,20 @@ public sealed class UiSystem : SceneSystem
         if (clip) UiDraw.PopClip();
     }
 
+    /// <summary>
+    /// A ring in the accent colour round the focused widget, over everything the canvases drew, with a thin white
+    /// line inside it so that it also stands out against an accent-coloured button.
+    /// </summary>
+    private void DrawFocusRing()
+    {
+        if (!Navigator.FocusShown || Navigator.Focused is not { } f || !KeyboardNavigator.VisibleRect(f.SceneObject, out var r)) return;
+        float scale = UiLayout.ScaleOf(f.SceneObject);
+        float radius = MathF.Max((f.TargetGraphic as UiImage)?.CornerRadius ?? 0f, UiTheme.ButtonRadius);
+        float outer = 7f * scale, inner = 3f * scale;
+        UiDraw.Ring(r.Inset(-outer, -outer, -outer, -outer), (radius + 7f) * scale, MathF.Max(2f, 4f * scale), UiTheme.Accent);
+        UiDraw.Ring(r.Inset(-inner, -inner, -inner, -inner), (radius + 3f) * scale, MathF.Max(1f, 2f * scale), UiTheme.Text);
+    }
+
     /// <inheritdoc />
     protected internal override void Teardown()
     {
@@ -309,5 +347,6 @@ public sealed class UiSystem : SceneSystem
         screenTexts.Clear();
         pressTarget = dragTarget = clickTarget = null;
         hovered = pressedSelectable = null;
+        Navigator.Clear();
     }
 }

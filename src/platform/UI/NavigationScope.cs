@@ -1,0 +1,31 @@
+namespace Stillshot.Platform;
+
+/// <summary>
+/// Marks a part of the interface (a page, a panel, a modal) whose widgets the keyboard can reach. While one or
+/// more scopes are active, the one with the highest <see cref="Priority"/> (on a tie, the one enabled last) holds
+/// the navigation keys: the arrows move the focus between its widgets, Tab and Shift+Tab walk them in hierarchy
+/// order, Enter and Space use the focused one. With no active scope the keys are left to the game.
+/// </summary>
+public sealed class NavigationScope : Component
+{
+    private static long enableCounter;
+
+    /// <summary>Scopes with a higher priority take the keys from lower ones (a modal over a page).</summary>
+    public int Priority;
+
+    /// <summary>The widget the first navigation key focuses; the top-left-most usable one when unset or unusable.</summary>
+    public Selectable? FirstSelected;
+
+    /// <summary>Orders scopes of the same priority: the one enabled last wins.</summary>
+    internal long EnabledStamp { get; private set; }
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled()
+    {
+        EnabledStamp = ++enableCounter;
+        SceneObject.Scene?.GetSystem<UiSystem>().Navigator.AddScope(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled() => SceneObject.Scene?.FindSystem<UiSystem>()?.Navigator.RemoveScope(this);
+}
