@@ -261,6 +261,11 @@ public class GMCannon : Behaviour
             }
             PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = Time.Now - startTime });
         }
+        else if (CivilianMngr.Instance is { zombiesTot: > 0 } horde)
+        {
+            // The campaign has no record: the panel says how far the player got instead.
+            SetText(killstmpro, $"{horde.kills} of {horde.zombiesTot} zombies down");
+        }
         PlatformServices.Analytics.CustomEvent("LevelFailed", new Dictionary<string, object?> { ["level"] = level });
     }
 

@@ -107,6 +107,7 @@ public class LevelPlayTests
         Assert.Equal(0, gm.ammoNmbr);
         Assert.True(play.StepUntil(() => gm.failed, 10f), "the level was not lost");
         Assert.True(gm.lvlFailed!.ActiveInHierarchy);
+        Assert.Equal("0 of 3 zombies down", gm.killstmpro!.Text);
         Assert.False(gm.completed);
         Assert.Contains("LevelFailed", play.Game.EventNames());
         Assert.False(SettingsStore.HasKey("m1"));
