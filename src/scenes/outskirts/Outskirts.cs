@@ -54,7 +54,7 @@ public sealed class Outskirts
     /// <summary>Builds the outskirts under <paramref name="town"/>, keeping <paramref name="clear"/> open.</summary>
     public static Outskirts Build(SceneObject town, ClearSpace clear, int seed = 23)
     {
-        var o = new Outskirts(new SceneObject("Outskirts", town), clear, seed);
+        var o = new Outskirts(new SceneObject("Town edge", town), clear, seed);
         o.Lay();
         return o;
     }
@@ -71,7 +71,7 @@ public sealed class Outskirts
         Houses(0, -43f, -5f); Houses(0, 5f, 43f); Houses(0, 53f, 92f); Houses(0, -92f, -53f);
         WaterTower(0, -72f, 124f);
         PetrolStation(1, 19f, 112f);
-        Houses(1, -43f, -5f); Houses(1, 53f, 92f); Houses(1, -92f, -53f);
+        Houses(1, -43f, -5f); Houses(1, 31f, 43f); Houses(1, 53f, 92f); Houses(1, -92f, -53f);
         Industry(2);
         CarPark(3, -43f, -5f); CarPark(3, 5f, 43f);
         Houses(3, 53f, 92f); Houses(3, -92f, -53f);
