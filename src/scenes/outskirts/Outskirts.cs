@@ -21,7 +21,7 @@ public sealed class Outskirts
     private readonly SceneObject root;
     private readonly ClearSpace clear;
     private readonly Random rng;
-    private readonly Mesh lamp = TownKit.LampPost();
+    private readonly Mesh lamp = OutskirtsKit.Lamp();
     private readonly Mesh pole = OutskirtsKit.UtilityPole();
     private readonly Mesh[] trees, pines, parked, containers;
     private readonly Mesh fence = OutskirtsKit.Fence(5f, Colors.Rgb(214, 210, 196));
@@ -35,7 +35,7 @@ public sealed class Outskirts
         this.root = root;
         this.clear = clear;
         rng = new Random(seed);
-        trees = TownPalette.Leaves.Select(c => TownKit.Tree(c)).ToArray();
+        trees = TownPalette.Leaves.Select(c => OutskirtsKit.Broadleaf(c)).ToArray();
         pines = new[] { OutskirtsKit.Pine(Colors.Rgb(58, 92, 60)), OutskirtsKit.Pine(Colors.Rgb(66, 100, 62), 1.3f) };
         parked = TownPalette.Cars.Select(OutskirtsKit.ParkedCar).ToArray();
         containers = new[] { Colors.Rgb(170, 64, 44), Colors.Rgb(52, 96, 140), Colors.Rgb(70, 120, 84), Colors.Rgb(200, 150, 50) }
@@ -130,7 +130,7 @@ public sealed class Outskirts
             for (float u = u0 + 1.3f; u < u1; u += 2.6f)
                 foreach (float dv in new[] { -2.5f, 2.5f })
                 {
-                    if (rng.Next(4) != 0) continue;
+                    if (rng.Next(6) != 0) continue;
                     Static("Parked car", On(side, u, row + dv), side * 90f + (dv < 0 ? 0f : 180f), Pick(parked), collide: true, shadow: true);
                 }
             // Lamps down the middle, a tree on a kerbed island at each end.
@@ -264,7 +264,7 @@ public sealed class Outskirts
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.IsStatic = true; });
         for (float u = u0 + 2.3f; u < u1 - 1f; u += 2.6f)
             foreach (float dv in new[] { -2.5f, 2.5f })
-                if (rng.Next(3) != 0)
+                if (rng.Next(2) == 0)
                     Static("Parked car", On(side, u, 113f + dv), side * 90f + (dv < 0 ? 0f : 180f), Pick(parked), collide: true, shadow: true);
         for (float u = u0 + 4f; u < u1; u += 13f)
             Static("Lamp", On(side, u, 113f), side * 90f + 90f, lamp, collide: true, shadow: true);

@@ -180,6 +180,26 @@ public static class OutskirtsKit
         return b.Build("pine");
     }
 
+    /// <summary>A lamp post of square section whose arm reaches along +X: a third of the street lamp's vertices.</summary>
+    public static Mesh Lamp()
+    {
+        var b = new MeshBuilder();
+        b.AddBlock(new Vector3(-0.09f, 0, -0.09f), new Vector3(0.18f, 5.2f, 0.18f), TownPalette.DarkMetal, BoxFaces.Sides);
+        b.AddBlock(new Vector3(0, 5.1f, -0.05f), new Vector3(1.3f, 0.1f, 0.1f), TownPalette.DarkMetal, BoxFaces.Sides | BoxFaces.Top);
+        b.AddBlock(new Vector3(1.0f, 4.85f, -0.2f), new Vector3(0.6f, 0.25f, 0.4f), TownPalette.DarkMetal, BoxFaces.Sides | BoxFaces.Top);
+        b.AddBlock(new Vector3(1.05f, 4.84f, -0.15f), new Vector3(0.5f, 0.01f, 0.3f), Colors.Rgb(255, 236, 180), BoxFaces.Bottom);
+        return b.Build("lamp");
+    }
+
+    /// <summary>A broadleaf tree with one crown: half the street tree's vertices, for the yards and lots.</summary>
+    public static Mesh Broadleaf(Color leaves, float size = 1f)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(Vector3.Zero, 0.18f * size, 2.4f * size, TownPalette.Trunk, 4);
+        b.AddSphere(new Vector3(0, 3.4f * size, 0), 1.7f * size, leaves, 6, 3);
+        return b.Build("broadleaf");
+    }
+
     /// <summary>A wooden utility pole with a cross arm.</summary>
     public static Mesh UtilityPole()
     {
@@ -197,11 +217,9 @@ public static class OutskirtsKit
         b.AddBlock(new Vector3(-0.9f, 0.3f, -2.15f), new Vector3(1.8f, 0.75f, 4.3f), body, BoxFaces.NoBottom);
         b.AddBlock(new Vector3(-0.78f, 1.05f, -1.1f), new Vector3(1.56f, 0.55f, 2.2f), TownPalette.Glass, BoxFaces.Sides);
         b.AddBlock(new Vector3(-0.8f, 1.6f, -1.05f), new Vector3(1.6f, 0.08f, 2.1f), body, BoxFaces.NoBottom);
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -0.95f : 0.67f, z = i < 2 ? -1.55f : 0.95f;
-            b.AddBlock(new Vector3(x, 0, z), new Vector3(0.28f, 0.6f, 0.6f), TownPalette.Tyre, BoxFaces.Sides);
-        }
+        // One dark block per axle shows as a wheel on either side.
+        b.AddBlock(new Vector3(-0.95f, 0, -1.55f), new Vector3(1.9f, 0.6f, 0.6f), TownPalette.Tyre, BoxFaces.Sides);
+        b.AddBlock(new Vector3(-0.95f, 0, 0.95f), new Vector3(1.9f, 0.6f, 0.6f), TownPalette.Tyre, BoxFaces.Sides);
         return b.Build("parked car");
     }
 
