@@ -23,7 +23,32 @@ public static class LoadBench
         if (GameWindow.DisplayAvailable()) Measure(headless: false);
         else Console.WriteLine("load: no display, the drawn part is left out (run under xvfb-run)");
         Measure(headless: true);
+        BuildTimes();
         return 0;
+    }
+
+    /// <summary>The campaign scene's own build: <see cref="Engine.LoadSceneNow(int)"/> headless, five times, and what it holds to draw.</summary>
+    private static void BuildTimes()
+    {
+        PlatformServices.ResetToDefaults();
+        SettingsStore.UseMemory();
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        SceneCatalog.Register(engine);
+        var times = new List<double>();
+        for (int i = 0; i < 6; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.LoadSceneNow(SceneCatalog.Campaign);
+            if (i > 0) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            engine.Frame(Dt);
+        }
+        times.Sort();
+        var world = engine.Scene.FindSystem<RenderWorld>();
+        int meshes = 0, verts = 0;
+        if (world is not null)
+            foreach (var r in world.Renderers) if (r.Enabled && r.Mesh is { } m) { meshes++; verts += m.VertexCount; }
+        Console.WriteLine(FormattableString.Invariant(
+            $"campaign scene build: min {times[0]:0} ms, median {times[times.Count / 2]:0} ms, max {times[^1]:0} ms; {meshes} meshes, {verts} vertices to draw"));
     }
 
     private static void Measure(bool headless)
