@@ -576,4 +576,29 @@ public class PhysicsTests
         float drift = Vector3.Distance(box.TransformPoint(new Vector3(0, 0.5f, 0)), new Vector3(0, 4f, 0) + Vector3.Transform(new Vector3(0, 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f)));
         Assert.True(drift < 0.05f, $"{kind}: the joint point moved {drift:F3} m");
     }
+
+    [Fact]
+    public void UnusableJointSettingsFallBackToTheBuiltPoseAndACentredCone()
+    {
+        using var t = new TestEngine();
+        var box = Box("limb", new Vector3(0, 4, 0), new Vector3(0.2f, 1f, 0.2f), mass: 2f);
+        var joint = box.AddComponent<CharacterJoint>(j =>
+        {
+            j.Anchor = new Vector3(0, 0.5f, 0);
+            j.Axis = -Vector3.UnitY;
+            j.RestRotation = new Quaternion(float.NaN, 0, 0, 1);
+            // A cone leaning further than it is wide would start the limb outside it.
+            j.ConeDirection = Vector3.UnitX;
+            j.SwingLimit = 20f;
+        });
+        box.GetComponent<PhysicsBody>()!.AddForce(new Vector3(4, 0, 0), ForceMode.VelocityChange);
+        t.StepSeconds(2f);
+
+        Assert.Null(joint.RestRotation);
+        Assert.True(joint.IsBuilt);
+        // Centred on the limb, the cone keeps it hanging within 20 degrees (and a little give) of straight down.
+        var down = Vector3.Transform(-Vector3.UnitY, box.Rotation);
+        float swing = MathF.Acos(Math.Clamp(Vector3.Dot(down, -Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(swing < 25f, $"the limb swung {swing:F1} degrees");
+    }
 }
