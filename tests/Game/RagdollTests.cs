@@ -75,7 +75,7 @@ public class RagdollTests
     };
 
     /// <summary>What a fall did: the worst joint excess (degrees, and where) and the fastest bone at the end.</summary>
-    internal readonly record struct Outcome(float Worst, string WorstAt, float Speed, float Spin, string Moving);
+    private readonly record struct Outcome(float Worst, string WorstAt, float Speed, float Spin, string Moving);
 
     /// <summary>
     /// Steps a dead body through its fall, checking every frame that every bone stays finite and by the hip, and
@@ -123,7 +123,7 @@ public class RagdollTests
         Assert.True(o.Speed < 0.15f && o.Spin < 0.5f, $"still moving at {o.Speed:F2} m/s, {o.Spin:F2} rad/s ({o.Moving})");
     }
 
-    internal static Outcome DropKit(Fall fall, float scale, float seconds = 6f)
+    private static Outcome DropKit(Fall fall)
     {
         using var level = new Level();
         var t = level.Engine;
@@ -139,12 +139,12 @@ public class RagdollTests
         });
         t.Step();
         var spine = bones.Spine.GetComponent<PhysicsBody>()!;
-        spine.AddForce(knock * scale, ForceMode.Impulse);
-        spine.AngularVelocity = spin * scale;
-        return Watch(t, bones.All, seconds);
+        spine.AddForce(knock, ForceMode.Impulse);
+        spine.AngularVelocity = spin;
+        return Watch(t, bones.All, 6f);
     }
 
-    internal static Outcome ShootZombie(ZombieRole role, Vector3 from, bool head, float wait, float seconds = 5f)
+    private static Outcome ShootZombie(ZombieRole role, Vector3 from, bool head)
     {
         using var level = new Level();
         var t = level.Engine;
@@ -156,17 +156,18 @@ public class RagdollTests
             var path = role == ZombieRole.Walker ? new List<SceneObject> { Point("wp", new Vector3(0, 0, 40)) } : null;
             z = Zombie(Vector3.Zero, role, path);
         });
-        t.StepSeconds(wait);
+        t.StepSeconds(1.3f);
         var bones = new List<SceneObject> { z.hip!, z.lThigh!, z.lKnee!, z.rThigh!, z.rKnee!, z.spine!, z.head!, z.lUparm!, z.lForearm!, z.rUparm!, z.rForearm! };
         z.RagdollThis(from, 2f, head ? z.head : z.spine, true, false);
-        return Watch(t, bones, seconds);
+        // Five seconds: the body is removed at six.
+        return Watch(t, bones, 5f);
     }
 
     public static TheoryData<Fall> Falls => new() { Fall.Front, Fall.Back, Fall.Side, Fall.OnCar, Fall.OnCrate };
 
     [Theory]
     [MemberData(nameof(Falls))]
-    public void KnockedDownBodyKeepsItsJointsInRangeAndSettles(Fall fall) => AssertHeld(DropKit(fall, 1f));
+    public void KnockedDownBodyKeepsItsJointsInRangeAndSettles(Fall fall) => AssertHeld(DropKit(fall));
 
     public static TheoryData<ZombieRole, Vector3, bool> Shots => new()
     {
@@ -180,7 +181,7 @@ public class RagdollTests
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void ShotZombieBendsLikeABodyFromItsPoseAtDeath(ZombieRole role, Vector3 from, bool head) => AssertHeld(ShootZombie(role, from, head, 1.3f));
+    public void ShotZombieBendsLikeABodyFromItsPoseAtDeath(ZombieRole role, Vector3 from, bool head) => AssertHeld(ShootZombie(role, from, head));
 
     [Fact]
     public void KneesFoldTheFootBackAndElbowsBringTheHandForward()
