@@ -89,11 +89,9 @@ public static class RagdollKit
 
     private static void Joint(HumanoidBones b)
     {
+        // Every bone but the hip hangs from its parent bone's body.
         for (int i = 1; i < b.All.Count; i++)
-        {
-            var parent = b[HumanoidRig.IndexOf(HumanoidRig.ParentOf(HumanoidRig.BoneNames[i])!)].GetComponent<PhysicsBody>();
-            if (parent is not null) BodyJoints.Add(b[i], HumanoidRig.BoneNames[i], parent);
-        }
+            if (b[i].Parent?.GetComponent<PhysicsBody>() is { } parent) BodyJoints.Add(b[i], HumanoidRig.BoneNames[i], parent);
     }
 
     private static Mesh[] MeshesFor(int skin)
