@@ -7,8 +7,7 @@ namespace Stillshot.Scenes;
 
 /// <summary>
 /// A limp zombie body on the eleven humanoid bones: a low-poly part per bone in grey-green skin and torn clothes,
-/// a body per bone, ball joints with cone and twist limits at the hips, shoulders, neck and lower back, hinges at
-/// the knees and elbows, and knocks that thud when it lands.
+/// a body per bone, the joints of <see cref="BodyJoints"/>, and knocks that thud when it lands.
 /// </summary>
 public static class RagdollKit
 {
@@ -49,7 +48,7 @@ public static class RagdollKit
             bone.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.CastBlobShadow = i == 0 || i == 5; r.BlobScale = 1.4f; });
             AddCollider(bone, boneName);
             float mass = Masses[i];
-            bone.AddComponent<PhysicsBody>(b => { b.Mass = mass; b.AngularDrag = 0.4f; b.Drag = 0.02f; b.Friction = 0.8f; });
+            bone.AddComponent<PhysicsBody>(b => { b.Mass = mass; b.AngularDrag = 1.5f; b.Drag = 0.5f; b.Friction = 0.8f; });
             bone.AddComponent<Surface>(s => s.material = ImpactMaterial.Flesh);
             bone.AddComponent<ImpactNoise>(n =>
             {
@@ -57,7 +56,11 @@ public static class RagdollKit
             });
         }
         Joint(bones);
-        Physics.IgnoreJointedNeighbours(root);
+        // The parts of one body pass through each other, as a dead zombie's do: a torso pressing a forearm into a
+        // crate or the kerb would otherwise fight the elbow and set the arm shaking.
+        for (int a = 0; a < bones.All.Count; a++)
+            for (int b = a + 1; b < bones.All.Count; b++)
+                bones[a].GetComponent<PhysicsBody>()!.IgnoreCollisionWith(bones[b].GetComponent<PhysicsBody>()!);
         return bones;
     }
 
@@ -86,29 +89,9 @@ public static class RagdollKit
 
     private static void Joint(HumanoidBones b)
     {
-        Ball(b.Spine, b.Hip, 25f, 20f);
-        Ball(b.Head, b.Spine, 40f, 45f);
-        Ball(b.LThigh, b.Hip, 65f, 20f);
-        Ball(b.RThigh, b.Hip, 65f, 20f);
-        Ball(b.LUparm, b.Spine, 80f, 40f);
-        Ball(b.RUparm, b.Spine, 80f, 40f);
-        // Knees fold backwards, elbows forwards (the lower part hangs along -Y and turns about X).
-        Hinge(b.LKnee, b.LThigh, 0f, 125f);
-        Hinge(b.RKnee, b.RThigh, 0f, 125f);
-        Hinge(b.LForearm, b.LUparm, -130f, 0f);
-        Hinge(b.RForearm, b.RUparm, -130f, 0f);
-    }
-
-    private static void Ball(SceneObject bone, SceneObject parent, float swing, float twist)
-    {
-        var other = parent.GetComponent<PhysicsBody>();
-        bone.AddComponent<CharacterJoint>(j => { j.ConnectedBody = other; j.Axis = Vector3.UnitY; j.SwingLimit = swing; j.LowTwistLimit = -twist; j.HighTwistLimit = twist; });
-    }
-
-    private static void Hinge(SceneObject bone, SceneObject parent, float min, float max)
-    {
-        var other = parent.GetComponent<PhysicsBody>();
-        bone.AddComponent<HingeJoint>(j => { j.ConnectedBody = other; j.Axis = Vector3.UnitX; j.UseLimits = true; j.MinAngle = min; j.MaxAngle = max; });
+        // Every bone but the hip hangs from its parent bone's body.
+        for (int i = 1; i < b.All.Count; i++)
+            if (b[i].Parent?.GetComponent<PhysicsBody>() is { } parent) BodyJoints.Add(b[i], HumanoidRig.BoneNames[i], parent);
     }
 
     private static Mesh[] MeshesFor(int skin)

@@ -271,17 +271,17 @@ public class ToRagdollEnemy : Behaviour
     /// <summary>Turns the eleven bones into jointed bodies at their current pose and pushes them.</summary>
     public void CreateRagdoll(Vector3 hitPos, float yVelo, SceneObject? bPart)
     {
-        var hipBody = Limb(hip, mass * 2f, null, RagdollJoint.None);
-        var lThighBody = Limb(lThigh, mass, hipBody, RagdollJoint.Thigh);
-        Limb(lKnee, mass, lThighBody, RagdollJoint.Knee);
-        var rThighBody = Limb(rThigh, mass, hipBody, RagdollJoint.Thigh);
-        Limb(rKnee, mass, rThighBody, RagdollJoint.Knee);
-        var spineBody = Limb(spine, mass * 2f, hipBody, RagdollJoint.Spine);
-        Limb(head, mass, spineBody, RagdollJoint.Neck);
-        var lUparmBody = Limb(lUparm, mass, spineBody, RagdollJoint.Shoulder);
-        Limb(lForearm, mass, lUparmBody, RagdollJoint.Elbow);
-        var rUparmBody = Limb(rUparm, mass, spineBody, RagdollJoint.Shoulder);
-        Limb(rForearm, mass, rUparmBody, RagdollJoint.Elbow);
+        var hipBody = Limb(hip, mass * 2f, null, HumanoidRig.Hip);
+        var lThighBody = Limb(lThigh, mass, hipBody, HumanoidRig.LThigh);
+        Limb(lKnee, mass, lThighBody, HumanoidRig.LKnee);
+        var rThighBody = Limb(rThigh, mass, hipBody, HumanoidRig.RThigh);
+        Limb(rKnee, mass, rThighBody, HumanoidRig.RKnee);
+        var spineBody = Limb(spine, mass * 2f, hipBody, HumanoidRig.Spine);
+        Limb(head, mass, spineBody, HumanoidRig.Head);
+        var lUparmBody = Limb(lUparm, mass, spineBody, HumanoidRig.LUparm);
+        Limb(lForearm, mass, lUparmBody, HumanoidRig.LForearm);
+        var rUparmBody = Limb(rUparm, mass, spineBody, HumanoidRig.RUparm);
+        Limb(rForearm, mass, rUparmBody, HumanoidRig.RForearm);
 
         // Parts of one body pass through each other: overlapping capsules at the pelvis and shoulders would fight.
         var parts = BoneBodies();
@@ -314,38 +314,16 @@ public class ToRagdollEnemy : Behaviour
         return list;
     }
 
-    private enum RagdollJoint { None, Thigh, Knee, Spine, Neck, Shoulder, Elbow }
-
-    private static PhysicsBody? Limb(SceneObject? bone, float m, PhysicsBody? parent, RagdollJoint kind)
+    private static PhysicsBody? Limb(SceneObject? bone, float m, PhysicsBody? parent, string boneName)
     {
         if (!bone.IsAlive()) return null;
         var body = bone!.GetComponent<PhysicsBody>() ?? bone.AddComponent<PhysicsBody>();
         body.IsKinematic = false;
         body.Mass = m;
         body.Drag = 0.5f;
-        body.AngularDrag = 0.5f;
-        if (kind == RagdollJoint.None || parent is null) return body;
-
-        // Limbs hang along -Y from their joint, the spine and head rise along +Y. Knees and elbows get a tight
-        // twist and a narrower cone, so they fold like hinges rather than swivel like shoulders.
-        var (axis, swing, twist) = kind switch
-        {
-            RagdollJoint.Thigh => (-Vector3.UnitY, 70f, 20f),
-            RagdollJoint.Knee => (-Vector3.UnitY, 65f, 4f),
-            RagdollJoint.Spine => (Vector3.UnitY, 30f, 20f),
-            RagdollJoint.Neck => (Vector3.UnitY, 40f, 35f),
-            RagdollJoint.Shoulder => (-Vector3.UnitY, 85f, 35f),
-            _ => (-Vector3.UnitY, 70f, 4f),
-        };
-        bone.AddComponent<CharacterJoint>(j =>
-        {
-            j.ConnectedBody = parent;
-            j.Anchor = Vector3.Zero;
-            j.Axis = axis;
-            j.SwingLimit = swing;
-            j.LowTwistLimit = -twist;
-            j.HighTwistLimit = twist;
-        });
+        // Limp limbs lose their swing like flesh, not like pendulums, so a body settles soon after it lands.
+        body.AngularDrag = 1.5f;
+        if (parent is not null) BodyJoints.Add(bone, boneName, parent);
         return body;
     }
 }

@@ -543,4 +543,62 @@ public class PhysicsTests
         Assert.True(weak.IsDestroyed);
         Assert.True(dropped.Position.Y < -5f, $"the unheld box is at {dropped.Position}");
     }
+
+    public static TheoryData<string, bool> RestPoseCases => new()
+    {
+        { "hinge", true }, { "hinge", false },
+        { "bend", true }, { "bend", false },
+        { "ball", true }, { "ball", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestPoseCases))]
+    public void JointAnglesCountFromTheRestPoseWhenOneIsGiven(string kind, bool rest)
+    {
+        using var t = new TestEngine();
+        t.Scene.Physics.Gravity = Vector3.Zero;
+        var box = Box("limb", new Vector3(0, 4, 0), new Vector3(0.2f, 1f, 0.2f), mass: 2f);
+        // Built turned 60 degrees about X, with every limit 10 degrees either side of zero.
+        box.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
+        Quaternion? zero = rest ? Quaternion.Identity : null;
+        Joint joint = kind switch
+        {
+            "hinge" => box.AddComponent<HingeJoint>(j => { j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = Vector3.UnitX; j.UseLimits = true; j.MinAngle = -10f; j.MaxAngle = 10f; j.RestRotation = zero; }),
+            "bend" => box.AddComponent<CharacterJoint>(j => { j.Anchor = new Vector3(0, 0.5f, 0); j.BendAxis = Vector3.UnitX; j.LowBendLimit = -10f; j.HighBendLimit = 10f; j.RestRotation = zero; }),
+            _ => box.AddComponent<CharacterJoint>(j => { j.Anchor = new Vector3(0, 0.5f, 0); j.Axis = -Vector3.UnitY; j.SwingLimit = 10f; j.LowTwistLimit = -10f; j.HighTwistLimit = 10f; j.RestRotation = zero; }),
+        };
+        t.StepSeconds(2f);
+
+        Assert.True(joint.IsBuilt);
+        float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(box.Rotation.W), 0f, 1f)) * 180f / MathF.PI;
+        if (rest) Assert.True(turned < 13f, $"{kind}: the limit should pull the limb back to within 10 degrees of rest, it is at {turned:F1}");
+        else Assert.True(MathF.Abs(turned - 60f) < 2f, $"{kind}: built in range, the limb should stay at 60 degrees, it is at {turned:F1}");
+        float drift = Vector3.Distance(box.TransformPoint(new Vector3(0, 0.5f, 0)), new Vector3(0, 4f, 0) + Vector3.Transform(new Vector3(0, 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f)));
+        Assert.True(drift < 0.05f, $"{kind}: the joint point moved {drift:F3} m");
+    }
+
+    [Fact]
+    public void UnusableJointSettingsFallBackToTheBuiltPoseAndACentredCone()
+    {
+        using var t = new TestEngine();
+        var box = Box("limb", new Vector3(0, 4, 0), new Vector3(0.2f, 1f, 0.2f), mass: 2f);
+        var joint = box.AddComponent<CharacterJoint>(j =>
+        {
+            j.Anchor = new Vector3(0, 0.5f, 0);
+            j.Axis = -Vector3.UnitY;
+            j.RestRotation = new Quaternion(float.NaN, 0, 0, 1);
+            // A cone leaning further than it is wide would start the limb outside it.
+            j.ConeDirection = Vector3.UnitX;
+            j.SwingLimit = 20f;
+        });
+        box.GetComponent<PhysicsBody>()!.AddForce(new Vector3(4, 0, 0), ForceMode.VelocityChange);
+        t.StepSeconds(2f);
+
+        Assert.Null(joint.RestRotation);
+        Assert.True(joint.IsBuilt);
+        // Centred on the limb, the cone keeps it hanging within 20 degrees (and a little give) of straight down.
+        var down = Vector3.Transform(-Vector3.UnitY, box.Rotation);
+        float swing = MathF.Acos(Math.Clamp(Vector3.Dot(down, -Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(swing < 25f, $"the limb swung {swing:F1} degrees");
+    }
 }

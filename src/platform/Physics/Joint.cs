@@ -8,20 +8,25 @@ namespace Stillshot.Platform;
 /// <summary>
 /// A joint between the body on this object and <see cref="ConnectedBody"/> (or the fixed world when that is null).
 /// It is built at the bodies' poses of the moment both are in the world, so ragdolls should be jointed at their
-/// current (animated) pose. The two jointed bodies do not collide with each other unless
-/// <see cref="EnableCollision"/> is set.
+/// current (animated) pose. Its angles count from that pose too, unless <see cref="RestRotation"/> names the pose
+/// they count from (a ragdoll's rest layout, so a knee bent at death still cannot bend backwards).
+/// The two jointed bodies do not collide with each other unless <see cref="EnableCollision"/> is set.
 /// </summary>
 public abstract class Joint : Component
 {
     private PhysicsBody? connectedBody;
     private Vector3 anchor;
     private bool enableCollision;
+    private Quaternion? restRotation;
 
     internal readonly List<Constraint> Constraints = new();
     internal BallSocket? Socket;
     internal PhysicsBody? BuiltOwn;
     internal PhysicsBody? BuiltOther;
     internal PhysicsWorld? World;
+
+    // While building: this object's world rotation at the pose the angles count from.
+    internal Quaternion ZeroFrame = Quaternion.Identity;
 
     /// <summary>The other body; null joins this body to the fixed world.</summary>
     public PhysicsBody? ConnectedBody { get => connectedBody; set { connectedBody = value; Rebuild(); } }
@@ -31,6 +36,21 @@ public abstract class Joint : Component
 
     /// <summary>Whether the two jointed bodies still collide with each other (off by default).</summary>
     public bool EnableCollision { get => enableCollision; set { enableCollision = value; Rebuild(); } }
+
+    /// <summary>
+    /// This object's rotation relative to the connected body's object (or the world) at which the joint's angles
+    /// read zero and its axes are taken; null (the default) uses the pose at the moment the joint is built.
+    /// </summary>
+    public Quaternion? RestRotation
+    {
+        get => restRotation;
+        set
+        {
+            restRotation = value is { } q && IsUsable(q) ? Quaternion.Normalize(q) : null;
+            if (value is not null && restRotation is null) Log.Warning($"{GetType().Name} on '{Name}' got an unusable rest rotation; using the built pose");
+            Rebuild();
+        }
+    }
 
     /// <summary>The pull (in newtons) above which the joint breaks and is destroyed; infinite by default.</summary>
     public float BreakForce { get; set; } = float.PositiveInfinity;
@@ -50,15 +70,17 @@ public abstract class Joint : Component
     /// <summary>A direction in this object's local space, in world space and unit length (X when degenerate).</summary>
     internal Vector3 WorldAxis(Vector3 local)
     {
-        var w = SceneObject.TransformDirection(local);
-        float l = w.Length();
+        float l = local.Length();
         if (l < 1e-6f || !float.IsFinite(l))
         {
             Log.Warning($"{GetType().Name} on '{Name}' has a zero axis; using X");
-            return SceneObject.TransformDirection(Vector3.UnitX);
+            return Vector3.Transform(Vector3.UnitX, ZeroFrame);
         }
-        return w / l;
+        return Vector3.Normalize(Vector3.Transform(local / l, ZeroFrame));
     }
+
+    private static bool IsUsable(Quaternion q)
+        => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-6f;
 
     /// <summary>Settings changed: rebuild at the next step if the joint stands.</summary>
     protected void Rebuild()

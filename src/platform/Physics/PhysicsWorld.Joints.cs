@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 
 namespace Stillshot.Platform;
@@ -63,9 +64,24 @@ public sealed partial class PhysicsWorld
     {
         var b1 = other?.Core?.Rb ?? World.NullBody;
         var anchor = j.SceneObject.TransformPoint(j.Anchor);
+        var rb = a.Rb;
+        var truePos = rb.Position;
+        var trueRot = rb.Orientation;
+        j.ZeroFrame = j.SceneObject.Rotation;
+        if (j.RestRotation is { } rest)
+        {
+            // The constraints take their zero from the poses they are initialised at: swing this body about the
+            // anchor into the rest pose for that moment (the anchor stays put, so the socket is the same), then back.
+            var zero = Quaternion.Normalize((other?.SceneObject.Rotation ?? Quaternion.Identity) * rest);
+            a.BodyPoseFor(Vector3.Zero, zero, out _, out var bodyZero);
+            var turn = bodyZero * Quaternion.Conjugate(trueRot.ToQ());
+            rb.Orientation = bodyZero.ToJ();
+            rb.Position = (anchor + Vector3.Transform(truePos.ToV() - anchor, turn)).ToJ();
+            j.ZeroFrame = zero;
+        }
         try
         {
-            j.Build(World, b1, a.Rb, anchor);
+            j.Build(World, b1, rb, anchor);
         }
         catch (Exception e)
         {
@@ -73,8 +89,17 @@ public sealed partial class PhysicsWorld
             RemoveConstraints(j);
             return;
         }
+        finally
+        {
+            if (j.RestRotation is not null)
+            {
+                rb.Orientation = trueRot;
+                rb.Position = truePos;
+            }
+        }
         j.BuiltOwn = own;
         j.BuiltOther = other;
+        freshJointsUntil = simTime + FreshSeconds;
         if (other is not null && !j.EnableCollision) IgnoreBodyPair(own, other, true);
         if (float.IsFinite(j.BreakForce)) breakable.Add(j);
     }

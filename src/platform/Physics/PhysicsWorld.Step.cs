@@ -7,6 +7,19 @@ public sealed partial class PhysicsWorld
 {
     private long stepIndex;
 
+    // A ragdoll's first second (the shot's push, the landing) is when its limbs swing hardest into their limits,
+    // and a stop only catches a limb from the substep after it passed. For that second after a joint is built the
+    // step is cut into twice the substeps with half the solver iterations each: about the same solver work, but
+    // the overshoot at a stop halves. Settled bodies go back to the usual two.
+    private const int Substeps = 2;
+    private const int FreshSubsteps = 4;
+    private const double FreshSeconds = 1.0;
+    private static readonly (int Solver, int Relaxation) Iterations = (6, 4);
+    private static readonly (int Solver, int Relaxation) FreshIterations = (3, 2);
+    private double simTime;
+    private double freshJointsUntil = double.NegativeInfinity;
+    private bool fineSteps;
+
     /// <summary>Steps done so far.</summary>
     public long StepCount => stepIndex;
 
@@ -26,6 +39,14 @@ public sealed partial class PhysicsWorld
         stepIndex++;
         pendingCount = 0;
         seenCount = 0;
+        bool fine = simTime < freshJointsUntil;
+        if (fine != fineSteps)
+        {
+            fineSteps = fine;
+            World.SubstepCount = fine ? FreshSubsteps : Substeps;
+            World.SolverIterations = fine ? FreshIterations : Iterations;
+        }
+        simTime += dt;
         World.Step(dt, false);
 
         WriteBack();

@@ -24,10 +24,12 @@ public sealed partial class PhysicsWorld : SceneSystem
     private float dampingDt = 0.02f;
     private bool disposed;
 
-    /// <summary>Makes the world: gravity (0, -9.81, 0), two substeps a step.</summary>
+    /// <summary>Makes the world: gravity (0, -9.81, 0), two substeps a step (four of half the solver iterations for a second after a joint is built).</summary>
     public PhysicsWorld()
     {
-        World = new World { SubstepCount = 2 };
+        // Contacts and constraints solved in a fixed order: the same start plays out the same in every run (in the
+        // regular mode a pile of crates fell differently from one run of the program to the next), at no measured cost.
+        World = new World { SubstepCount = Substeps, SolveMode = Jitter2.SolveMode.Deterministic };
         World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         for (int i = 0; i < 32; i++) layerMatrix[i] = ~0u;
         broadFilter = new LayerFilter(this);
