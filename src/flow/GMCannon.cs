@@ -263,8 +263,8 @@ public class GMCannon : Behaviour
         }
         else if (CivilianMngr.Instance is { zombiesTot: > 0 } horde)
         {
-            // The campaign has no record: the panel says how far the player got instead.
-            SetText(killstmpro, $"{horde.kills} of {horde.zombiesTot} zombies down");
+            // The campaign has no record: the panel says how far the player got instead (the count left runs down).
+            SetText(killstmpro, $"{horde.kills} of {horde.kills + horde.zombiesTot} zombies down");
         }
         PlatformServices.Analytics.CustomEvent("LevelFailed", new Dictionary<string, object?> { ["level"] = level });
     }

@@ -74,9 +74,11 @@ public sealed class DesktopControls : Behaviour
 
     private void UpdateAimControl(bool aimingUp)
     {
-        bool want = aimingUp && Input.GetMouseButton(MouseButton.Right);
+        bool want = aimingUp && !view!.IsPaused && Input.GetMouseButton(MouseButton.Right);
         if (want == aimHeld) return;
         aimHeld = want;
+        // Mouse-look: the cursor is captured while aiming, so turning never stops at the window's edge.
+        Input.CursorLocked = want;
         // The press frame's movement is how the pointer got there, not a turn.
         skipMouse = want;
         // The release also goes through when the aiming HUD went away under the held button (a shot was fired).
@@ -98,6 +100,13 @@ public sealed class DesktopControls : Behaviour
         if (!now && !steering) return;
         steering = now;
         Joystick.deltaVec = new Vector3(Math.Clamp(d.X, -1f, 1f), Math.Clamp(d.Y, -1f, 1f), 0f);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        if (aimHeld) Input.CursorLocked = false;
+        aimHeld = false;
     }
 
     private bool PointerOverWidget()

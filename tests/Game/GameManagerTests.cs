@@ -186,6 +186,22 @@ public class GameManagerTests : IDisposable
         Assert.NotNull(horde);
     }
 
+    [Fact]
+    public void ALostCampaignLevelSaysHowManyOfItsZombiesWentDown()
+    {
+        LvlController1.curLevel = 4;
+        var r = ManagerRig.Build(g, 3, 3, 3);
+        var horde = new SceneObject("Horde").AddComponent<CivilianMngr>();
+        g.T.Step();
+        // Two down and three still standing (the count left runs down with each kill).
+        horde.kills = 2;
+        horde.zombiesTot = 3;
+
+        r.Gm.GameOver();
+        Assert.Equal("2 of 5 zombies down", r.Kills.Text);
+        Assert.Equal("", r.Record.Text);
+    }
+
     // ---- ads ---------------------------------------------------------------------------------------
 
     [Theory]

@@ -128,6 +128,7 @@ public class HudTests : IDisposable
     {
         var at = new Vector2(640f, 300f);
         input.Press(at, MouseButton.Right); t.Step();
+        Assert.True(Input.CursorLocked, "aiming captures the cursor");
         input.MoveTo(at + new Vector2(dx, dy)); t.Step();
         var d = Joystick.deltaVec;
         Assert.Equal(signX, Math.Sign(d.X));
@@ -144,6 +145,7 @@ public class HudTests : IDisposable
         Assert.True(MathF.Abs(Joystick.deltaVec.X + Joystick.deltaVec.Y) is > 0f and < 1f, "a slow move gives a partial deflection");
         input.Release(MouseButton.Right); t.Step();
         Assert.Equal(Vector3.Zero, Joystick.deltaVec);
+        Assert.False(Input.CursorLocked);
     }
 
     private static float PixelsTurned(Vector3 d) => (MathF.Abs(d.X) + MathF.Abs(d.Y)) * DesktopControls.FullDeflectionSpeed / 60f;

@@ -6,6 +6,26 @@ namespace Stillshot.Tests.Platform;
 public class InputTests
 {
     [Fact]
+    public void ALockedCursorStaysPutWhileItsMovementStillCounts()
+    {
+        using var t = new TestEngine();
+        var script = Input.Simulate();
+        try
+        {
+            script.MoveTo(400, 300); t.Step();
+            Assert.Equal(new Vector2(400, 300), Input.MousePosition);
+            Input.CursorLocked = true;
+            script.MoveTo(1700, 330); t.Step();    // past the screen's edge, still reported as movement
+            Assert.Equal(new Vector2(1300, 30), Input.MouseDelta);
+            Assert.Equal(new Vector2(400, 300), Input.MousePosition);
+            Input.CursorLocked = false;
+            script.MoveTo(410, 300); t.Step();
+            Assert.Equal(new Vector2(410, 300), Input.MousePosition);
+        }
+        finally { Input.CursorLocked = false; }
+    }
+
+    [Fact]
     public void ScriptedPressDragReleaseGoesThroughTouchPhases()
     {
         using var t = new TestEngine();

@@ -17,6 +17,15 @@ public static class Input
     private static long manualFrame;
     private static Vector2 mouseDelta;
     private static bool hasPosition;
+    private static bool lockedLastFrame;
+    private static Vector2 lockedAt;
+
+    /// <summary>
+    /// Captures the mouse (mouse-look): the window hides the cursor and keeps reporting movement past the screen's
+    /// edges. While locked, <see cref="MousePosition"/> stays where the cursor was when the lock began and only
+    /// <see cref="MouseDelta"/> moves.
+    /// </summary>
+    public static bool CursorLocked { get; set; }
 
     /// <summary>Where input comes from; null reads as nothing pressed. Swapping it starts from a clean state.</summary>
     public static IInputSource? Source
@@ -61,7 +70,7 @@ public static class Input
     public static bool GetMouseButtonUp(MouseButton button) { Sync(); return !current.IsButtonHeld(button) && previous.IsButtonHeld(button); }
 
     /// <summary>Mouse position in screen pixels (y down).</summary>
-    public static Vector2 MousePosition { get { Sync(); return current.MousePosition; } }
+    public static Vector2 MousePosition { get { Sync(); return lockedLastFrame ? lockedAt : current.MousePosition; } }
 
     /// <summary>Mouse movement since the last frame in pixels (y down).</summary>
     public static Vector2 MouseDelta { get { Sync(); return mouseDelta; } }
@@ -113,6 +122,9 @@ public static class Input
         var pos = current.MousePosition;
         if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) current.MousePosition = pos = previous.MousePosition;
         if (!float.IsFinite(current.Wheel)) current.Wheel = 0f;
+        bool locked = CursorLocked;
+        if (locked && !lockedLastFrame) lockedAt = hasPosition ? previous.MousePosition : pos;
+        lockedLastFrame = locked;
         mouseDelta = hasPosition ? pos - previous.MousePosition : Vector2.Zero;
         hasPosition = true;
         manualFrame++;

@@ -8,8 +8,12 @@ internal sealed class RaylibInputSource : IInputSource
     private static readonly RL.KeyboardKey[] Map = BuildMap();
     private static readonly int[] Reverse = BuildReverse();
 
+    private bool locked;
+    private System.Numerics.Vector2 unlockAt, offset;
+
     public void Read(InputSnapshot state)
     {
+        if (Input.CursorLocked != locked) ApplyLock(Input.CursorLocked);
         for (int i = 1; i < Map.Length; i++)
         {
             var k = Map[i];
@@ -22,8 +26,28 @@ internal sealed class RaylibInputSource : IInputSource
         state.Buttons[0] = Held(RL.MouseButton.Left);
         state.Buttons[1] = Held(RL.MouseButton.Right);
         state.Buttons[2] = Held(RL.MouseButton.Middle);
-        state.MousePosition = RL.Raylib.GetMousePosition();
+        state.MousePosition = RL.Raylib.GetMousePosition() + offset;
         state.Wheel = RL.Raylib.GetMouseWheelMove();
+    }
+
+    // The disabled cursor gives unbounded relative movement; when it comes back it returns to where it was.
+    // Capturing and releasing move the cursor by themselves, so the reported position is shifted to stay continuous.
+    private void ApplyLock(bool on)
+    {
+        locked = on;
+        var before = RL.Raylib.GetMousePosition();
+        if (on)
+        {
+            unlockAt = before;
+            RL.Raylib.DisableCursor();
+            offset += before - RL.Raylib.GetMousePosition();
+        }
+        else
+        {
+            RL.Raylib.EnableCursor();
+            RL.Raylib.SetMousePosition((int)unlockAt.X, (int)unlockAt.Y);
+            offset = System.Numerics.Vector2.Zero;
+        }
     }
 
     private static bool Held(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
