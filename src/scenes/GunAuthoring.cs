@@ -34,6 +34,7 @@ public static class GunAuthoring
         w.shootForce = CampaignScene.ShootForce;
         w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
         w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
+        w.impactDust = EffectTemplates.Burst("impactDust", ParticlePreset.DustPuff);
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
         w.sniperSound = SoundLibrary.Get("rifleShot");

@@ -618,15 +618,15 @@ public static class Hud
         Keys(modal, next, ModalKeys + 1);
     }
 
-    /// <summary>The frame rate, small at the bottom between the stick and the fire button, over everything.</summary>
+    /// <summary>The frame rate, small in the bottom-left corner under the stick, clear of the intro's lines.</summary>
     private static void BuildFrameRate(SceneObject root)
     {
         var o = new SceneObject("FPS", root);
         o.AddComponent<ScreenText>(s =>
         {
             s.FontSize = 16f;
-            s.ScreenPosition = new Vector2(0.5f, 0.99f);
-            s.Anchor = UiAlignment.Bottom;
+            s.ScreenPosition = new Vector2(0.008f, 0.995f);
+            s.Anchor = UiAlignment.BottomLeft;
         });
         o.AddComponent<FPS>();
     }

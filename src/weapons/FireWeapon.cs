@@ -34,6 +34,8 @@ public class FireWeapon : Behaviour
     public List<Gun> weps = new() { Gun.sniper, Gun.rocket };
     public bool hitCar;
     public SpawnTemplate? impactWood, impactMetal;
+    /// <summary>The puff a shot raises off the town's stone, brick and asphalt (the wood chips otherwise).</summary>
+    public SpawnTemplate? impactDust;
     public List<SpawnTemplate> bloods = new();
     public AudioClip? sniperSound, hitWoodSound, hitMetalSound, hitBloodSound;
     public List<AudioClip> rics = new();
@@ -238,12 +240,13 @@ public class FireWeapon : Behaviour
             case ImpactType.wood:
             {
                 PlayHit(RicochetOr(hitWoodSound));
-                if (impactWood is null) break;
+                var effect = IsStonework(obj) ? impactDust ?? impactWood : impactWood;
+                if (effect is null) break;
                 // A holder of its own keeps the effect clear of the hit object's scale.
                 var holder = new SceneObject("impact");
                 holder.SetPositionAndRotation(hit.Point, look);
                 if (obj is not null) holder.SetParent(obj, keepWorld: true);
-                impactWood.Spawn(hit.Point, look, holder);
+                effect.Spawn(hit.Point, look, holder);
                 SceneObject.Destroy(holder, 10f);
                 break;
             }
@@ -260,6 +263,11 @@ public class FireWeapon : Behaviour
                 break;
         }
     }
+
+    // The fixed town (roads, walls, kerbs) unless marked otherwise; props and anything that moves are wood.
+    private static bool IsStonework(SceneObject? obj)
+        => obj is not null && obj.Layer != PropLayer && obj.GetComponentInParent<PhysicsBody>() is null
+           && Surface.Of(obj) == ImpactMaterial.Stone;
 
     private AudioClip? RicochetOr(AudioClip? clip) => rics.Count > 0 && rng.Next(2) == 0 ? rics[rng.Next(rics.Count)] : clip;
 

@@ -20,6 +20,7 @@ public class FireWeaponTests : IDisposable
 
     private static readonly SpawnTemplate WoodFx = Fx("woodFx");
     private static readonly SpawnTemplate MetalFx = Fx("metalFx");
+    private static readonly SpawnTemplate DustFx = Fx("dustFx");
     private static readonly SpawnTemplate BloodFx = Fx("bloodFx");
     private static readonly AudioClip Click = new("click", new short[88200], 44100);
 
@@ -47,6 +48,7 @@ public class FireWeaponTests : IDisposable
                 w.shootForce = 50f;
                 w.impactWood = WoodFx;
                 w.impactMetal = MetalFx;
+                w.impactDust = DustFx;
                 w.bloods = new List<SpawnTemplate> { BloodFx };
                 w.sniperSound = w.hitWoodSound = w.hitMetalSound = w.hitBloodSound = Click;
                 w.bullet = bullet;
@@ -104,7 +106,7 @@ public class FireWeaponTests : IDisposable
     [InlineData("crate", FireWeapon.ImpactType.none, null, false)]
     [InlineData("barrel", FireWeapon.ImpactType.none, null, false)]
     [InlineData("loose", FireWeapon.ImpactType.wood, "woodFx", true)]
-    [InlineData("wall", FireWeapon.ImpactType.wood, "woodFx", false)]
+    [InlineData("wall", FireWeapon.ImpactType.wood, "dustFx", false)]
     public void AShotWithoutBulletCamResolvesAtOnceByTheLayerHit(string kind, FireWeapon.ImpactType impact, string? fx, bool pushed)
     {
         Build(bulletCam: false);
@@ -117,7 +119,7 @@ public class FireWeaponTests : IDisposable
         Assert.Equal(kind == "car", weapon.hitCar);
         Assert.Equal("4 x", m.Ammo.Text);
         Assert.Equal(1f, Time.TimeScale);                          // no slow motion without bullet cam
-        foreach (var name in new[] { "woodFx", "metalFx", "bloodFx" })
+        foreach (var name in new[] { "woodFx", "metalFx", "bloodFx", "dustFx" })
             Assert.Equal(name == fx ? 1 : 0, Count(name));
         if (fx is not null && kind != "prop" && kind != "loose" && kind != "bareProp")
             Assert.True(SceneObject.Find(fx)!.IsChildOf(target), "the effect sticks to what was hit");
@@ -156,7 +158,7 @@ public class FireWeaponTests : IDisposable
         Assert.Equal(FireWeapon.ImpactType.wood, weapon.curImpact);
         Assert.False(bullet.ActiveSelf);
         Assert.True(director.Enabled);
-        Assert.Equal(1, Count("woodFx"));
+        Assert.Equal(1, Count("dustFx"));
         Assert.Equal(2, source.OneShotCount);                       // the shot and, with bullet cam, the hit
         var hitPoint = new Vector3(0f, 0f, distance - 1f);
         if (distance > 4f) Assert.InRange(Vector3.DistanceSquared(cam.Position, hitPoint), 0f, 10f);
