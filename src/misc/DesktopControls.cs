@@ -59,7 +59,7 @@ public sealed class DesktopControls : Behaviour
         if (view is null) return;
         if (Input.GetKeyDown(Key.Escape)) view.TogglePause();
 
-        bool keysTaken = SceneObject.Scene?.FindSystem<UiSystem>() is { KeyboardNavigationActive: true };
+        bool keysTaken = Ui is { KeyboardNavigationActive: true };
         bool aimingUp = view.AimingShown;
         UpdateAimControl(aimingUp);
         Steer(keysTaken);
@@ -109,9 +109,9 @@ public sealed class DesktopControls : Behaviour
         aimHeld = false;
     }
 
-    private bool PointerOverWidget()
-    {
-        var ui = SceneObject.Scene?.FindSystem<UiSystem>();
-        return ui is not null && ui.IsOverUi(Input.MousePosition);
-    }
+    private bool PointerOverWidget() => Ui is { } system && system.IsOverUi(Input.MousePosition);
+
+    // The scene's interface, found once it exists (the HUD's canvas makes it).
+    private UiSystem? ui;
+    private UiSystem? Ui => ui ??= SceneObject.Scene?.FindSystem<UiSystem>();
 }

@@ -2,9 +2,8 @@ namespace Stillshot.Zombies;
 
 /// <summary>
 /// How a dead body's joints bend, for every body on the humanoid bones, all character joints: knees and elbows
-/// hinge one way only (a bend axis), hips
-/// and shoulders swing in cones that lean the way the limb lifts most and twist a little, and the lower back and
-/// neck stay tight. Angles count from the rig's rest layout (every bone upright in its parent), not from the pose
+/// hinge one way only (a bend axis), hips and shoulders swing in cones that lean the way the limb lifts most and
+/// twist a little, and the lower back and neck stay tight. Angles count from the rig's rest layout (every bone upright in its parent), not from the pose
 /// at death, so a knee bent mid-stride still cannot fold backwards.
 /// </summary>
 public static class BodyJoints
@@ -49,7 +48,7 @@ public static class BodyJoints
     /// <summary><paramref name="axis"/> tipped <paramref name="degrees"/> towards <paramref name="towards"/> (at right angles to it).</summary>
     private static Vector3 Lean(Vector3 axis, Vector3 towards, float degrees)
     {
-        float r = degrees * MathF.PI / 180f;
+        float r = degrees * MathX.Deg2Rad;
         return Vector3.Normalize(axis * MathF.Cos(r) + towards * MathF.Sin(r));
     }
 

@@ -77,7 +77,7 @@ public sealed class CharacterJoint : Joint
         {
             // The limb's axis must start inside the cone, or the limit yanks it there on the first step.
             var m = WorldAxis(middle);
-            float lean = MathF.Acos(Math.Clamp(Vector3.Dot(m, WorldAxis(axis)), -1f, 1f)) * 180f / MathF.PI;
+            float lean = MathF.Acos(Math.Clamp(Vector3.Dot(m, WorldAxis(axis)), -1f, 1f)) * MathX.Rad2Deg;
             if (lean >= swing)
             {
                 Log.Warning($"{nameof(CharacterJoint)} on '{Name}' leans its cone {lean:F0} degrees, past its {swing:F0} degree limit; centring it");

@@ -33,7 +33,7 @@ public abstract class Selectable : Component
     /// <summary>True while it has the keyboard focus (shown or not: the mouse hides the focus ring).</summary>
     public bool IsFocused { get; internal set; }
 
-    /// <summary>Raised when it takes the keyboard focus, so that a scrolling owner can bring it into view.</summary>
+    /// <summary>Raised when it takes the keyboard focus.</summary>
     public UiEvent OnSelected = new();
 
     /// <summary>Whether it takes the pointer now: interactable, enabled, on an active object.</summary>
