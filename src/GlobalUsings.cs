@@ -8,3 +8,6 @@ global using Stillshot.Traffic;
 global using Stillshot.Props;
 global using Stillshot.Monetisation;
 global using Stillshot.Misc;
+global using Stillshot.Hud;
+global using Stillshot.Menu;
+global using Stillshot.Demo;

@@ -48,7 +48,7 @@ public static class CampaignScene
         manager.AddComponent<CheckForRewAd>();
 
         var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde };
-        var hud = Hud.Build(targets);
+        var hud = LevelHud.Build(targets);
         var lvlLabel = UiFactory.Label(hud, "LevelNumber", "", 24f, UiAlignment.Left, new Vector2(200f, 32f));
         lvlLabel.Rect().Place(new Vector2(0f, 0f), new Vector2(30f, 108f), new Vector2(200f, 32f));
         lvlLabel.Bold = true;

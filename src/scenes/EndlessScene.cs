@@ -92,7 +92,7 @@ public static class EndlessScene
         manager.AddComponent<CheckForRewAd>();
 
         var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde, Level = -1 };
-        var hud = Hud.Build(targets);
+        var hud = LevelHud.Build(targets);
         horde.plusShot = EndlessHud(hud);
 
         // Last, so that the game manager exists and has its labels when the run is set up.

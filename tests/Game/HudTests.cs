@@ -31,7 +31,7 @@ public class HudTests : IDisposable
                 Weapon = new SceneObject("Weapon").AddComponent<FireWeapon>(),
                 Level = 1,
             };
-            view = Hud.Build(targets).GetComponent<HudView>()!;
+            view = LevelHud.Build(targets).GetComponent<HudView>()!;
         });
         t.Step();
     }
@@ -64,7 +64,7 @@ public class HudTests : IDisposable
             Assert.False(HudView.Shown(hidden), hidden?.Name);
 
         Assert.NotNull(view.lvlCompleted!.FindDescendant("nextLvl")?.GetComponent<Button>());
-        Assert.Equal((0f, Hud.ZoomMax), (view.zoomSlider!.MinValue, view.zoomSlider.MaxValue));
+        Assert.Equal((0f, LevelHud.ZoomMax), (view.zoomSlider!.MinValue, view.zoomSlider.MaxValue));
         Assert.NotNull(view.stickKnob!.GetComponent<Joystick>());
         Assert.Equal(3, view.stars.Count);
         Assert.Equal(0, view.StarsShown);
@@ -168,7 +168,7 @@ public class HudTests : IDisposable
     [InlineData(18, "8 zombies, three stars for 7 shots. Make every bullet count twice.")]
     [InlineData(-1, "Every kill wins a bullet back. Don't let them through.")]
     [InlineData(40, "Zombies in the street. Count them.")]
-    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, Hud.IntroLine(level));
+    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, LevelHud.IntroLine(level));
 
     [Fact]
     public void TheStickKeepsItsOwnOutputWhileTheDesktopControlsIdle()
@@ -185,7 +185,7 @@ public class HudTests : IDisposable
         input.Scroll(3f); t.Step();
         Assert.Equal(3f, zoom.Value);
         input.Scroll(20f); t.Step();
-        Assert.Equal(Hud.ZoomMax, zoom.Value);
+        Assert.Equal(LevelHud.ZoomMax, zoom.Value);
         input.Scroll(-30f); t.Step();
         Assert.Equal(0f, zoom.Value);
 

@@ -665,7 +665,7 @@ public class UiTests : IDisposable
     [Fact]
     public void DemoBuildsHeadlessAndItsStickSpringsBack()
     {
-        var demo = Stillshot.Scenes.UiDemo.Build();
+        var demo = Stillshot.Demo.UiDemo.Build();
         t.Step();
         var knob = demo.SceneObject.FindDescendant("Knob")!.GetComponent<UiRect>()!;
         var rest = knob.ScreenPosition;

@@ -1,6 +1,6 @@
 using Stillshot.Platform;
 
-namespace Stillshot.Misc;
+namespace Stillshot.Props;
 
 /// <summary>
 /// Knocks and thuds for a body: on a hard enough contact it asks <see cref="ImpactEffects"/> for a sound (by

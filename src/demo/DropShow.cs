@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillshot.Platform;
 
-namespace Stillshot.Misc;
+namespace Stillshot.Demo;
 
 /// <summary>
 /// Keeps a demo street busy: every few seconds it drops a few crates or a limp body from a height over the

@@ -1,6 +1,6 @@
 using Stillshot.Platform;
 
-namespace Stillshot.Misc;
+namespace Stillshot.Props;
 
 /// <summary>Marks what an object is made of, so that things knocking into it sound right (unmarked reads as stone).</summary>
 public sealed class Surface : Behaviour

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Hud;
 
 /// <summary>
 /// The level HUD's parts, kept on its canvas for the code that works the HUD from outside (desktop controls, the

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Hud;
 
 /// <summary>
 /// The HUD's pictures, drawn from simple shapes at start-up (stars, skull, bullet-cam icons, life icons, the scope's

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Hud;
 
 /// <summary>
 /// The scripted player of --autoplay: plays a level through the desktop controls a player uses (right mouse held to

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Hud;
 
 /// <summary>
 /// The scope's look while aiming: the thin crosshair always, and, as the zoom slider moves up, the black vignette

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Flow;
 
 /// <summary>
 /// Applies this run's command-line choices to a freshly loaded level once the level's own behaviours have read

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Props;
 
 /// <summary>What a thing is made of, for the sound and the debris of a knock.</summary>
 public enum ImpactMaterial

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillshot.Misc;
 using Stillshot.Platform;
 
-namespace Stillshot.Scenes;
+namespace Stillshot.Demo;
 
 /// <summary>
 /// The demo street's interface: the title in the top-left corner, the frame rate in the top-right, and a control

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stillshot.Platform;
 
-namespace Stillshot.Misc;
+namespace Stillshot.Demo;
 
 /// <summary>
 /// Watches the proving ground: how far things fell, whether anything left the world's bounds, and a one-line

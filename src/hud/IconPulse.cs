@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Hud;
 
 /// <summary>
 /// Makes an interface icon flash when its animation controller gets the trigger "flash": the controller poses a

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Hud;
 
 /// <summary>
 /// Mouse and keyboard on top of the on-screen controls: the right mouse button held is the aiming control and the

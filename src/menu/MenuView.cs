@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Menu;
 
 /// <summary>
 /// The main menu's pages (home, level select, ammunition, settings) and its settings controls. One page shows at

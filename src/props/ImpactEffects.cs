@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillshot.Platform;
 
-namespace Stillshot.Misc;
+namespace Stillshot.Props;
 
 /// <summary>
 /// The scene's knocks: picks the clip for two materials meeting, keeps the number of knocks in a moment bounded

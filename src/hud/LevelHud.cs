@@ -1,4 +1,6 @@
-namespace Stillshot.Scenes;
+using Stillshot.Scenes;
+
+namespace Stillshot.Hud;
 
 /// <summary>The behaviours of a level that the HUD's widgets call and that hold references to its parts.</summary>
 public sealed class HudTargets
@@ -15,7 +17,7 @@ public sealed class HudTargets
 }
 
 /// <summary>Builds the level HUD (aiming controls, labels, panels) and wires it to the level's behaviours.</summary>
-public static class Hud
+public static partial class LevelHud
 {
     /// <summary>Largest knob offset of the on-screen sticks, in screen pixels.</summary>
     public const int StickRange = 100;

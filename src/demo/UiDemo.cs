@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillshot.Platform;
 
-namespace Stillshot.Scenes;
+namespace Stillshot.Demo;
 
 /// <summary>
 /// A small interface that shows off the toolkit: a settings panel with a primary button, a zoom slider, a toggle and

@@ -1,4 +1,6 @@
-namespace Stillshot.Scenes;
+using Stillshot.Scenes;
+
+namespace Stillshot.Menu;
 
 /// <summary>The main menu's objects that the level controller needs to know.</summary>
 public sealed class MainMenuParts
@@ -209,7 +211,7 @@ public static class MainMenu
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
         float sens = SettingsStore.HasKey("sensitivity") ? SettingsStore.GetFloat("sensitivity") : GunRig.TurnSpeed;
-        var sensSlider = UiFactory.Slider(panel, "Sensitivity", Hud.SensMin, Hud.SensMax, Math.Clamp(sens, Hud.SensMin, Hud.SensMax), new Vector2(520f, 56f));
+        var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, Math.Clamp(sens, LevelHud.SensMin, LevelHud.SensMax), new Vector2(520f, 56f));
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
         sensSlider.SceneObject.AddComponent<SensSlider>();
         sensSlider.OnValueChanged.AddCall(sensSlider.SceneObject, "SensChanged");

@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Flow;
 
 /// <summary>
 /// Sets endless mode's scene up as it is created: three bullets, with every star threshold alike since a run is

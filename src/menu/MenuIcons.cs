@@ -1,4 +1,4 @@
-namespace Stillshot.Misc;
+namespace Stillshot.Menu;
 
 /// <summary>
 /// The level-select screen's tiles, drawn at start-up: the locked tile with its padlock and the open tile with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillshot.Platform;
 
-namespace Stillshot.Misc;
+namespace Stillshot.Demo;
 
 /// <summary>Sets off the stock particle effects round the demo street now and then: impacts on props and walls, and a blast on the road.</summary>
 public sealed class EffectShowcase : Behaviour
