@@ -1,0 +1,50 @@
+namespace Stillshot.Hud;
+
+// The completion panel, and what the result panels share: buttons that leave the level, the ammunition button.
+public static partial class LevelHud
+{
+
+    // Scene changes start from normal time, whatever slow motion or pause the level was in.
+    private static void LoadsScene(Button b, HudView view, HudTargets t, string method)
+    {
+        b.OnClick.AddListener(() =>
+        {
+            view.SetPaused(false);
+            if (t.Manager.IsAlive()) t.Manager!.RestoreTime();
+        });
+        if (t.Manager is { } m) b.OnClick.AddCall(m, method);
+    }
+
+    private static void AmmoButton(SceneObject panel, HudView view, Vector2 pos)
+    {
+        var b = UiFactory.Button(panel, "Ammo", "Ammunition", false, new Vector2(220f, 56f));
+        b.Rect().Place(new Vector2(0.5f, 1f), pos, new Vector2(220f, 56f));
+        b.OnClick.AddListener(() => view.OpenAmmoScreen());
+    }
+
+    private static void BuildCompleted(SceneObject root, HudView view, HudTargets t)
+    {
+        var modal = Modal(root, "LevelCompleted", new Vector2(720f, 470f), out var panel);
+        view.lvlCompleted = modal;
+        Text(panel, "Title", "Level complete!", 46f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(640f, 60f), bold: true);
+        var row = UiFactory.Node(panel, "Stars", new Vector2(390f, 130f));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(390f, 130f));
+        row.SceneObject.AddComponent<SetStars>();
+        var starTexture = HudIcons.Star();
+        for (int i = 0; i < 3; i++)
+        {
+            // The middle star stands a little higher and larger.
+            float size = i == 1 ? 130f : 104f;
+            var star = Icon(row.SceneObject, $"Star {i + 1}", starTexture, new Vector2(size, size));
+            star.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2((i - 1) * 128f, i == 1 ? 0f : 18f), new Vector2(size, size));
+            star.Color = HudIcons.EmptyStar;
+            view.stars.Add(star);
+        }
+        LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f)), view, t, "MainMenu");
+        LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, "Restart");
+        var nextLevel = PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f));
+        LoadsScene(nextLevel, view, t, "NextLevel");
+        AmmoButton(panel, view, new Vector2(0f, -24f));
+        Keys(modal, nextLevel);
+    }
+}

@@ -1,0 +1,77 @@
+using Stillshot.Scenes;
+
+namespace Stillshot.Hud;
+
+// The level intro's title and line, and the task and first-level hints.
+public static partial class LevelHud
+{
+    private static void BuildIntro(SceneObject root, HudView view, int level)
+    {
+        var intro = Group(root, "LevelIntro", active: false);
+        view.lvlIntro = intro;
+        var bars = new Colour(0, 0, 0, 220);
+        foreach (var (name, top) in new[] { ("Top", true), ("Bottom", false) })
+        {
+            var b = new SceneObject(name, intro);
+            b.AddComponent<UiRect>(r => r.Place(new Vector2(0f, top ? 0f : 1f), new Vector2(1f, top ? 0f : 1f), new Vector2(0.5f, top ? 0f : 1f), Vector2.Zero, new Vector2(0f, 84f)));
+            b.AddComponent<UiImage>(i => { i.Color = bars; i.BlocksPointer = false; });
+        }
+        string title = level > 0 ? $"LEVEL {level}" : level < 0 ? "ENDLESS" : "";
+        Text(intro, "Title", title, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 50f), bold: true).Color = UiTheme.Accent;
+        Text(intro, "Subtitle", IntroLine(level), 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
+    }
+
+    /// <summary>The line under the level's title: how many zombies, and the shots that earn three stars.</summary>
+    public static string IntroLine(int level)
+    {
+        if (level < 0) return "Every kill wins a bullet back. Don't let them through.";
+        int zombies = LvlController1.PresetZombiesOf(level);
+        if (zombies == 0) zombies = level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)?.Zombies.Count ?? 0;
+        if (LvlController1.LimitsOf(level) is not { } limits || zombies == 0) return "Zombies in the street. Count them.";
+        string them = zombies == 1 ? "1 zombie" : $"{zombies} zombies";
+        string shots = limits.Three == 1 ? "1 shot" : $"{limits.Three} shots";
+        return limits.Three < zombies
+            ? $"{them}, three stars for {shots}. Make every bullet count twice."
+            : $"{them}, three stars for {shots}.";
+    }
+
+    private static void BuildInstructions(SceneObject root, HudView view)
+    {
+        // The task, under the kill counter; it shows for a while at the start and whenever the task is asked for.
+        var task = UiFactory.Panel(root, "Task", new Vector2(640f, 58f));
+        task.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 58f));
+        task.BlocksPointer = false;
+        var taskText = Caption(task.SceneObject, "Text", LevelOneTexts[0], 22f);
+        taskText.Wrap = true;
+        taskText.Rect().Stretch(10f);
+        task.SceneObject.AddComponent<HideAfterShown>(h => h.seconds = 6f);
+        view.instructions.Add(task.SceneObject);
+
+        // The first level's hints, each beside the control it talks about; the camera shows and clears them.
+        (Vector2 Anchor, Vector2 Pos)[] spots =
+        {
+            (new Vector2(0f, 1f), new Vector2(40f, -320f)),
+            (new Vector2(1f, 0.5f), new Vector2(-170f, -70f)),
+            (new Vector2(1f, 1f), new Vector2(-200f, -210f)),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            var size = new Vector2(340f, 92f);
+            var hint = UiFactory.Panel(root, $"Hint {i + 1}", size);
+            hint.Rect().Place(spots[i].Anchor, spots[i].Pos, size);
+            hint.Color = new Colour(30, 34, 42, 215);
+            hint.BlocksPointer = false;
+            var edge = UiFactory.Image(hint.SceneObject, "Accent", new Vector2(6f, 0f), UiTheme.Accent, 3f);
+            edge.Rect().Place(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(6f, -20f));
+            edge.BlocksPointer = false;
+            var text = Caption(hint.SceneObject, "Text", LevelOneTexts[i + 1], 20f, align: UiAlignment.Left);
+            text.Wrap = true;
+            text.Rect().OffsetMin = new Vector2(24f, 8f);
+            text.Rect().OffsetMax = new Vector2(-12f, -8f);
+            hint.SceneObject.SetActive(false);
+            // Each hint is shown once per level: when it is put away it is gone.
+            hint.SceneObject.AddComponent<DeleteInstruction>();
+            view.instructions.Add(hint.SceneObject);
+        }
+    }
+}
