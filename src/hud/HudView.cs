@@ -111,6 +111,12 @@ public sealed class HudView : Behaviour
     /// <summary>Failed panel: the record line (endless mode).</summary>
     public Label? recordtmpro;
 
+    /// <summary>Ammunition screen: the selection behaviour that shows and stores the choice.</summary>
+    public SetAmmo? ammoChooser;
+
+    /// <summary>Ammunition screen: the buttons that step through the models.</summary>
+    public Button? ammoPrev, ammoNext;
+
     /// <summary>Ammunition screen: the small rifle.</summary>
     public SceneObject? smallCannon;
 
@@ -138,6 +144,8 @@ public sealed class HudView : Behaviour
     /// <summary>Whether the aiming HUD is up and usable (not under the pause panel).</summary>
     public bool AimingShown => Shown(aiming) && !IsPaused;
 
+    private static bool Live(Behaviour? b) => b.IsAlive() && b!.IsActiveAndEnabled;
+
     /// <summary>Whether an object is alive and shown.</summary>
     public static bool Shown(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
 
@@ -156,7 +164,8 @@ public sealed class HudView : Behaviour
         if (on == IsPaused || (on && !CanPause)) return;
         IsPaused = on;
         // The manager's own pause sets the time scale; a bare HUD does it here.
-        if (!manager.IsAlive() || manager!.SceneObject.CallOnBehaviours("Paused", on) == 0) Time.TimeScale = on ? 0f : 1f;
+        if (Live(manager)) manager!.Paused(on);
+        else Time.TimeScale = on ? 0f : 1f;
         if (pausePanel.IsAlive()) pausePanel!.SetActive(on);
         if (on && aiming.IsAlive() && cam.IsAlive()) cam!.Pressed(false);
     }
@@ -166,7 +175,11 @@ public sealed class HudView : Behaviour
     {
         if (!ammoScreen.IsAlive()) return;
         ammoScreen!.SetActive(true);
-        if (ammoScreen.CallOnBehaviours("OnEnableThis") > 0) return;
+        if (Live(ammoChooser))
+        {
+            ammoChooser!.OnEnableThis();
+            return;
+        }
         // No selection behaviour on the screen: show the first model so it is not empty.
         if (smallCannon.IsAlive()) smallCannon!.SetActive(true);
         if (ammoModels.Count > 0) ammoModels[0].SetActive(true);
@@ -177,7 +190,7 @@ public sealed class HudView : Behaviour
     public void CloseAmmoScreen()
     {
         if (!ammoScreen.IsAlive()) return;
-        ammoScreen!.CallOnBehaviours("SetOK");
-        ammoScreen.SetActive(false);
+        if (Live(ammoChooser)) ammoChooser!.SetOK();
+        ammoScreen!.SetActive(false);
     }
 }

@@ -48,7 +48,7 @@ public static partial class LevelHud
             s.MaxValue = ZoomMax;
             s.SetValueWithoutNotify(0f);
         });
-        if (t.Zoom is { } zoom) slider.OnValueChanged.AddCall(zoom, nameof(Zoom.Zooming));
+        if (t.Zoom is { } zoom) slider.OnValueChanged.Call(zoom, (z, v) => z.Zooming(v));
         Text(o, "Caption", "ZOOM", 18f, new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(100f, 24f), bold: true);
         view.zoomSlider = slider;
         return o;
@@ -62,7 +62,7 @@ public static partial class LevelHud
         f.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(fire, fire));
         var fireButton = f.SceneObject.AddComponent<Button>();
         Caption(f.SceneObject, "Text", "FIRE", 34f, bold: true);
-        if (t.Weapon is { } weapon) fireButton.OnClick.AddCall(weapon, nameof(FireWeapon.Fire));
+        if (t.Weapon is { } weapon) fireButton.OnClick.Call(weapon, w => w.Fire());
         view.fireButton = fireButton;
 
         // The aiming control: held down while the rifle is turned.
@@ -89,8 +89,8 @@ public static partial class LevelHud
         bcIcon.PreserveAspect = true;
         var bcButton = bcIcon.SceneObject.AddComponent<Button>();
         Text(bc.SceneObject, "Caption", "BULLET CAM", 14f, new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(120f, 20f), bold: true);
-        if (t.Weapon is { } w) bcButton.OnClick.AddCall(w, "SetBulletCam");
-        bcButton.OnClick.AddCall(bcIcon.SceneObject, "Clicked");
+        // The setting flips first; the icon's behaviour, added with the level's wiring, follows it.
+        if (t.Weapon is { } w) bcButton.OnClick.Call(w, x => x.SetBulletCam());
         view.bulletCamButton = bcButton;
     }
 }

@@ -37,10 +37,10 @@ public static partial class LevelHud
         }
         var prev = UiFactory.Button(panel, "Prev", "<", false, new Vector2(84f, 84f));
         prev.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-230f, 180f), new Vector2(84f, 84f));
-        prev.OnClick.AddCall(modal, "Prev");
         var next = UiFactory.Button(panel, "Next", ">", false, new Vector2(84f, 84f));
         next.Rect().Place(new Vector2(0.5f, 0f), new Vector2(230f, 180f), new Vector2(84f, 84f));
-        next.OnClick.AddCall(modal, "Next");
+        view.ammoPrev = prev;
+        view.ammoNext = next;
         var ok = PanelButton(panel, "OK", "OK", true, new Vector2(0f, -24f));
         ok.OnClick.AddListener(view.CloseAmmoScreen);
         // It opens over a result panel, and takes the keys from it until it closes.

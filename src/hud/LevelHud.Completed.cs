@@ -3,16 +3,15 @@ namespace Stillshot.Hud;
 // The completion panel, and what the result panels share: buttons that leave the level, the ammunition button.
 public static partial class LevelHud
 {
-
     // Scene changes start from normal time, whatever slow motion or pause the level was in.
-    private static void LoadsScene(Button b, HudView view, HudTargets t, string method)
+    private static void LoadsScene(Button b, HudView view, HudTargets t, Action<GMCannon> action)
     {
         b.OnClick.AddListener(() =>
         {
             view.SetPaused(false);
             if (t.Manager.IsAlive()) t.Manager!.RestoreTime();
         });
-        if (t.Manager is { } m) b.OnClick.AddCall(m, method);
+        if (t.Manager is { } m) b.OnClick.Call(m, action);
     }
 
     private static void AmmoButton(SceneObject panel, HudView view, Vector2 pos)
@@ -40,10 +39,10 @@ public static partial class LevelHud
             star.Color = HudIcons.EmptyStar;
             view.stars.Add(star);
         }
-        LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f)), view, t, "MainMenu");
-        LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, "Restart");
+        LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f)), view, t, m => m.MainMenu());
+        LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, m => m.Restart());
         var nextLevel = PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f));
-        LoadsScene(nextLevel, view, t, "NextLevel");
+        LoadsScene(nextLevel, view, t, m => m.NextLevel());
         AmmoButton(panel, view, new Vector2(0f, -24f));
         Keys(modal, nextLevel);
     }

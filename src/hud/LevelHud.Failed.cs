@@ -12,9 +12,9 @@ public static partial class LevelHud
         view.killstmpro = Text(panel, "Kills", "", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 44f), bold: true);
         view.recordtmpro = Text(panel, "Record", "", 26f, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 36f));
         view.recordtmpro.Color = UiTheme.Accent;
-        LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-120f, -100f)), view, t, "MainMenu");
+        LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-120f, -100f)), view, t, m => m.MainMenu());
         var again = PanelButton(panel, "Restart", "Try again", true, new Vector2(120f, -100f));
-        LoadsScene(again, view, t, "Restart");
+        LoadsScene(again, view, t, m => m.Restart());
         AmmoButton(panel, view, new Vector2(0f, -24f));
         Keys(modal, again);
     }

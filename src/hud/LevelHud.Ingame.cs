@@ -9,7 +9,7 @@ public static partial class LevelHud
         view.ingame = ingame;
         var skip = UiFactory.Button(ingame, "Skip", "Skip  >>", true, new Vector2(200f, UiTheme.ControlHeight));
         skip.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(200f, UiTheme.ControlHeight));
-        if (t.Camera is { } cam) skip.OnClick.AddCall(cam, "ManualRestore");
+        if (t.Camera is { } cam) skip.OnClick.Call(cam, c => c.ManualRestore());
         view.resetBut = skip;
     }
 
@@ -22,7 +22,7 @@ public static partial class LevelHud
         jump.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 150f));
         var jb = jump.SceneObject.AddComponent<Button>();
         Caption(jump.SceneObject, "Text", "JUMP", 30f, bold: true);
-        if (t.Camera is { } cam) jb.OnClick.AddCall(cam, "Jump");
+        if (t.Camera is { } cam) jb.OnClick.Call(cam, c => c.Jump());
         var cap = UiFactory.Panel(walk, "Caption", new Vector2(520f, 56f));
         cap.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(520f, 56f));
         cap.BlocksPointer = false;

@@ -13,19 +13,18 @@ public static partial class LevelHud
         resume.OnClick.AddListener(() => view.SetPaused(false));
         var restart = UiFactory.Button(panel, "Restart", "Restart", false, new Vector2(300f, 64f));
         restart.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(300f, 64f));
-        LoadsScene(restart, view, t, "Restart");
+        LoadsScene(restart, view, t, m => m.Restart());
         var menu = UiFactory.Button(panel, "MainMenu", "Main menu", false, new Vector2(300f, 64f));
         menu.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 266f), new Vector2(300f, 64f));
-        LoadsScene(menu, view, t, "MainMenu");
+        LoadsScene(menu, view, t, m => m.MainMenu());
         var exit = UiFactory.Button(panel, "Exit", "Exit", false, new Vector2(300f, 64f));
         exit.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 342f), new Vector2(300f, 64f));
-        if (t.Manager is { } m) exit.OnClick.AddCall(m, "Exit");
+        if (t.Manager is { } m) exit.OnClick.Call(m, x => x.Exit());
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 428f), new Vector2(440f, 30f), align: UiAlignment.Left).Color = UiTheme.TextDim;
         float sens = Math.Clamp(t.Aimer?.speed ?? 90f, SensMin, SensMax);
         var slider = UiFactory.Slider(panel, "Sensitivity", SensMin, SensMax, sens, new Vector2(440f, 60f));
         slider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(440f, 60f));
-        slider.OnValueChanged.AddCall(slider.SceneObject, "SensChanged");
         view.sensSlider = slider;
         Keys(modal, resume);
     }

@@ -103,10 +103,22 @@ public static partial class LevelHud
         }
         if (t.Zoom is { } zoom) zoom.slider = v.zoomSlider;
         if (v.bulletCamButton is { } bc)
-            bc.SceneObject.AddComponent<SetBulletCamPic>(p => { p.img = bc.GetComponent<UiImage>(); p.camOn = v.camOn; p.camOff = v.camOff; });
-        v.sensSlider?.SceneObject.AddComponent<SensSlider>();
+        {
+            var pic = bc.SceneObject.AddComponent<SetBulletCamPic>(p => { p.img = bc.GetComponent<UiImage>(); p.camOn = v.camOn; p.camOff = v.camOff; });
+            bc.OnClick.Call(pic, p => p.Clicked());
+        }
+        if (v.sensSlider is { } sensWidget)
+        {
+            var sens = sensWidget.SceneObject.AddComponent<SensSlider>();
+            sensWidget.OnValueChanged.Call(sens, (s, _) => s.SensChanged());
+        }
         if (v.ammoScreen is { } a)
-            a.AddComponent<SetAmmo>(s => { s.models.AddRange(v.ammoModels); s.smallModels.AddRange(v.ammoSmallModels); s.smallCannon = v.smallCannon; });
+        {
+            var chooser = a.AddComponent<SetAmmo>(s => { s.models.AddRange(v.ammoModels); s.smallModels.AddRange(v.ammoSmallModels); s.smallCannon = v.smallCannon; });
+            v.ammoChooser = chooser;
+            v.ammoPrev?.OnClick.Call(chooser, s => s.Prev());
+            v.ammoNext?.OnClick.Call(chooser, s => s.Next());
+        }
         WireHorde(t, v);
     }
 

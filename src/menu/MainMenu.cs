@@ -81,7 +81,7 @@ public static class MainMenu
     private static Button BackButton(SceneObject page, MenuView view)
     {
         var b = MenuButton(page, "Back", "Back", false, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(180f, UiTheme.ControlHeight));
-        b.OnClick.AddCall(view, nameof(MenuView.Back));
+        b.OnClick.Call(view, v => v.Back());
         return b;
     }
 
@@ -90,20 +90,20 @@ public static class MainMenu
         var page = Page(canvas, "Home");
         var column = UiFactory.Panel(page, "Buttons", new Vector2(380f, 440f));
         column.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90f, 40f), new Vector2(380f, 440f));
-        (string Name, string Caption, string Method, bool Primary)[] items =
+        (string Name, string Caption, Action<MenuView> Action, bool Primary)[] items =
         {
-            ("Play", "Play", nameof(MenuView.OpenLevels), true),
-            ("Endless", "Endless", nameof(MenuView.Endless), false),
-            ("Ammunition", "Ammunition", nameof(MenuView.OpenAmmo), false),
-            ("Settings", "Settings", nameof(MenuView.OpenSettings), false),
-            ("Exit", "Exit", nameof(MenuView.Exit), false),
+            ("Play", "Play", v => v.OpenLevels(), true),
+            ("Endless", "Endless", v => v.Endless(), false),
+            ("Ammunition", "Ammunition", v => v.OpenAmmo(), false),
+            ("Settings", "Settings", v => v.OpenSettings(), false),
+            ("Exit", "Exit", v => v.Exit(), false),
         };
         var keys = page.AddComponent<NavigationScope>();
         for (int i = 0; i < items.Length; i++)
         {
             var b = MenuButton(column.SceneObject, items[i].Name, items[i].Caption, items[i].Primary, new Vector2(0.5f, 0f),
                 new Vector2(0f, 30f + i * 80f), new Vector2(300f, 64f));
-            b.OnClick.AddCall(view, items[i].Method);
+            b.OnClick.Call(view, items[i].Action);
             if (i == 0) keys.FirstSelected = b;
         }
 
@@ -151,7 +151,7 @@ public static class MainMenu
             number.BlocksPointer = false;
             int level = i + 1;
             var opener = img.SceneObject.AddComponent<OpenLevels>(o => { o.lvlNumber = level; o.open.AddRange(open); });
-            b.OnClick.AddCall(opener, nameof(OpenLevels.Clicked));
+            b.OnClick.Call(opener, o => o.Clicked());
             buttons.Add(opener);
         }
         var levelOne = buttons[0].GetComponent<Button>();
@@ -160,8 +160,8 @@ public static class MainMenu
         var prev = MenuButton(page, "Prev", "<", false, new Vector2(0.5f), new Vector2(-viewW / 2f - 60f, 50f), new Vector2(80f, 120f));
         var next = MenuButton(page, "Next", ">", false, new Vector2(0.5f), new Vector2(viewW / 2f + 60f, 50f), new Vector2(80f, 120f));
         handler = scroll.SceneObject.AddComponent<HandleLevelScroll>(h => { h.sr = scroll; h.prev = prev.SceneObject; h.next = next.SceneObject; });
-        prev.OnClick.AddCall(handler, nameof(HandleLevelScroll.PressPrev));
-        next.OnClick.AddCall(handler, nameof(HandleLevelScroll.PressNext));
+        prev.OnClick.Call(handler, h => h.PressPrev());
+        next.OnClick.Call(handler, h => h.PressNext());
         return page;
     }
 
@@ -192,11 +192,11 @@ public static class MainMenu
             setAmmo.models.Add(big.SceneObject);
         }
         var prev = MenuButton(panel.SceneObject, "Prev", "<", false, new Vector2(0.5f), new Vector2(-220f, 10f), new Vector2(84f, 84f));
-        prev.OnClick.AddCall(setAmmo, nameof(SetAmmo.Prev));
+        prev.OnClick.Call(setAmmo, s => s.Prev());
         var next = MenuButton(panel.SceneObject, "Next", ">", false, new Vector2(0.5f), new Vector2(220f, 10f), new Vector2(84f, 84f));
-        next.OnClick.AddCall(setAmmo, nameof(SetAmmo.Next));
+        next.OnClick.Call(setAmmo, s => s.Next());
         var ok = MenuButton(panel.SceneObject, "OK", "OK", true, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, UiTheme.ControlHeight));
-        ok.OnClick.AddCall(view, nameof(MenuView.Back));
+        ok.OnClick.Call(view, v => v.Back());
         page.AddComponent<NavigationScope>(s => s.FirstSelected = next);
         return page;
     }
@@ -213,8 +213,8 @@ public static class MainMenu
         float sens = SettingsStore.HasKey("sensitivity") ? SettingsStore.GetFloat("sensitivity") : GunRig.TurnSpeed;
         var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, Math.Clamp(sens, LevelHud.SensMin, LevelHud.SensMax), new Vector2(520f, 56f));
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
-        sensSlider.SceneObject.AddComponent<SensSlider>();
-        sensSlider.OnValueChanged.AddCall(sensSlider.SceneObject, "SensChanged");
+        var sensStore = sensSlider.SceneObject.AddComponent<SensSlider>();
+        sensSlider.OnValueChanged.Call(sensStore, (s, _) => s.SensChanged());
         page.AddComponent<NavigationScope>(s => s.FirstSelected = sensSlider);
 
         Text(panel, "VolumeCaption", "Sound volume", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(520f, 30f), bold: false);
