@@ -3,7 +3,8 @@ namespace Stillshot.Hud;
 /// <summary>
 /// Mouse and keyboard on top of the on-screen controls: the right mouse button held is the aiming control and the
 /// mouse then steers like the stick; the wheel moves the zoom slider; left click (off the widgets) or Space fires;
-/// W/A/S/D or the arrows steer; Esc pauses and resumes. While a panel's keyboard navigation holds the keys, they
+/// W/A/S/D or the arrows steer; Q and E press the buttons that step the gun to the left and right spots where they
+/// show; Esc pauses and resumes. While a panel's keyboard navigation holds the keys, they
 /// work the panel and not the rifle. Everything goes through the same operations the widgets call, so sensitivity,
 /// zoom scaling and the gun's limits apply unchanged.
 /// </summary>
@@ -68,8 +69,20 @@ public sealed class DesktopControls : Behaviour
         float wheel = Input.MouseWheel;
         if (wheel != 0f && view.zoomSlider is { CanInteract: true } zoom) zoom.Value += wheel * WheelStep;
 
+        if (!keysTaken)
+        {
+            if (Input.GetKeyDown(Key.Q)) PressShown(view.leftButton);
+            if (Input.GetKeyDown(Key.E)) PressShown(view.rightButton);
+        }
+
         bool click = Input.GetMouseButtonDown(MouseButton.Left) && !PointerOverWidget();
         if ((click || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
+    }
+
+    // A key works its on-screen button only while the button shows, so a level without that spot ignores it.
+    private static void PressShown(Button? b)
+    {
+        if (b is { Interactable: true } && HudView.Shown(b.SceneObject)) b.OnClick.Invoke();
     }
 
     private void UpdateAimControl(bool aimingUp)

@@ -60,6 +60,9 @@ public sealed class HudView : Behaviour
     /// <summary>The sensitivity slider.</summary>
     public Slider? sensSlider;
 
+    /// <summary>The buttons that step the gun to the level's side spots (shown only where it has them).</summary>
+    public Button? leftButton, rightButton;
+
     /// <summary>The bullet-cam toggle.</summary>
     public Button? bulletCamButton;
 

@@ -93,4 +93,28 @@ public static partial class LevelHud
         if (t.Weapon is { } w) bcButton.OnClick.Call(w, x => x.SetBulletCam());
         view.bulletCamButton = bcButton;
     }
+
+    /// <summary>
+    /// The two buttons that step the gun between a level's spots, beside the scope's rim. Both start hidden: the
+    /// aimer shows the ones the level's side spots call for.
+    /// </summary>
+    private static void BuildSideButtons(SceneObject aiming, HudView view, HudTargets t)
+    {
+        Button Side(string name, string arrow, string key, float x)
+        {
+            const float size = 84f;
+            var b = UiFactory.Button(aiming, name, arrow, false, new Vector2(size, size));
+            b.Rect().Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, -150f), new Vector2(size, size));
+            Text(b.SceneObject, "Caption", $"MOVE  {key}", 14f, new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(120f, 20f), bold: true);
+            b.SceneObject.SetActive(false);
+            return b;
+        }
+        view.leftButton = Side("MoveLeft", "<", "Q", -440f);
+        view.rightButton = Side("MoveRight", ">", "E", 440f);
+        if (t.Aimer is { } aimer)
+        {
+            view.leftButton.OnClick.Call(aimer, a => a.ClickedLeft());
+            view.rightButton.OnClick.Call(aimer, a => a.ClickedRight());
+        }
+    }
 }

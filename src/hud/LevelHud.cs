@@ -41,6 +41,7 @@ public static partial class LevelHud
         var zoomGroup = BuildZoom(aiming, view, targets);
         overlay.zoomSlider = view.zoomSlider;
         BuildFireControls(aiming, view, targets);
+        BuildSideButtons(aiming, view, targets);
 
         var topBar = BuildTopBar(root, view, targets, out var ammoPanel, out var rocketPanel);
         BuildIngame(root, view, targets);
@@ -102,6 +103,11 @@ public static partial class LevelHud
             w.rocketGui.AddRange(v.rocketGui);
         }
         if (t.Zoom is { } zoom) zoom.slider = v.zoomSlider;
+        if (t.Aimer is { } aimer)
+        {
+            aimer.leftButt = v.leftButton?.SceneObject;
+            aimer.rightButt = v.rightButton?.SceneObject;
+        }
         if (v.bulletCamButton is { } bc)
         {
             var pic = bc.SceneObject.AddComponent<SetBulletCamPic>(p => { p.img = bc.GetComponent<UiImage>(); p.camOn = v.camOn; p.camOff = v.camOff; });

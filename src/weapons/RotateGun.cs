@@ -74,8 +74,10 @@ public class RotateGun : Behaviour
         if (trans is null || transsi is null) return;
         trans.SetPositionAndRotation(transsi.Position, transsi.Rotation);
         oRotation = trans.LocalEulerAngles;
-        pitch = oRotation.X;
-        yaw = oRotation.Y;
+        // Euler angles come back in 0…360, the limits are signed (±75° about the parent's facing): a spot turned
+        // a little left would otherwise read as nearly 360° and swing to the far limit on the first frame.
+        pitch = MathX.Wrap180(oRotation.X);
+        yaw = MathX.Wrap180(oRotation.Y);
     }
 
     // The ring of spots: centre -> right -> left -> centre, skipping a spot the level lacks.

@@ -111,18 +111,26 @@ public class AimingTests : IDisposable
         Assert.True(roll < 0.01f || roll > 359.99f, $"roll {roll}");
     }
 
-    [Fact]
-    public void ASpotTurnedLeftReadsAsAWrappedYawThatTheFirstAimingFrameClamps()
+    // A spot turned left or up of the gun's parent reads as a signed angle, so the first aiming frame keeps it
+    // instead of clamping a 0…360 reading (330° for -30°) to the far limit.
+    [Theory]
+    [InlineData(0f, -30f, 0f, -30f)]
+    [InlineData(-20f, -60f, -20f, -60f)]
+    [InlineData(12f, 40f, 12f, 40f)]
+    [InlineData(0f, -100f, 0f, -75f)]    // past the limit: held at the near one
+    public void ASpotTurnedFromTheParentReadsAsASignedAngleThatAimingKeeps(float spotPitch, float spotYaw, float pitch, float yaw)
     {
         var r = BuildGun();
         var side = new SceneObject("side", r.Spot);
-        side.LocalRotation = MathX.Euler(0f, -30f, 0f);
+        side.LocalRotation = MathX.Euler(spotPitch, spotYaw, 0f);
 
         r.Aimer.SetPosRot(side);
-        Assert.Equal(330f, r.Aimer.yaw, 2);
+        Assert.Equal(spotYaw, r.Aimer.yaw, 2);
+        Assert.Equal(spotPitch, r.Aimer.pitch, 2);
         r.Aimer.SetAllow(true);
         g.T.Step();
-        Assert.Equal(75f, r.Aimer.yaw, 2);
+        Assert.Equal(yaw, r.Aimer.yaw, 2);
+        Assert.Equal(pitch, r.Aimer.pitch, 2);
     }
 
     [Fact]

@@ -304,3 +304,36 @@ public class HudTests : IDisposable
         Assert.Equal("nextLvl", Ui.Focused?.Name);
     }
 }
+
+/// <summary>The buttons (and keys) that step the gun between a level's spots, in real levels.</summary>
+public class SideSpotControlsTests
+{
+    // Keys pressed in turn and the spot the gun stands on after each (0 centre, 1 right, 2 left); a key whose
+    // button does not show does nothing.
+    [Theory]
+    [InlineData(1, false, false, "QE", "00")]
+    [InlineData(13, true, true, "EQQE", "1020")]
+    [InlineData(15, false, true, "QEEQ", "0110")]
+    public void SideButtonsShowWhereTheLevelHasSideSpotsAndQAndEPressThem(int level, bool left, bool right, string keys, string spots)
+    {
+        using var f = new CampaignFixture(level, bulletCam: false);
+        var input = Input.Simulate();
+        f.Test.Step();
+        var view = SceneObject.FindFirst<HudView>()!;
+        var aimer = RotateGun.Instance!;
+        Assert.True(view.AimingShown);
+        Assert.Equal((left, right), (HudView.Shown(view.leftButton!.SceneObject), HudView.Shown(view.rightButton!.SceneObject)));
+
+        var seen = "";
+        foreach (char k in keys)
+        {
+            var key = k == 'Q' ? Key.Q : Key.E;
+            input.HoldKey(key); f.Test.Step();
+            input.ReleaseKey(key); f.Test.Step();
+            seen += aimer.curPos;
+            var spot = aimer.curPos switch { 1 => aimer.right, 2 => aimer.left, _ => aimer.origrot };
+            Assert.True(Vector3.Distance(f.Find("Gun").Position, spot!.Position) < 1e-3f, $"after {k} the gun is not on spot {aimer.curPos}");
+        }
+        Assert.Equal(spots, seen);
+    }
+}

@@ -166,6 +166,44 @@ public class LevelsTests
         Assert.True(Vector3.Distance(f.Find("Gun").Position, aimer.right!.Position) < 1e-3f);
     }
 
+    // Each side spot the levels author is reached by its on-screen button, and aiming starts from the spot's own
+    // facing: the aim stays on it (no swing to a limit) and within the limits about the centre spot.
+    [Theory]
+    [InlineData(13, "GUNPOSLEFT")]
+    [InlineData(13, "GUNPOSRIGHT")]
+    [InlineData(15, "GUNPOSRIGHT")]
+    public void TheGunStepsToEachAuthoredSideSpotAndAimsFromItsFacing(int level, string spotName)
+    {
+        using var f = new CampaignFixture(level, bulletCam: false);
+        f.Test.Step();
+        var view = SceneObject.FindFirst<HudView>()!;
+        var aimer = RotateGun.Instance!;
+        var gun = f.Find("Gun");
+        var spot = f.Find(spotName);
+        var button = spotName == "GUNPOSLEFT" ? view.leftButton! : view.rightButton!;
+        for (int press = 0; press < 2 && Vector3.Distance(gun.Position, spot.Position) > 1e-3f; press++)
+        {
+            Assert.True(HudView.Shown(button.SceneObject), $"no {spotName} button to press");
+            button.OnClick.Invoke();
+            f.Test.Step();
+        }
+        Assert.True(Vector3.Distance(gun.Position, spot.Position) < 1e-3f, "the gun stands on the side spot");
+
+        aimer.SetAllow(true);
+        f.Test.Step(30);
+        Assert.InRange(MathX.Angle(gun.Rotation, spot.Rotation), 0f, 1f);
+        Assert.InRange(MathF.Abs(aimer.yaw), 0f, RotateGun.Limit);
+        Assert.InRange(MathF.Abs(aimer.pitch), 0f, RotateGun.Limit);
+
+        // A short push turns the aim a little from there.
+        float yaw = aimer.yaw;
+        Joystick.deltaVec = new Vector3(-0.5f, 0f, 0f);
+        f.Test.StepSeconds(0.2f);
+        Joystick.deltaVec = Vector3.Zero;
+        Assert.InRange(aimer.yaw - yaw, 1f, 0.2f * 0.5f * aimer.speed + 0.5f);
+        aimer.SetAllow(false);
+    }
+
     // The scripted player through the desktop controls, from the intro to the result line. Level 18 is played
     // with its preset count set as the level table sets it, so the released zombies must be killed too. Without
     // the bullet cam a shot resolves at once, while the rifle is still easing after its aim: levels 13, 20 and 23
