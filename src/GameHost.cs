@@ -85,7 +85,7 @@ public static class GameHost
         // A bullet-cam choice on the command line holds for this run only; the stored one is left alone.
         LevelStart.bulletCamOverride = options.BulletCam;
         LvlController1.curLevel = level;
-        int scene = level == -1 ? SceneCatalog.Endless : SceneCatalog.Campaign;
+        int scene = SceneCatalog.ForLevel(level);
         if (!SceneCatalog.IsBuilt(scene))
         {
             Log.Warning($"level {level}: scene {scene} is not built yet, playing level 1");

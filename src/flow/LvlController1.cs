@@ -1,3 +1,5 @@
+using Stillshot.Scenes;
+
 namespace Stillshot.Flow;
 
 /// <summary>
@@ -18,9 +20,6 @@ public class LvlController1 : Behaviour
 
     /// <summary>The highest campaign level the set-up knows.</summary>
     public const int LevelCount = 28;
-
-    /// <summary>Build index of the scene with the menu and the campaign, and of endless mode's.</summary>
-    public const int CampaignScene = 0, EndlessScene = 1;
 
     /// <summary>One prop set per campaign level; entry N-1 belongs to level N (null: no content yet).</summary>
     public List<SceneObject?> lvlProps = new();
@@ -71,16 +70,17 @@ public class LvlController1 : Behaviour
 
     /// <summary>
     /// Stores the chosen level and loads its scene: scene 1 for endless mode (-1), scene 0 for the menu and the
-    /// campaign. When that scene cannot be loaded the level stays as it was.
+    /// campaign. A number that is no level (below -1, past the last campaign level) opens the menu. When that
+    /// scene cannot be loaded the level stays as it was.
     /// </summary>
     public static void lvlClicked(int lvl)
     {
-        if (lvl < -1)
+        if (lvl < -1 || lvl > LevelCount)
         {
             Log.Warning($"level {lvl} does not exist; opening the menu");
             lvl = 0;
         }
-        int scene = lvl == -1 ? EndlessScene : CampaignScene;
+        int scene = SceneCatalog.ForLevel(lvl);
         if (Engine.CurrentOrNull is not { } engine || !engine.LoadScene(scene))
         {
             Log.Warning($"level {lvl}: scene {scene} cannot be loaded, staying here");
@@ -99,9 +99,18 @@ public class LvlController1 : Behaviour
         24 => hide24, 25 => hide25, _ => null,
     };
 
+    /// <summary>Whether campaign level <paramref name="n"/> exists and this scene holds its content.</summary>
+    public bool HasContent(int n) => n >= 1 && n <= LevelCount && n <= lvlProps.Count && lvlProps[n - 1] is not null;
+
     protected override void OnCreated()
     {
         int n = curLevel;
+        if (n < -1 || n > LevelCount)
+        {
+            // Nothing to set up past the last level (or below endless mode): the menu, as after the last level.
+            Log.Warning($"level {n} does not exist; opening the menu");
+            n = curLevel = 0;
+        }
         level = n;
         if (n == 0)
         {
@@ -116,7 +125,7 @@ public class LvlController1 : Behaviour
             PlatformServices.Analytics.CustomEvent("ClickedEndless", new Dictionary<string, object?> { ["endless"] = -1 });
             return;
         }
-        if (n >= 1 && n <= LevelCount && (n > lvlProps.Count || lvlProps[n - 1] is null))
+        if (!HasContent(n))
         {
             // Levels still without content play the first level.
             Log.Warning($"level {n} has no content yet: playing level 1");
@@ -140,7 +149,6 @@ public class LvlController1 : Behaviour
         SceneObject.Find("CameraMainMenu")?.SetActive(false);
         canvas?.SetActive(true);
         if (lvlNmbr is not null) lvlNmbr.Text = "Level " + n;
-        if (n < 1 || n > LevelCount) return;
 
         if (HideList(n) is { } hide)
             foreach (var o in hide) o?.SetActive(false);

@@ -43,6 +43,8 @@ public static partial class LevelHud
         LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, m => m.Restart());
         var nextLevel = PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f));
         LoadsScene(nextLevel, view, t, m => m.NextLevel());
+        // Shown only where a next level exists (not after the campaign's last, nor past the levels there are).
+        nextLevel.SceneObject.AddComponent<CheckIfLastLevel>();
         AmmoButton(panel, view, new Vector2(0f, -24f));
         Keys(modal, nextLevel);
     }

@@ -5,7 +5,7 @@ namespace Stillshot.Scenes;
 /// <summary>Every scene the game can load, by build index and name.</summary>
 public static class SceneCatalog
 {
-    /// <summary>The campaign: the town with every campaign level (level 1 so far).</summary>
+    /// <summary>The menu and the campaign: the town with every campaign level.</summary>
     public const int Campaign = 0;
 
     /// <summary>Endless mode's scene.</summary>
@@ -16,6 +16,9 @@ public static class SceneCatalog
 
     /// <summary>The engine's proving ground: a street corner where things fall and tumble.</summary>
     public const int ProvingGround = 3;
+
+    /// <summary>The scene a level is played in: endless mode (-1) in its own, the menu and the campaign in theirs.</summary>
+    public static int ForLevel(int level) => level == -1 ? Endless : Campaign;
 
     /// <summary>True for the build indices that have a scene.</summary>
     public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround;

@@ -166,6 +166,53 @@ public class LevelsTests
         Assert.True(Vector3.Distance(f.Find("Gun").Position, aimer.right!.Position) < 1e-3f);
     }
 
+    // "Next level" shows on the completion panel only where a next level exists: not after the campaign's last
+    // level, nor after the last level there is.
+    [Theory]
+    [InlineData(24, true)]
+    [InlineData(25, false)]
+    [InlineData(27, true)]
+    [InlineData(28, false)]
+    public void TheCompletionPanelOffersTheNextLevelOnlyWhereOneExists(int level, bool offered)
+    {
+        using var f = new CampaignFixture(level, bulletCam: false);
+        f.Test.Step();
+        GMCannon.Instance!.LevelCompleted();
+        f.Test.StepSeconds(3.5f);
+        var panel = SceneObject.FindFirst<HudView>()!.lvlCompleted!;
+        Assert.True(HudView.Shown(panel));
+        Assert.Equal(offered, panel.FindDescendant("nextLvl")!.ActiveInHierarchy);
+    }
+
+    // A level number past the last one is never set up: chosen (as "Next" after the last level would) or opened
+    // from the command line, it opens the menu; what was stored stays.
+    [Theory]
+    [InlineData(29)]
+    [InlineData(40)]
+    public void ALevelPastTheLastOneOpensTheMenuInsteadOfAnEmptyLevel(int level)
+    {
+        using var f = new CampaignFixture(28, bulletCam: false);
+        f.Test.Step();
+        SettingsStore.SetInt("FirstMapCompleted", 28);
+        LvlController1.lvlClicked(level);
+        f.Test.Step(2);
+        AssertMenu();
+
+        GameHost.StartLevel(f.Test.Engine, new LaunchOptions { Level = level });
+        f.Test.Step();
+        AssertMenu();
+        Assert.Equal(28, SettingsStore.GetInt("FirstMapCompleted"));
+        Assert.DoesNotContain(f.Game.Analytics.Events, e => e.Name == "ClickedPlay" && Equals(e.Data["play"], level));
+
+        static void AssertMenu()
+        {
+            Assert.Equal(0, LvlController1.curLevel);
+            Assert.NotNull(SceneObject.Find("CanvasMainMenu"));
+            Assert.Null(SceneObject.Find("CanvasHud"));
+            Assert.Null(SceneObject.Find("Gun"));
+        }
+    }
+
     // Each side spot the levels author is reached by its on-screen button, and aiming starts from the spot's own
     // facing: the aim stays on it (no swing to a limit) and within the limits about the centre spot.
     [Theory]
