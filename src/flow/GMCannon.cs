@@ -252,12 +252,12 @@ public class GMCannon : Behaviour
                     SetText(recordtmpro, "new record: " + kills);
                     SettingsStore.SetInt("record", kills);
                 }
-                else SetText(recordtmpro, "Hish score: " + record);
+                else SetText(recordtmpro, "High score: " + record);
             }
             else
             {
                 SettingsStore.SetInt("record", kills);
-                SetText(recordtmpro, "Hish score: " + kills);
+                SetText(recordtmpro, "High score: " + kills);
             }
             PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = Time.Now - startTime });
         }

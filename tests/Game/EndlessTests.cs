@@ -149,7 +149,7 @@ public class EndlessTests
         Assert.Equal($"result level=-1 outcome=lost stars=0 shots={3 + kills} kills={kills}", player.Result);
         Assert.True(plusShown >= kills - 1, $"+1 shown {plusShown} times for {kills} kills");
         Assert.Equal(kills.ToString(), gm.killstmpro!.Text);
-        Assert.Equal("Hish score: " + kills, gm.recordtmpro!.Text);
+        Assert.Equal("High score: " + kills, gm.recordtmpro!.Text);
         Assert.Equal(kills, SettingsStore.GetInt("record"));
         Assert.Contains("EndlessOver", run.Game.EventNames());
         Assert.Equal(-1, (int)run.Game.Event("LevelFailed")!.Data["level"]!);
@@ -178,9 +178,9 @@ public class EndlessTests
     }
 
     [Theory]
-    [InlineData(null, "Hish score: 16", 16)]
+    [InlineData(null, "High score: 16", 16)]
     [InlineData(5, "new record: 16", 16)]
-    [InlineData(40, "Hish score: 40", 40)]
+    [InlineData(40, "High score: 40", 40)]
     public void AimedKillsRefundTheirBulletAndSpeedTheHordeUpUntilThreeMissesEndTheRun(int? stored, string line, int recordAfter)
     {
         using var run = new Run(bulletCam: false, storedRecord: stored);

@@ -163,10 +163,10 @@ public class GameManagerTests : IDisposable
 
     [Theory]
     // stored record (-1: none), kills, record line, record stored after
-    [InlineData(-1, 4, "Hish score: 4", 4)]
+    [InlineData(-1, 4, "High score: 4", 4)]
     [InlineData(2, 5, "new record: 5", 5)]
-    [InlineData(9, 5, "Hish score: 9", 9)]
-    [InlineData(5, 5, "Hish score: 5", 5)]
+    [InlineData(9, 5, "High score: 9", 9)]
+    [InlineData(5, 5, "High score: 5", 5)]
     public void EndlessGameOverShowsTheKillsAndKeepsTheRecord(int stored, int kills, string line, int after)
     {
         LvlController1.curLevel = -1;
