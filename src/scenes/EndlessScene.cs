@@ -30,9 +30,6 @@ public static class EndlessScene
 
     private const int NestFloors = 3;
 
-    /// <summary>Height of the gun's pivot above the nest's roof.</summary>
-    private const float PivotAboveRoof = 1.1f;
-
     /// <summary>Where the routes end: trigger boxes across the two streets behind the nest (centre, size).</summary>
     public static readonly (Vector3 Center, Vector3 Size)[] Exits =
     {
@@ -67,8 +64,8 @@ public static class EndlessScene
         var root = new SceneObject("Endless");
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, CampaignScene.TownBlocks, TownSeed);
-        var nest = RaiseNestBuilding(town, layout);
-        var spot = PlaceGunSpot(root, nest);
+        var nest = NestKit.RaiseBuilding(town, layout, NestBuildingNear, NestFloors, TownPalette.Plaster[^1], seed: 5);
+        var spot = NestKit.PlaceGunSpot(root, nest, NestFloors, Vector3.Zero, LookAt);
         Props(root, layout);
         TownPhysics.AddStatics(town, layout, CampaignScene.TownBlocks);
         Barricades(town);
@@ -102,52 +99,6 @@ public static class EndlessScene
     }
 
     // ---- the town ----------------------------------------------------------------------------------
-
-    /// <summary>Swaps the town's building nearest the corner for the nest's own, of the same width.</summary>
-    private static SceneObject RaiseNestBuilding(SceneObject town, TownLayout layout)
-    {
-        SceneObject? old = null;
-        float best = float.MaxValue;
-        foreach (var b in layout.Buildings)
-        {
-            float d = Vector3.DistanceSquared(b.Position, NestBuildingNear);
-            if (d < best) { best = d; old = b; }
-        }
-        var at = old?.Position ?? NestBuildingNear;
-        var rotation = old?.Rotation ?? Quaternion.Identity;
-        float width = 9f;
-        if (old?.GetComponent<MeshRenderer>()?.Mesh is { } m) width = MathF.Max(7f, m.BoundsMax.X - m.BoundsMin.X - 0.2f);
-        if (old is not null)
-        {
-            old.SetActive(false);
-            layout.Buildings.Remove(old);
-        }
-        var mesh = TownKit.Building(width, 8.5f, NestFloors, TownPalette.Plaster[^1], new Random(5));
-        var nest = new SceneObject("Nest building", town) { Position = at, Rotation = rotation };
-        nest.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.IsStatic = true; });
-        layout.Buildings.Add(nest);
-        return nest;
-    }
-
-    /// <summary>"GUNORIGPOS" on the roof's front corner nearest the crossing, facing up the streets, with its mount.</summary>
-    private static SceneObject PlaceGunSpot(SceneObject root, SceneObject nest)
-    {
-        var mesh = nest.GetComponent<MeshRenderer>()!.Mesh!;
-        float roof = TownKit.BuildingHeight(NestFloors);
-        float hw = (mesh.BoundsMax.X - mesh.BoundsMin.X) / 2f;
-        // The front faces local -Z; take whichever front corner is nearer the crossing.
-        var a = nest.TransformPoint(new Vector3(hw - 1.8f, roof + PivotAboveRoof, -3.85f));
-        var b = nest.TransformPoint(new Vector3(-hw + 1.8f, roof + PivotAboveRoof, -3.85f));
-        var at = a.LengthSquared() < b.LengthSquared() ? a : b;
-
-        var flat = LookAt - at;
-        float yaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
-        float pitch = MathF.Atan2(at.Y - LookAt.Y, new Vector2(flat.X, flat.Z).Length()) * MathX.Rad2Deg * 0.8f;
-        var spot = new SceneObject("GUNORIGPOS", root) { Position = at, Rotation = MathX.Euler(pitch, yaw, 0) };
-        var mount = new SceneObject("Gun mount", root) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
-        mount.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Mount(PivotAboveRoof));
-        return spot;
-    }
 
     /// <summary>Distance from a route within which no parked car is left: a walker would stumble into it.</summary>
     private const float CarClearance = 4.5f;

@@ -17,11 +17,10 @@ public static class LevelOne
     private static readonly Vector3 LookAt = new(-6f, 0f, 9f);
 
     private const int NestFloors = 3;
-    private const float FloorHeight = 3.2f;
     private const float CurbHeight = 0.15f;
 
     /// <summary>Height of the gun's pivot above the nest's roof.</summary>
-    public const float PivotAboveRoof = 1.1f;
+    public const float PivotAboveRoof = NestKit.PivotAboveRoof;
 
     /// <summary>Squared distance at which a walker counts a waypoint as reached (about 2 units).</summary>
     public const float WaypointTolerance = 4f;
@@ -45,57 +44,11 @@ public static class LevelOne
     public static SceneObject Build(SceneObject town, TownLayout layout)
     {
         var level = new SceneObject("Level1");
-        var nest = RaiseNestBuilding(town, layout);
-        PlaceGunSpot(level, nest);
+        var nest = NestKit.RaiseBuilding(town, layout, NestBuildingNear, NestFloors, TownPalette.Plaster[0], seed: 11);
+        NestKit.PlaceGunSpot(level, nest, NestFloors, Crossing, LookAt);
         Props(level, layout);
         Zombies(level);
         return level;
-    }
-
-    /// <summary>Swaps the town's building nearest the corner for the nest's own, of the same width.</summary>
-    private static SceneObject RaiseNestBuilding(SceneObject town, TownLayout layout)
-    {
-        SceneObject? old = null;
-        float best = float.MaxValue;
-        foreach (var b in layout.Buildings)
-        {
-            float d = Vector3.DistanceSquared(b.Position, NestBuildingNear);
-            if (d < best) { best = d; old = b; }
-        }
-        var at = old?.Position ?? new Vector3(NestBuildingNear.X, CurbHeight, NestBuildingNear.Z);
-        var rotation = old?.Rotation ?? MathX.Euler(0, 180, 0);
-        float width = 9f;
-        if (old?.GetComponent<MeshRenderer>()?.Mesh is { } m) width = MathF.Max(7f, m.BoundsMax.X - m.BoundsMin.X - 0.2f);
-        if (old is not null)
-        {
-            old.SetActive(false);
-            layout.Buildings.Remove(old);
-        }
-        var mesh = TownKit.Building(width, 8.5f, NestFloors, TownPalette.Plaster[0], new Random(11));
-        var nest = new SceneObject("Nest building", town) { Position = at, Rotation = rotation };
-        nest.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.IsStatic = true; });
-        layout.Buildings.Add(nest);
-        return nest;
-    }
-
-    /// <summary>"GUNORIGPOS" at the roof's front corner nearest the crossing, facing it, with the tripod and sandbags.</summary>
-    private static void PlaceGunSpot(SceneObject level, SceneObject nest)
-    {
-        var mesh = nest.GetComponent<MeshRenderer>()!.Mesh!;
-        float roof = NestFloors * FloorHeight + 0.6f;
-        float hw = (mesh.BoundsMax.X - mesh.BoundsMin.X) / 2f;
-        // The front faces local -Z; take whichever front corner is nearer the crossing.
-        var a = nest.TransformPoint(new Vector3(hw - 1.8f, roof + PivotAboveRoof, -4.25f + 0.4f));
-        var b = nest.TransformPoint(new Vector3(-hw + 1.8f, roof + PivotAboveRoof, -4.25f + 0.4f));
-        var at = Vector3.DistanceSquared(a, Crossing) < Vector3.DistanceSquared(b, Crossing) ? a : b;
-
-        var flat = LookAt - at;
-        float yaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
-        float pitch = MathF.Atan2(at.Y - LookAt.Y, new Vector2(flat.X, flat.Z).Length()) * MathX.Rad2Deg * 0.8f;
-        _ = new SceneObject("GUNORIGPOS", level) { Position = at, Rotation = MathX.Euler(pitch, yaw, 0) };
-
-        var mount = new SceneObject("Gun mount", level) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
-        mount.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Mount(PivotAboveRoof));
     }
 
     /// <summary>The town's parked cars (kinematic, layer 11) and crates (static until hit, layer 13) become the level's props.</summary>
