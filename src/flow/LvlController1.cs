@@ -105,12 +105,6 @@ public class LvlController1 : Behaviour
     protected override void OnCreated()
     {
         int n = curLevel;
-        if (n < -1 || n > LevelCount)
-        {
-            // Nothing to set up past the last level (or below endless mode): the menu, as after the last level.
-            Log.Warning($"level {n} does not exist; opening the menu");
-            n = curLevel = 0;
-        }
         level = n;
         if (n == 0)
         {
@@ -125,7 +119,7 @@ public class LvlController1 : Behaviour
             PlatformServices.Analytics.CustomEvent("ClickedEndless", new Dictionary<string, object?> { ["endless"] = -1 });
             return;
         }
-        if (!HasContent(n))
+        if (n >= 1 && n <= LevelCount && !HasContent(n))
         {
             // Levels still without content play the first level.
             Log.Warning($"level {n} has no content yet: playing level 1");
@@ -149,6 +143,8 @@ public class LvlController1 : Behaviour
         SceneObject.Find("CameraMainMenu")?.SetActive(false);
         canvas?.SetActive(true);
         if (lvlNmbr is not null) lvlNmbr.Text = "Level " + n;
+        // A number past the levels (only the command line can ask for one) gets no level content.
+        if (n < 1 || n > LevelCount) return;
 
         if (HideList(n) is { } hide)
             foreach (var o in hide) o?.SetActive(false);
