@@ -20,7 +20,7 @@ public sealed class SwitchOnOff : Behaviour
     protected override void Start()
     {
         // A non-positive count would make the draw meaningless; read it as "always removed", like 1.
-        if (!alwaysOn && (prob <= 1 || Random.Shared.Next(0, prob) == 0)) SceneObject.SetActive(false);
-        if (canRotate) SceneObject.Rotate(new Vector3(0f, Random.Shared.Next(0, 360), 0f));
+        if (!alwaysOn && (prob <= 1 || GameRandom.Shared.Next(0, prob) == 0)) SceneObject.SetActive(false);
+        if (canRotate) SceneObject.Rotate(new Vector3(0f, GameRandom.Shared.Next(0, 360), 0f));
     }
 }

@@ -113,6 +113,39 @@ public class UtilityTests : IDisposable
         Assert.True(headings.Count > 1, "every object got the same heading");
     }
 
+    // Decoration draws from the game's seeded source, so a seeded run (a test, a benchmark) looks the same each time.
+    [Fact]
+    public void SwitchOnOffDrawsFromTheGamesSeededSource()
+    {
+        List<(bool, int)> Draw()
+        {
+            var things = new List<SceneObject>();
+            t.Build(() =>
+            {
+                for (int i = 0; i < 24; i++)
+                {
+                    var o = new SceneObject("Decoration");
+                    o.AddComponent<SwitchOnOff>(s => { s.prob = 3; s.canRotate = true; });
+                    things.Add(o);
+                }
+            });
+            t.Step();
+            var seen = new List<(bool, int)>();
+            foreach (var o in things) seen.Add((o.ActiveSelf, (int)MathF.Round(o.EulerAngles.Y) % 360));
+            foreach (var o in things) SceneObject.Destroy(o);
+            t.Step();
+            return seen;
+        }
+        try
+        {
+            GameRandom.Seed(7);
+            var first = Draw();
+            GameRandom.Seed(7);
+            Assert.Equal(first, Draw());
+        }
+        finally { GameRandom.Unseed(); }
+    }
+
     [Fact]
     public void BladesTurnAboutTheirOwnUpAxisInGameTime()
     {
