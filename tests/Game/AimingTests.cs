@@ -198,6 +198,96 @@ public class AimingTests : IDisposable
         Assert.Equal(2.905f, Angle(r.Cam.LocalRotation, Quaternion.Identity), 1);
     }
 
+    // ---- the touch-pad controllers ---------------------------------------------------------------
+
+    private sealed class HookRecorder : TouchLogic
+    {
+        public readonly List<string> Calls = new();
+        public override void OnNoTouches() => Calls.Add("none");
+        public override void OnTouchBegan() => Calls.Add("began");
+        public override void OnTouchEnded() => Calls.Add("ended");
+        public override void OnTouchMoved() => Calls.Add("moved");
+        public override void OnTouchStayed() => Calls.Add("stayed");
+        public override void OnTouchBeganAnywhere() => Calls.Add("began*");
+        public override void OnTouchEndedAnywhere() => Calls.Add("ended*");
+        public override void OnTouchMovedAnywhere() => Calls.Add("moved*");
+        public override void OnTouchStayedAnywhere() => Calls.Add("stayed*");
+    }
+
+    // The pad spans 400..600 x 300..500 on a 1280x720 screen.
+    private SceneObject BuildPad(Action<SceneObject> add)
+    {
+        UiScreen.SetSize(1280, 720);
+        SceneObject pad = null!;
+        g.T.Build(() =>
+        {
+            var canvas = UiFactory.Canvas("CanvasPad").SceneObject;
+            var img = UiFactory.Image(canvas, "Pad", new Vector2(200f, 200f), Colour.White);
+            img.Rect().Place(Vector2.Zero, new Vector2(400f, 300f), new Vector2(200f, 200f));
+            img.Rect().Pivot = Vector2.Zero;
+            pad = img.SceneObject;
+            add(pad);
+        });
+        g.T.Step();
+        return pad;
+    }
+
+    // A touch on the pad calls the pad's hooks and then the anywhere hooks; one off the pad only the latter. A
+    // frame with no touch calls the no-touch hook.
+    [Theory]
+    [InlineData(500f, 400f, "began began* | moved moved* | stayed stayed* | ended ended* | none", 0)]
+    [InlineData(100f, 100f, "began* | moved* | stayed* | ended* | none", TouchLogic.NoTouch)]
+    public void TouchLogicSortsEachTouchIntoThePadsHooksAndTheAnywhereHooks(float x, float y, string frames, int watched)
+    {
+        var script = Input.Simulate();
+        var rec = BuildPad(p => p.AddComponent<HookRecorder>()).GetComponent<HookRecorder>()!;
+        var seen = new List<string>();
+        void Frame()
+        {
+            rec.Calls.Clear();
+            g.T.Step();
+            seen.Add(string.Join(" ", rec.Calls));
+        }
+        script.Press(new Vector2(x, y)); Frame();
+        Assert.Equal(watched, rec.touch2Watch);
+        script.MoveTo(x + 10f, y + 5f); Frame();
+        Frame();
+        script.Release(); Frame();
+        Frame();
+        Assert.Equal(frames, string.Join(" | ", seen));
+    }
+
+    // Swiping on the pad turns the object: right turns right, up looks up (a smaller pitch), limited to 80°; it
+    // follows by the slerp factor; a swipe that starts off the pad turns nothing, and lifting the finger lets go.
+    [Theory]
+    [InlineData(500f, 400f, 6f, -3f, 10f, -5f)]      // 6 px right, 3 px up in one frame at 100°/s per pixel
+    [InlineData(500f, 400f, -12f, 3f, -20f, 5f)]
+    [InlineData(500f, 400f, 0f, -60f, 0f, -80f)]      // past the pitch limit
+    [InlineData(100f, 100f, 6f, -3f, 0f, 0f)]         // off the pad
+    public void TouchPadSwipesTurnTheObjectWithinThePitchLimit(float x, float y, float dx, float dy, float yaw, float pitch)
+    {
+        var script = Input.Simulate();
+        SceneObject player = null!;
+        var pad = BuildPad(p =>
+        {
+            player = new SceneObject("Turned");
+            p.AddComponent<touchCntrl>(c => c.player = player);
+        });
+        var ctl = pad.GetComponent<touchCntrl>()!;
+        script.Press(new Vector2(x, y)); g.T.Step();
+        script.MoveTo(x + dx, y + dy); g.T.Step();
+        Assert.Equal(yaw, ctl.yaw, 2);
+        Assert.Equal(pitch, ctl.pitch, 2);
+        // One frame of following: a sixth of the way at 10 per second and 60 frames a second.
+        var want = Quaternion.Slerp(Quaternion.Identity, MathX.Euler(pitch, yaw, 0f), 10f / 60f);
+        Assert.InRange(MathX.Angle(player.Rotation, want), 0f, 0.05f);
+
+        g.T.Step(3);                                         // held still: no more turning
+        Assert.InRange(MathX.Angle(player.Rotation, want), 0f, 0.05f);
+        script.Release(); g.T.Step();
+        Assert.Equal(TouchLogic.NoTouch, ctl.touch2Watch);
+    }
+
     // ---- zoom and sensitivity -----------------------------------------------------------------
 
     private sealed class ScopeRig

@@ -186,6 +186,25 @@ public class UtilityTests : IDisposable
     }
 }
 
+/// <summary>The restart control starts the active scene over.</summary>
+public class RestartControlTests
+{
+    [Fact]
+    public void RestartLevelLoadsTheActiveSceneAgain()
+    {
+        using var t = new TestEngine();
+        int builds = 0;
+        t.Engine.RegisterScene(5, "Street", _ => { builds++; new SceneObject("Restart").AddComponent<UIScript>(); });
+        t.Engine.LoadSceneNow(5);
+        var first = t.Scene;
+        SceneObject.FindFirst<UIScript>()!.RestartLevel();
+        t.Step(2);
+        Assert.Equal(2, builds);
+        Assert.NotSame(first, t.Scene);
+        Assert.Equal("Street", t.Scene.Name);
+    }
+}
+
 /// <summary>Where the scenes use the small behaviours: endless mode's roofs, its "+1" and the HUD's frame rate.</summary>
 public class UtilityScenesTests
 {
