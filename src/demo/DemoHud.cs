@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillshot.Misc;
 using Stillshot.Platform;
 
 namespace Stillshot.Demo;

@@ -18,7 +18,7 @@ public class TouchLogic : Behaviour
     /// <summary>The touch pad: its own screen element, taken at start.</summary>
     public UiRect? gt;
 
-    protected override void Start() => gt = GetComponent<UiRect>();
+    protected override void Start() => gt = GetComponent<UiRect>() ?? gt;
 
     protected override void FrameUpdate()
     {
