@@ -1,4 +1,4 @@
-// The game's folders of interface code and the behaviours that moved between folders, for every test file.
+// The game's namespaces that many test files reach into.
 global using Stillshot.Hud;
 global using Stillshot.Menu;
 global using Stillshot.Demo;
