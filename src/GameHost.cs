@@ -13,7 +13,7 @@ public static class GameHost
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
-        PlatformServices.Configure(dataDir, options);
+        PlatformServices.Configure(dataDir, options.CloudEndpoint);
         GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
         try
         {
@@ -28,6 +28,8 @@ public static class GameHost
             }
             else StartLevel(engine, options);
             AutoPlayer.Attach(engine, options);
+            // Synthesize the sounds off the main thread now rather than at the first shot.
+            if (windowed) ThreadPool.QueueUserWorkItem(static _ => SoundLibrary.Warm());
 
             if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
             {

@@ -8,8 +8,8 @@ namespace Stillshot.Platform;
 /// the listener and <see cref="AudioListener.Volume"/>. The device itself is shared by all scenes.
 /// </summary>
 /// <remarks>
-/// Time scale does not touch sound: playback runs on real time, so sounds go on through slow motion, the frozen
-/// bullet cam and a pause, and a clip's position advances by the real frame time (capped like the clock's) times
+/// Time scale does not touch sound: playback runs on real time, so sounds go on through slow motion,
+/// a frozen clock and a pause, and a clip's position advances by the real frame time (capped like the clock's) times
 /// its pitch. Game code that wants a sound slowed sets <see cref="AudioSource.Pitch"/> itself.
 /// </remarks>
 public sealed class AudioSystem : SceneSystem

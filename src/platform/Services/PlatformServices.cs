@@ -8,7 +8,7 @@ namespace Stillshot.Platform;
 /// </summary>
 public static class PlatformServices
 {
-    /// <summary>The settings key holding the cloud function's endpoint when no --cloud-endpoint is given.</summary>
+    /// <summary>The settings key holding the cloud function's endpoint when none is given to <see cref="Configure"/>.</summary>
     public const string CloudEndpointKey = "cloudEndpoint";
 
     private static IAdNetwork adNetwork = new LocalAdNetwork();
@@ -56,17 +56,17 @@ public static class PlatformServices
 
     /// <summary>
     /// Binds the services to <paramref name="dataFolder"/>: opens its settings file, journals analytics to
-    /// its analytics file and reaches the cloud function at --cloud-endpoint, else at the stored
+    /// its analytics file and reaches the cloud function at <paramref name="cloudEndpoint"/>, else at the stored
     /// "cloudEndpoint" setting, else works offline.
     /// </summary>
-    public static void Configure(string dataFolder, LaunchOptions? options = null)
+    public static void Configure(string dataFolder, string? cloudEndpoint = null)
     {
         var dir = Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(dir);
         dataDirectory = dir;
         SettingsStore.OpenInFolder(dir);
         analytics = new JsonlAnalytics(Path.Combine(dir, JsonlAnalytics.FileName));
-        cloudFunction = CloudFunctionFor(options?.CloudEndpoint ?? SettingsStore.GetString(CloudEndpointKey));
+        cloudFunction = CloudFunctionFor(cloudEndpoint ?? SettingsStore.GetString(CloudEndpointKey));
     }
 
     /// <summary>The cloud function for <paramref name="endpoint"/>: HTTP when it is a web address, offline when empty or bad.</summary>

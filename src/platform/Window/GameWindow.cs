@@ -46,7 +46,7 @@ public static class GameWindow
                 if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
                 framesRun++;
                 Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
-                // A run that quits on its own (the scripted player at a level's end) also ends here, picture and all.
+                // A run that quits on its own (a scripted run at its end) also ends here, picture and all.
                 bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s)
                             || engine.QuitRequested;
                 if (last && screenshot is not null) SaveScreenshot(screenshot);
@@ -91,6 +91,8 @@ public static class GameWindow
         Raylib.SetTargetFPS(Math.Max(clock.TargetFrameRate, 0));
         var renderer = new SceneRenderer();
         Presentation.RaiseWindowOpened();
+        // The sound card opens with the window rather than at the first shot.
+        _ = AudioSystem.Device;
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
         return renderer;
     }
@@ -118,6 +120,7 @@ public static class GameWindow
     internal static void Close(SceneRenderer renderer)
     {
         Presentation.RaiseWindowClosing();
+        AudioSystem.CloseDevice();
         renderer.Dispose();
         GpuMesh.ReleaseAll();
         Texture.ReleaseAll();
