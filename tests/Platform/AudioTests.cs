@@ -71,11 +71,7 @@ public class AudioTests
             Src = Obj.AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = loop; s.PlayOnAwake = playOnAwake; });
         }
 
-        public void Dispose()
-        {
-            AudioListener.Volume = 1f;
-            T.Dispose();
-        }
+        public void Dispose() => T.Dispose();
     }
 
     [Theory]

@@ -268,6 +268,7 @@ public class ServicesTests
     [Fact]
     public void ConfiguringBindsServicesToTheDataFolder()
     {
+        using var t = new TestEngine();
         using var dir = new TempDataFolder();
         try
         {
