@@ -65,6 +65,30 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(BlobTexture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(BlobTexture, TextureWrap.Clamp);
         engine.View.Renderer = this;
+        engine.SceneLoaded += ReleaseWhatTheSceneLeft;
+    }
+
+    /// <summary>
+    /// Frees the GPU copies of what the scene just left behind: meshes the new scene's renderers do not draw,
+    /// every uploaded texture (they keep their pixels and upload again when drawn) and render targets no camera of
+    /// the new scene draws into. Meshes cached across scenes stay when the new scene uses them and upload again
+    /// when it draws them later.
+    /// </summary>
+    private void ReleaseWhatTheSceneLeft(Scene scene)
+    {
+        var keepMeshes = new HashSet<Mesh>();
+        var keepTargets = new HashSet<RenderTarget>();
+        if (scene.FindSystem<RenderWorld>() is { } world)
+        {
+            foreach (var r in world.Renderers) if (r.Mesh is { } m) keepMeshes.Add(m);
+            foreach (var m in world.StaticBlobMeshes) keepMeshes.Add(m);
+            foreach (var c in world.Cameras) if (c.TargetTexture is { } t) keepTargets.Add(t);
+        }
+        int meshes = GpuMesh.ReleaseAllBut(keepMeshes);
+        int textures = Texture.UploadedCount;
+        Texture.ReleaseAll();
+        RenderTarget.ReleaseAllBut(keepTargets);
+        if (meshes + textures > 0) Log.Info($"scene '{scene.Name}': freed {meshes} meshes and {textures} textures of the last scene");
     }
 
     private static Shader Load(string vs, string fs) => Raylib.LoadShaderFromMemory(vs, fs);
@@ -376,6 +400,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        engine.SceneLoaded -= ReleaseWhatTheSceneLeft;
         if (engine.View.Renderer == this) engine.View.Renderer = null;
         Raylib.UnloadTexture(SoftDot);
         Raylib.UnloadTexture(BlobTexture);
