@@ -16,11 +16,11 @@ public static class GameHost
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         // The engine owns the settings and services, so it comes first and goes last.
-        using var engine = new Engine(new EngineOptions { Headless = !windowed });
-        PlatformServices.Configure(dataDir, options.CloudEndpoint);
-        GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+        var engine = new Engine(new EngineOptions { Headless = !windowed });
         try
         {
+            PlatformServices.Configure(dataDir, options.CloudEndpoint);
+            GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
             SceneCatalog.Register(engine);
             if (options.Scene is { } name)
@@ -50,8 +50,8 @@ public static class GameHost
         finally
         {
             SaveWindowChoice();
-            // Settings are flushed whichever way the run ends.
-            PlatformServices.Shutdown();
+            // Settings are flushed whichever way the run ends: the engine saves them once its scene is unloaded.
+            engine.Dispose();
         }
     }
 

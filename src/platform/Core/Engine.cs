@@ -3,7 +3,7 @@ namespace Stillshot.Platform;
 /// <summary>
 /// The running engine: its clock, the active scene, the scene registry and the main loop's frame, and the state
 /// its parts share (input, sound output, services, settings, the interface's fonts, the view being drawn).
-/// The static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="PlatformServices"/>,
+/// The static facades (<see cref="Time"/>, <see cref="Platform.Input"/>, <see cref="PlatformServices"/>,
 /// <see cref="SettingsStore"/>…) forward to <see cref="Current"/>, so a new engine starts from a clean state.
 /// The window and the headless runner both call <see cref="Frame"/>, so a scene behaves the same in each.
 /// </summary>

@@ -21,7 +21,7 @@ public static class Input
     /// <summary>Where input comes from; null reads as nothing pressed. Swapping it starts from a clean state.</summary>
     public static IInputSource? Source { get => State.Source; set => State.Source = value; }
 
-    /// <summary>Installs a fresh scripted source and returns it, so that a test or the autoplay can press, drag and release.</summary>
+    /// <summary>Installs a fresh scripted source and returns it, so that a test or a scripted player can press, drag and release.</summary>
     public static ScriptedInput Simulate() => State.Simulate();
 
     /// <summary>Whether a key is held.</summary>

@@ -44,7 +44,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Installs a fresh scripted source and returns it, so that a test or the autoplay can press, drag and release.</summary>
+    /// <summary>Installs a fresh scripted source and returns it, so that a test or a scripted player can press, drag and release.</summary>
     public ScriptedInput Simulate()
     {
         var s = new ScriptedInput();

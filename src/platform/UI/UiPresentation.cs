@@ -8,7 +8,7 @@ internal sealed class UiPresentation : IPresentationHook
     public void WindowOpened(Engine engine)
     {
         engine.Fonts.Load();
-        // A script installed before the window (the autoplay) keeps the input.
+        // A script installed before the window (a scripted player) keeps the input.
         if (engine.Input.Source is null) engine.Input.Source = new RaylibInputSource();
         BeforeFrame(engine);
     }
