@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Stillshot.Platform;
+using Stillshot.Scenes;
 
 namespace Stillshot.Bench;
 

@@ -30,8 +30,6 @@ public static class LoadBench
     /// <summary>The campaign scene's own build: <see cref="Engine.LoadSceneNow(int)"/> headless, five times, and what it holds to draw.</summary>
     private static void BuildTimes()
     {
-        PlatformServices.ResetToDefaults();
-        SettingsStore.UseMemory();
         using var engine = new Engine(new EngineOptions { Headless = true });
         SceneCatalog.Register(engine);
         var times = new List<double>();
@@ -53,12 +51,10 @@ public static class LoadBench
 
     private static void Measure(bool headless)
     {
-        PlatformServices.ResetToDefaults();
-        SettingsStore.UseMemory();
-        SettingsStore.SetInt("FirstMapCompleted", 28);
         CannonCam.showintro = true;
         FireWeapon.bulletCamOn = true;
         using var engine = new Engine(new EngineOptions { Headless = headless });
+        SettingsStore.SetInt("FirstMapCompleted", 28);
         engine.Clock.TargetFrameRate = 0;
         engine.Clock.VSync = false;
         SceneRenderer? renderer = null;

@@ -13,14 +13,15 @@ public static class GameHost
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
-        PlatformServices.Configure(dataDir, options);
-        GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+        bool windowed = !options.Headless && GameWindow.DisplayAvailable();
+        if (!options.Headless && !windowed) Log.Warning("no display: running headless");
+        // The engine owns the settings and services, so it comes first and goes last.
+        var engine = new Engine(new EngineOptions { Headless = !windowed });
         try
         {
+            PlatformServices.Configure(dataDir, options.CloudEndpoint);
+            GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
-            bool windowed = !options.Headless && GameWindow.DisplayAvailable();
-            if (!options.Headless && !windowed) Log.Warning("no display: running headless");
-            using var engine = new Engine(new EngineOptions { Headless = !windowed });
             SceneCatalog.Register(engine);
             if (options.Scene is { } name)
             {
@@ -29,7 +30,9 @@ public static class GameHost
             else StartLevel(engine, options);
             AutoPlayer.Attach(engine, options);
 
-            if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot))
+            var hooks = GameWindow.StandardHooks();
+            hooks.Add(new WarmSounds());
+            if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot, hooks))
             {
                 Report(engine);
                 return 0;
@@ -47,9 +50,15 @@ public static class GameHost
         finally
         {
             SaveWindowChoice();
-            // Settings are flushed whichever way the run ends.
-            PlatformServices.Shutdown();
+            // Settings are flushed whichever way the run ends: the engine saves them once its scene is unloaded.
+            engine.Dispose();
         }
+    }
+
+    /// <summary>Synthesizes the sounds off the main thread as the window opens, rather than at the first shot.</summary>
+    private sealed class WarmSounds : IPresentationHook
+    {
+        public void WindowOpened(Engine engine) => ThreadPool.QueueUserWorkItem(static _ => SoundLibrary.Warm());
     }
 
     private static void Report(Engine engine)

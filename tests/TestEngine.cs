@@ -2,7 +2,10 @@ using Stillshot.Platform;
 
 namespace Stillshot.Tests;
 
-/// <summary>A headless engine for one test: an empty scene, a fixed frame step, and an explicit clock.</summary>
+/// <summary>
+/// A headless engine for one test: an empty scene, a fixed frame step, an explicit clock, and fresh input, sound
+/// output, settings (in memory) and services, since the engine owns them.
+/// </summary>
 public sealed class TestEngine : IDisposable
 {
     public const float Dt = 1f / 60f;

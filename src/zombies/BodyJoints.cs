@@ -1,3 +1,5 @@
+using Stillshot.Scenes;
+
 namespace Stillshot.Zombies;
 
 /// <summary>

@@ -15,8 +15,8 @@ internal sealed class GameTest : IDisposable
 {
     public GameTest(int level = 1)
     {
-        PlatformServices.ResetToDefaults();
-        SettingsStore.UseMemory();
+        // A new engine brings fresh input, settings (in memory) and services.
+        T = new TestEngine();
         Analytics = new MemoryAnalytics();
         PlatformServices.Analytics = Analytics;
         Ads = new FakeAds();
@@ -24,7 +24,6 @@ internal sealed class GameTest : IDisposable
         ResetStatics(level);
         // Spawn points, skins and gestures draw from one generator: seeded, every run of a test plays the same.
         GameRandom.Seed(20261223);
-        T = new TestEngine();
     }
 
     public TestEngine T { get; }
@@ -62,10 +61,7 @@ internal sealed class GameTest : IDisposable
     {
         T.Dispose();
         GameRandom.Unseed();
-        Input.Source = null;
         ResetStatics(0);
-        PlatformServices.ResetToDefaults();
-        SettingsStore.UseMemory();
     }
 }
 

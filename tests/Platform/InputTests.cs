@@ -99,6 +99,5 @@ public class InputTests
         Assert.False(Input.GetKey(Key.A));
         Assert.Equal(0, Input.TouchCount);
         Assert.Contains(Log.RecentLines, l => l.Contains("device gone"));
-        Input.Source = null;
     }
 }

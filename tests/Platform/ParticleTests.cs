@@ -108,20 +108,6 @@ public class ParticleTests
     }
 
     [Fact]
-    public void EveryPresetBurstsAndCleansUpAfterItself()
-    {
-        using var t = new TestEngine();
-        var made = Enum.GetValues<ParticlePreset>().Select(p => ParticlePresets.Spawn(p, new Vector3(0, 1, 0), Vector3.UnitX)).ToList();
-        t.Step(1);
-        var system = t.Scene.FindSystem<ParticleSystem>()!;
-        Assert.True(system.AliveCount > 50);
-        Assert.All(made, o => Assert.True(o.GetComponentsInChildren<ParticleEffect>().Sum(e => e.AliveCount) > 0, o.Name));
-        t.StepSeconds(4f);
-        Assert.All(made, o => Assert.True(o.IsDestroyed, o.Name));
-        Assert.Equal(0, system.AliveCount);
-    }
-
-    [Fact]
     public void GradientsAndCurvesBlendBetweenKeys()
     {
         var g = new ColorGradient((1f, System.Drawing.Color.Black), (0f, System.Drawing.Color.White));

@@ -268,6 +268,7 @@ public class ServicesTests
     [Fact]
     public void ConfiguringBindsServicesToTheDataFolder()
     {
+        using var t = new TestEngine();
         using var dir = new TempDataFolder();
         try
         {
@@ -280,7 +281,7 @@ public class ServicesTests
             Assert.Single(File.ReadAllLines(dir.File("analytics.jsonl")));
 
             // The command line wins over the stored endpoint.
-            PlatformServices.Configure(dir.Path, new LaunchOptions { CloudEndpoint = "http://127.0.0.1:5000/" });
+            PlatformServices.Configure(dir.Path, "http://127.0.0.1:5000/");
             Assert.Equal("http://127.0.0.1:5000/", ((HttpCloudFunction)PlatformServices.CloudFunction).Endpoint.OriginalString);
 
             var fake = new MemoryAnalytics();

@@ -205,6 +205,7 @@ public class SettingsStoreTests
     [Fact]
     public void StaticStoreBindsToAFileAndSavesWhenClosed()
     {
+        using var t = new TestEngine();
         using var dir = new TempDataFolder();
         try
         {
@@ -216,7 +217,7 @@ public class SettingsStoreTests
             Assert.True(SettingsStore.HasKey("bulletCamOn"));
             Assert.Equal(0, SettingsStore.GetInt("bulletCamOn", 1));
             Assert.Equal(1, SettingsStore.GetInt("missing", 1));
-            SettingsStore.Close(); // no engine ran: closing is what writes
+            SettingsStore.Close(); // no frame ran: closing is what writes
 
             SettingsStore.OpenInFolder(dir.Path);
             Assert.Equal(55f, SettingsStore.GetFloat("sensitivity"));

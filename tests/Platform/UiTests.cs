@@ -18,7 +18,6 @@ public class UiTests : IDisposable
     public void Dispose()
     {
         UiScreen.SetSize(1280, 720);
-        Input.Source = null;
         t.Dispose();
     }
 

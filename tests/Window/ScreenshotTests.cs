@@ -10,14 +10,10 @@ public class ScreenshotTests
 
     public ScreenshotTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
+    [SkippableFact]
     public async Task TheGameSavesAWindowSizedPictureOfSkyOverTheStreet()
     {
-        if (!GameWindow.DisplayAvailable())
-        {
-            output.WriteLine("no display (run under xvfb-run to check the window): skipped");
-            return;
-        }
+        Skip.IfNot(GameWindow.DisplayAvailable(), "no display (run under xvfb-run to check the window)");
         var dir = Path.Combine(Path.GetTempPath(), "stillshot-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

@@ -1,7 +1,7 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// A sound as mono 16-bit PCM in memory: made by our own synthesis (see <see cref="SoundLibrary"/>) or from samples.
+/// A sound as mono 16-bit PCM in memory: made by our own synthesis (see <see cref="Synth"/>) or from samples.
 /// Clips are immutable and shared by every source that plays them.
 /// </summary>
 public sealed class AudioClip
@@ -27,7 +27,8 @@ public sealed class AudioClip
     public static AudioClip FromFloats(string name, ReadOnlySpan<float> data, int sampleRate)
         => new(name, ToPcm(data), sampleRate);
 
-    internal static short[] ToPcm(ReadOnlySpan<float> data)
+    /// <summary>Float samples in -1…1 as 16-bit PCM (clamped; non-finite values read as silence).</summary>
+    public static short[] ToPcm(ReadOnlySpan<float> data)
     {
         var s = new short[data.Length];
         for (int i = 0; i < data.Length; i++)

@@ -7,21 +7,11 @@ namespace Stillshot.Platform;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static float volume = 1f;
-
-    /// <summary>The master volume of all sound, 0…1 (1 at start). Zero mutes everything, e.g. while an advertisement shows.</summary>
+    /// <summary>The master volume of all sound, 0…1 (1 at start): the running engine's <see cref="AudioOutput.Volume"/>. Zero mutes everything, e.g. while an advertisement shows.</summary>
     public static float Volume
     {
-        get => volume;
-        set
-        {
-            if (!float.IsFinite(value))
-            {
-                Log.Warning($"Listener volume {value} is not a number, using 1");
-                value = 1f;
-            }
-            volume = Math.Clamp(value, 0f, 1f);
-        }
+        get => Engine.Current.Audio.Volume;
+        set => Engine.Current.Audio.Volume = value;
     }
 
     /// <inheritdoc />

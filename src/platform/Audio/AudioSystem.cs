@@ -5,71 +5,30 @@ namespace Stillshot.Platform;
 /// <summary>
 /// Runs the scene's sound: once a frame, after everything has moved, it advances the device's voices by the
 /// real frame time, drops sources whose objects are gone and sets every voice's gain and pan from its source,
-/// the listener and <see cref="AudioListener.Volume"/>. The device itself is shared by all scenes.
+/// the listener and <see cref="AudioListener.Volume"/>. The device belongs to the engine and is shared by its scenes.
 /// </summary>
 /// <remarks>
-/// Time scale does not touch sound: playback runs on real time, so sounds go on through slow motion, the frozen
-/// bullet cam and a pause, and a clip's position advances by the real frame time (capped like the clock's) times
+/// Time scale does not touch sound: playback runs on real time, so sounds go on through slow motion,
+/// a frozen clock and a pause, and a clip's position advances by the real frame time (capped like the clock's) times
 /// its pitch. Game code that wants a sound slowed sets <see cref="AudioSource.Pitch"/> itself.
 /// </remarks>
 public sealed class AudioSystem : SceneSystem
 {
-    private static IAudioDevice? device;
-    private static bool deviceChosenHeadless;
-    private static readonly object Gate = new();
-
     private readonly SlotList<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new(2);
 
     /// <summary>Runs after physics, animation and the other systems, so positions are final for the frame.</summary>
     protected internal override int Order => 1000;
 
-    /// <summary>
-    /// The device every scene plays on. Chosen on first use from <see cref="EngineOptions.Headless"/>: the sound card
-    /// for a windowed run (or the silent device, with one log line, when it cannot start), the silent device headless.
-    /// Setting it replaces the device (tests); the old one is not disposed.
-    /// </summary>
+    /// <summary>The running engine's device, which every scene of it plays on (see <see cref="AudioOutput.Device"/>).</summary>
     public static IAudioDevice Device
     {
-        get
-        {
-            lock (Gate)
-            {
-                bool headless = Engine.CurrentOrNull?.Options.Headless ?? !Presentation.HasWindow;
-                // A silent device picked for a headless engine gives way when a windowed one starts later.
-                if (device is null || (deviceChosenHeadless && !headless)) device = Open(headless);
-                return device;
-            }
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            lock (Gate) { device = value; deviceChosenHeadless = false; }
-        }
+        get => Engine.Current.Audio.Device;
+        set => Engine.Current.Audio.Device = value;
     }
 
-    private static IAudioDevice Open(bool headless)
-    {
-        deviceChosenHeadless = headless;
-        if (headless) return new SilentAudioDevice();
-        if (RaylibAudioDevice.TryOpen(out var problem) is { } real)
-        {
-            Log.Info("Audio: sound card open");
-            return real;
-        }
-        Log.Warning($"No sound card ({problem}); playing silently");
-        return new SilentAudioDevice();
-    }
-
-    /// <summary>Closes the shared device (the window does this when it closes).</summary>
-    public static void CloseDevice()
-    {
-        lock (Gate)
-        {
-            device?.Dispose();
-            device = null;
-        }
-    }
+    /// <summary>Closes the running engine's device, if an engine runs.</summary>
+    public static void CloseDevice() => Engine.CurrentOrNull?.Audio.Close();
 
     /// <summary>The listener in use, or null.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
@@ -92,7 +51,7 @@ public sealed class AudioSystem : SceneSystem
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt, float realDt)
     {
-        var dev = Device;
+        var dev = Scene.Engine.Audio.Device;
         dev.Update(realDt);
         for (int i = sources.Count - 1; i >= 0; i--)
         {
@@ -111,7 +70,7 @@ public sealed class AudioSystem : SceneSystem
     /// <summary>Gain and pan of a source as the current listener hears it, master volume included.</summary>
     internal void Mix(AudioSource s, out float gain, out float pan)
     {
-        gain = s.Mute ? 0f : s.Volume * AudioListener.Volume;
+        gain = s.Mute ? 0f : s.Volume * Scene.Engine.Audio.Volume;
         pan = 0f;
         float blend = s.SpatialBlend;
         if (blend <= 0f || Listener is not { } l || !l.IsAlive()) return;

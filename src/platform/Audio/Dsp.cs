@@ -1,15 +1,17 @@
 namespace Stillshot.Platform;
 
-// Small building blocks for the synthesized sounds: a seeded generator, filters and a float buffer
+// Small building blocks for synthesized sounds: a seeded generator, filters and a float buffer
 // that knows how to finish itself into a clip. Everything is deterministic for a given seed.
 
 /// <summary>xorshift64*: cheap, seeded, the same on every machine.</summary>
-internal struct Rng
+public struct Rng
 {
     private ulong s;
 
+    /// <summary>A generator whose sequence depends only on <paramref name="seed"/>.</summary>
     public Rng(int seed) { s = 0x9E3779B97F4A7C15UL ^ (ulong)(uint)seed * 0xBF58476D1CE4E5B9UL; if (s == 0) s = 1; }
 
+    /// <summary>The next 64 random bits.</summary>
     public ulong Next()
     {
         s ^= s >> 12; s ^= s << 25; s ^= s >> 27;
@@ -22,32 +24,47 @@ internal struct Rng
     /// <summary>-1…1.</summary>
     public float Signed() => Float() * 2f - 1f;
 
+    /// <summary>Uniform in <paramref name="a"/>…<paramref name="b"/>.</summary>
     public float Range(float a, float b) => a + (b - a) * Float();
 }
 
 /// <summary>One-pole low-pass; the high-pass is the input minus it.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float a, y;
 
+    /// <summary>A filter at <paramref name="cutoff"/> Hz for <paramref name="rate"/> samples a second.</summary>
     public OnePole(float cutoff, int rate) { a = 0; y = 0; SetCutoff(cutoff, rate); }
 
+    /// <summary>Retunes the cutoff (clamped to 1 Hz…just under half the rate), keeping the state.</summary>
     public void SetCutoff(float cutoff, int rate) => a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(cutoff, 1f, rate * 0.49f) / rate);
 
+    /// <summary>Filters one sample, low-pass.</summary>
     public float Low(float x) => y += a * (x - y);
 
+    /// <summary>Filters one sample, high-pass.</summary>
     public float High(float x) => x - Low(x);
 }
 
 /// <summary>The usual two-pole filters (RBJ cookbook forms), retunable per sample for sweeps.</summary>
-internal struct Biquad
+public struct Biquad
 {
-    public enum Kind { LowPass, HighPass, BandPass }
+    /// <summary>The filter's response.</summary>
+    public enum Kind
+    {
+        /// <summary>Passes below the frequency.</summary>
+        LowPass,
+        /// <summary>Passes above the frequency.</summary>
+        HighPass,
+        /// <summary>Passes round the frequency.</summary>
+        BandPass,
+    }
 
     private readonly Kind kind;
     private readonly int rate;
     private float b0, b1, b2, a1, a2, z1, z2;
 
+    /// <summary>A filter of <paramref name="kind"/> at <paramref name="freq"/> Hz with resonance <paramref name="q"/>.</summary>
     public Biquad(Kind kind, float freq, float q, int rate)
     {
         this.kind = kind;
@@ -56,11 +73,14 @@ internal struct Biquad
         Tune(freq, q);
     }
 
+    /// <summary>Low-pass.</summary>
     public static Biquad Low(float f, float q, int rate) => new(Kind.LowPass, f, q, rate);
+    /// <summary>High-pass.</summary>
     public static Biquad High(float f, float q, int rate) => new(Kind.HighPass, f, q, rate);
     /// <summary>Band-pass with 0 dB at the centre.</summary>
     public static Biquad Band(float f, float q, int rate) => new(Kind.BandPass, f, q, rate);
 
+    /// <summary>Retunes frequency (clamped to 10 Hz…0.45 of the rate) and Q, keeping the state (for sweeps).</summary>
     public void Tune(float freq, float q)
     {
         float w = 2f * MathF.PI * Math.Clamp(freq, 10f, rate * 0.45f) / rate;
@@ -77,6 +97,7 @@ internal struct Biquad
         a2 = (1f - alpha) / a0;
     }
 
+    /// <summary>Filters one sample.</summary>
     public float Process(float x)
     {
         // Transposed direct form II.
@@ -88,16 +109,23 @@ internal struct Biquad
 }
 
 /// <summary>A mono float buffer being synthesized, with the finishing steps every clip goes through.</summary>
-internal sealed class Synth
+public sealed class Synth
 {
+    /// <summary>Samples a second unless told otherwise.</summary>
     public const int DefaultRate = 44100;
     /// <summary>-1 dBFS.</summary>
     public const float TargetPeak = 0.891f;
 
+    /// <summary>The samples being written.</summary>
     public readonly float[] B;
+
+    /// <summary>Samples a second.</summary>
     public readonly int Rate;
+
+    /// <summary>The buffer's own seeded generator.</summary>
     public Rng Rng;
 
+    /// <summary>A silent buffer of <paramref name="seconds"/> with a generator seeded by <paramref name="seed"/>.</summary>
     public Synth(float seconds, int seed, int rate = DefaultRate)
     {
         Rate = rate;
@@ -105,10 +133,13 @@ internal sealed class Synth
         Rng = new Rng(seed);
     }
 
+    /// <summary>Length in samples.</summary>
     public int N => B.Length;
 
+    /// <summary>Seconds per sample.</summary>
     public float Dt => 1f / Rate;
 
+    /// <summary>The sample index at <paramref name="seconds"/>, clamped to the buffer.</summary>
     public int At(float seconds) => Math.Clamp((int)(seconds * Rate), 0, B.Length);
 
     /// <summary>White noise in -1…1.</summary>
@@ -123,6 +154,7 @@ internal sealed class Synth
     /// <summary>A linear attack into an exponential decay.</summary>
     public static float Ad(float t, float attack, float tau) => t < 0f ? 0f : t < attack ? t / attack : MathF.Exp(-(t - attack) / tau);
 
+    /// <summary>Soft-clips the whole buffer.</summary>
     public void Saturate(float drive)
     {
         for (int i = 0; i < B.Length; i++) B[i] = Soft(B[i], drive);

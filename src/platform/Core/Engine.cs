@@ -1,7 +1,10 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// The running engine: its clock, the active scene, the scene registry and the main loop's frame.
+/// The running engine: its clock, the active scene, the scene registry and the main loop's frame, and the state
+/// its parts share (input, sound output, services, settings, the interface's fonts, the view being drawn).
+/// The static facades (<see cref="Time"/>, <see cref="Platform.Input"/>, <see cref="PlatformServices"/>,
+/// <see cref="SettingsStore"/>…) forward to <see cref="Current"/>, so a new engine starts from a clean state.
 /// The window and the headless runner both call <see cref="Frame"/>, so a scene behaves the same in each.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -19,6 +22,10 @@ public sealed class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         Clock = new GameClock();
+        Input = new InputState(this);
+        Audio = new AudioOutput(this);
+        Settings = new SettingsBinding();
+        Services = new ServiceSet(this);
         current?.Dispose();
         current = this;
         Scene = new Scene(this, -1, "empty");
@@ -35,6 +42,24 @@ public sealed class Engine : IDisposable
 
     /// <summary>The clocks.</summary>
     public GameClock Clock { get; }
+
+    /// <summary>Keyboard, mouse and touch as this engine's frames read them.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The sound device and master volume.</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>The settings store.</summary>
+    public SettingsBinding Settings { get; }
+
+    /// <summary>The outside services (ads, analytics, the cloud function, downloads, links).</summary>
+    public ServiceSet Services { get; }
+
+    /// <summary>The interface's fonts (loaded while a window is open).</summary>
+    internal UiFonts Fonts { get; } = new();
+
+    /// <summary>The window's renderer and the view being drawn.</summary>
+    internal RenderView View { get; } = new();
 
     /// <summary>The active scene.</summary>
     public Scene Scene { get; private set; }
@@ -149,11 +174,13 @@ public sealed class Engine : IDisposable
         SceneLoaded?.Invoke(scene);
     }
 
-    /// <summary>Tears the active scene down and stops being current.</summary>
+    /// <summary>Tears the active scene down, saves and closes the settings, closes the sound device and stops being current.</summary>
     public void Dispose()
     {
         if (current != this) return;
         Scene.Unload();
+        Settings.Close();
+        Audio.Close();
         current = null;
     }
 }

@@ -1,29 +1,30 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// Hooks by which the window-only parts (input polling, the audio device) join the frame loop.
-/// The window raises them; headless runs never do, so nothing here is needed without a display.
-/// Parts register from a module initializer of their own.
+/// Whether the process has its window open. There is one window and one GL context per process, so this is a
+/// fact of the process rather than of an engine; headless runs never open it.
 /// </summary>
 public static class Presentation
 {
-    /// <summary>Raised once the window and its GL context exist.</summary>
-    internal static event Action? WindowOpened;
-
-    /// <summary>Raised each frame before <see cref="Engine.Frame"/> (input polling).</summary>
-    internal static event Action? BeforeFrame;
-
-    /// <summary>Raised each frame after drawing (audio streaming).</summary>
-    internal static event Action? AfterFrame;
-
-    /// <summary>Raised before the window closes.</summary>
-    internal static event Action? WindowClosing;
-
     /// <summary>True while a window is open.</summary>
-    public static bool HasWindow { get; private set; }
+    public static bool HasWindow { get; internal set; }
+}
 
-    internal static void RaiseWindowOpened() { HasWindow = true; WindowOpened?.Invoke(); }
-    internal static void RaiseBeforeFrame() => BeforeFrame?.Invoke();
-    internal static void RaiseAfterFrame() => AfterFrame?.Invoke();
-    internal static void RaiseWindowClosing() { WindowClosing?.Invoke(); HasWindow = false; }
+/// <summary>
+/// A part that joins the window's life (input polling, fonts, the sound card): the window calls each hook it was
+/// given when it opens, before and after each frame, and before it closes. Headless runs never call them.
+/// </summary>
+public interface IPresentationHook
+{
+    /// <summary>The window and its GL context exist.</summary>
+    void WindowOpened(Engine engine) { }
+
+    /// <summary>Before each <see cref="Engine.Frame"/>.</summary>
+    void BeforeFrame(Engine engine) { }
+
+    /// <summary>After each frame was drawn and shown.</summary>
+    void AfterFrame(Engine engine) { }
+
+    /// <summary>The window is about to close.</summary>
+    void WindowClosing(Engine engine) { }
 }

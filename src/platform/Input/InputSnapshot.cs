@@ -50,7 +50,7 @@ public sealed class InputSnapshot
     }
 }
 
-/// <summary>Where input comes from: the window's devices, or a script (tests, autoplay).</summary>
+/// <summary>Where input comes from: the window's devices, or a script (tests, a scripted player).</summary>
 public interface IInputSource
 {
     /// <summary>Fills <paramref name="state"/> with this frame's held keys and buttons, mouse position and wheel.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// An input source driven by code: tests and the autoplay press, drag and release through it.
+/// An input source driven by code: tests and a scripted player press, drag and release through it.
 /// What it holds stays held until released; a scroll counts for the next frame only.
 /// </summary>
 public sealed class ScriptedInput : IInputSource

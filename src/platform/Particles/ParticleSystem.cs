@@ -50,9 +50,10 @@ public sealed class ParticleSystem : SceneSystem
     /// <inheritdoc />
     protected internal override void DrawWorld()
     {
-        if (SceneRenderer.Active is not { } renderer || effects.Count == 0) return;
-        var right = SceneRenderer.ViewRight;
-        var up = SceneRenderer.ViewUp;
+        var view = Scene.Engine.View;
+        if (view.Renderer is not { } renderer || effects.Count == 0) return;
+        var right = view.Right;
+        var up = view.Up;
         Rlgl.DisableDepthMask();
         bool additive = false;
         for (int i = 0; i < effects.Count; i++)

@@ -55,13 +55,21 @@ public sealed class RenderTarget
         Raylib.DrawTexturePro(native.Texture, src, new Rectangle(x, y, width, height), System.Numerics.Vector2.Zero, 0f, new Raylib_cs.Color(t.R, t.G, t.B, t.A));
     }
 
-    internal static void ReleaseAll()
+    /// <summary>Targets with a GL texture now.</summary>
+    internal static int LiveCount => Live.Count;
+
+    /// <summary>Frees every target's GL texture but those of <paramref name="keep"/>; a freed target is made again when next drawn into.</summary>
+    internal static void ReleaseAllBut(IReadOnlySet<RenderTarget> keep)
     {
         foreach (var t in Live)
         {
+            if (keep.Contains(t)) continue;
             Raylib.UnloadRenderTexture(t.native);
             t.made = false;
         }
-        Live.Clear();
+        Live.RemoveAll(t => !t.made);
     }
+
+    /// <summary>Frees every target's GL texture (the window is closing).</summary>
+    internal static void ReleaseAll() => ReleaseAllBut(new HashSet<RenderTarget>());
 }

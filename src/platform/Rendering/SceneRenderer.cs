@@ -27,8 +27,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SceneSystem> overlays = new();
     private readonly HashSet<Type> failedSystems = new();
 
-    public SceneRenderer()
+    private readonly Engine engine;
+
+    public SceneRenderer(Engine engine)
     {
+        this.engine = engine;
         shader = Load(ShaderSource.Vertex330, ShaderSource.Fragment330);
         if (!IsUsable(shader))
         {
@@ -61,7 +64,31 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(blobImg);
         Raylib.SetTextureFilter(BlobTexture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(BlobTexture, TextureWrap.Clamp);
-        Active = this;
+        engine.View.Renderer = this;
+        engine.SceneLoaded += ReleaseWhatTheSceneLeft;
+    }
+
+    /// <summary>
+    /// Frees the GPU copies of what the scene just left behind: meshes the new scene's renderers do not draw,
+    /// every uploaded texture (they keep their pixels and upload again when drawn) and render targets no camera of
+    /// the new scene draws into. Meshes cached across scenes stay when the new scene uses them and upload again
+    /// when it draws them later.
+    /// </summary>
+    private void ReleaseWhatTheSceneLeft(Scene scene)
+    {
+        var keepMeshes = new HashSet<Mesh>();
+        var keepTargets = new HashSet<RenderTarget>();
+        if (scene.FindSystem<RenderWorld>() is { } world)
+        {
+            foreach (var r in world.Renderers) if (r.Mesh is { } m) keepMeshes.Add(m);
+            foreach (var m in world.StaticBlobMeshes) keepMeshes.Add(m);
+            foreach (var c in world.Cameras) if (c.TargetTexture is { } t) keepTargets.Add(t);
+        }
+        int meshes = GpuMesh.ReleaseAllBut(keepMeshes);
+        int textures = Texture.UploadedCount;
+        Texture.ReleaseAll();
+        RenderTarget.ReleaseAllBut(keepTargets);
+        if (meshes + textures > 0) Log.Info($"scene '{scene.Name}': freed {meshes} meshes and {textures} textures of the last scene");
     }
 
     private static Shader Load(string vs, string fs) => Raylib.LoadShaderFromMemory(vs, fs);
@@ -69,14 +96,11 @@ internal sealed class SceneRenderer : IDisposable
     private static bool IsUsable(Shader s)
         => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && Raylib.GetShaderLocation(s, "sunDir") >= 0 && Raylib.GetShaderLocation(s, "fogRange") >= 0;
 
-    /// <summary>The renderer of the open window, if any.</summary>
-    internal static SceneRenderer? Active { get; private set; }
+    /// <summary>The engine whose scenes this renderer draws.</summary>
+    internal Engine Engine => engine;
 
-    /// <summary>The camera whose view is being drawn (set while systems draw their world content).</summary>
-    internal static Camera? DrawingCamera { get; private set; }
-
-    /// <summary>The drawing camera's position and axes, in scene space.</summary>
-    internal static Vector3 ViewPosition, ViewRight, ViewUp, ViewForward;
+    /// <summary>The parts that joined the window's life, called by the window around its frames.</summary>
+    internal IReadOnlyList<IPresentationHook> Hooks { get; init; } = Array.Empty<IPresentationHook>();
 
     /// <summary>A soft round white dot texture for particles.</summary>
     internal Texture2D SoftDot { get; }
@@ -130,8 +154,9 @@ internal sealed class SceneRenderer : IDisposable
         var fwd = o.Forward;
         var up = o.Up;
         var right = o.Right;
-        ViewPosition = pos; ViewForward = fwd; ViewUp = up; ViewRight = right;
-        DrawingCamera = cam;
+        var view = engine.View;
+        view.Position = pos; view.Forward = fwd; view.Up = up; view.Right = right;
+        view.DrawingCamera = cam;
         float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
         float aspect = height > 0 ? (float)width / height : 1f;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -152,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, settings.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
-        bool frozen = Engine.CurrentOrNull is { } engine && engine.Clock.TimeScale <= 0f;
+        bool frozen = engine.Clock.TimeScale <= 0f;
         Raylib.SetShaderValue(shader, locSaturation, frozen ? settings.FrozenSaturation : 1f, ShaderUniformDataType.Float);
 
         // Past the fog's end everything is fog colour: leave it out rather than shade it.
@@ -181,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
-        DrawingCamera = null;
+        view.DrawingCamera = null;
     }
 
     // Visible meshes of this frame and their draw-order keys, kept between frames.
@@ -375,7 +400,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Active == this) Active = null;
+        engine.SceneLoaded -= ReleaseWhatTheSceneLeft;
+        if (engine.View.Renderer == this) engine.View.Renderer = null;
         Raylib.UnloadTexture(SoftDot);
         Raylib.UnloadTexture(BlobTexture);
         if (shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);

@@ -1,93 +1,33 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// The game's settings store, called directly with literal keys. Absent keys read as 0, 0.0 and the empty
-/// text unless a default is given; int and float keys are distinct (reading an int key as a float gives the
-/// default). Bind it to the data folder's file with <see cref="Open"/> at start-up; until then values are kept
-/// in memory only. Changes reach the disk at the end of the frame, on <see cref="Save"/> and at process exit.
+/// The game's settings store, called directly with literal keys: the running engine's
+/// <see cref="SettingsBinding"/>. Absent keys read as 0, 0.0 and the empty text unless a default is given; int and
+/// float keys are distinct (reading an int key as a float gives the default). Bind it to the data folder's file
+/// with <see cref="Open"/> at start-up; until then values are kept in memory only. Changes reach the disk at the
+/// end of the frame, on <see cref="Save"/>, when the engine stops and at process exit.
 /// </summary>
 public static class SettingsStore
 {
-    private static readonly object Gate = new();
-    private static ISettingsStore? current;
-
-    static SettingsStore()
-    {
-        // Last chance for changes made after the final frame.
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
-        {
-            try { CurrentOrNull?.Save(); } catch (Exception) { /* exiting anyway */ }
-        };
-    }
-
-    private static ISettingsStore? CurrentOrNull { get { lock (Gate) return current; } }
+    private static SettingsBinding Binding => Engine.Current.Settings;
 
     /// <summary>The store in use; a memory-only one when none was bound.</summary>
-    public static ISettingsStore Current
-    {
-        get
-        {
-            lock (Gate)
-            {
-                if (current is null)
-                {
-                    Log.Info("settings: no settings file opened; keeping settings in memory only");
-                    current = new JsonSettingsStore(null);
-                }
-                return current;
-            }
-        }
-    }
+    public static ISettingsStore Current => Binding.Current;
 
     /// <summary>Binds the store to the JSON file at <paramref name="path"/> (saving and closing the previous one).</summary>
-    public static JsonSettingsStore Open(string path)
-    {
-        var store = new JsonSettingsStore(path);
-        Bind(store);
-        return store;
-    }
+    public static JsonSettingsStore Open(string path) => Binding.Open(path);
 
     /// <summary>Binds the store to <c>settings.json</c> in <paramref name="dataFolder"/>.</summary>
-    public static JsonSettingsStore OpenInFolder(string dataFolder) => Open(Path.Combine(dataFolder, JsonSettingsStore.FileName));
+    public static JsonSettingsStore OpenInFolder(string dataFolder) => Binding.OpenInFolder(dataFolder);
 
     /// <summary>Binds a fresh memory-only store (tests, tools).</summary>
-    public static JsonSettingsStore UseMemory()
-    {
-        var store = new JsonSettingsStore(null);
-        Bind(store);
-        return store;
-    }
+    public static JsonSettingsStore UseMemory() => Binding.UseMemory();
 
     /// <summary>Uses <paramref name="store"/> from now on; the previous store is saved and, when disposable, disposed.</summary>
-    public static void Bind(ISettingsStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        ISettingsStore? old;
-        lock (Gate)
-        {
-            old = current;
-            current = store;
-        }
-        if (old is not null && !ReferenceEquals(old, store)) Retire(old);
-    }
+    public static void Bind(ISettingsStore store) => Binding.Bind(store);
 
     /// <summary>Saves and releases the bound store (on quit); the next use starts a memory-only one.</summary>
-    public static void Close()
-    {
-        ISettingsStore? old;
-        lock (Gate)
-        {
-            old = current;
-            current = null;
-        }
-        if (old is not null) Retire(old);
-    }
-
-    private static void Retire(ISettingsStore store)
-    {
-        if (store is IDisposable d) d.Dispose();
-        else store.Save();
-    }
+    public static void Close() => Binding.Close();
 
     /// <summary>True when the key holds a value of any type.</summary>
     public static bool HasKey(string key) => Current.HasKey(key);

@@ -98,7 +98,7 @@ public sealed class Label : UiGraphic
             // The longest prefix that fits, broken at the last space; a word longer than the line is cut.
             int fit = 0;
             float w = 0f;
-            while (fit < rest.Length && (w += UiFonts.Advance(rest[fit], Bold) * size) <= width) fit++;
+            while (fit < rest.Length && (w += UiFonts.Active.Advance(rest[fit], Bold) * size) <= width) fit++;
             int brk = rest[..Math.Max(fit, 1)].LastIndexOf(' ');
             int take = brk > 0 ? brk : Math.Max(fit, 1);
             lines.Add((start + lineStart, take));

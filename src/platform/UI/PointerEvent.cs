@@ -69,7 +69,7 @@ public interface IEndDragHandler
 }
 
 /// <summary>
-/// Pointer notifications of its object as events, for code that wires behaviour up in a builder (level pages that
+/// Pointer notifications of its object as events, for code that wires behaviour up in a builder (pages that
 /// snap, a stick that follows the finger). Also makes the object a target for presses and drags.
 /// </summary>
 public sealed class PointerEvents : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler

@@ -6,11 +6,13 @@ namespace Stillshot.Platform;
 /// A picture for interface images and materials: a size, and behind it a GPU texture in window runs. Made from
 /// decoded RGBA pixels or an image file (checked on the CPU, so bad files show up headless too; uploaded when first
 /// drawn), or by the drawing side of the engine from a texture it owns. Headless, a texture is its size and pixels.
+/// The pixels are kept after the upload, so a texture freed with its scene's GPU resources uploads again when a
+/// later scene draws it (icons cached across scenes).
 /// </summary>
 public class Texture
 {
     private static readonly List<Texture> Uploaded = new();
-    private byte[]? pending;
+    private byte[]? pixels;
     private bool ownsNative;
 
     /// <summary>A texture of a size with nothing to draw (headless, tests, a picture still loading).</summary>
@@ -32,7 +34,7 @@ public class Texture
             Log.Warning($"Texture of {width}x{height} got {rgba?.Length ?? 0} bytes of pixels; it will draw nothing");
             return t;
         }
-        t.pending = rgba;
+        t.pixels = rgba;
         return t;
     }
 
@@ -47,7 +49,7 @@ public class Texture
             Log.Warning($"texture '{name}': {width}x{height} pixels do not match {rgba?.Length ?? 0} bytes; using white");
             return White(name);
         }
-        return new Texture(width, height) { pending = rgba, Name = name };
+        return new Texture(width, height) { pixels = rgba, Name = name };
     }
 
     /// <summary>A texture from an image file (PNG, JPEG, BMP, TGA); an unreadable file gives a warning and white.</summary>
@@ -55,10 +57,10 @@ public class Texture
     {
         var img = ImageFile.TryLoad(path);
         if (img is null) return White(Path.GetFileName(path));
-        return new Texture(img.Value.Width, img.Value.Height) { pending = img.Value.Rgba, Name = Path.GetFileName(path) };
+        return new Texture(img.Value.Width, img.Value.Height) { pixels = img.Value.Rgba, Name = Path.GetFileName(path) };
     }
 
-    private static Texture White(string name) => new(1, 1) { pending = new byte[] { 255, 255, 255, 255 }, Name = name };
+    private static Texture White(string name) => new(1, 1) { pixels = new byte[] { 255, 255, 255, 255 }, Name = name };
 
     /// <summary>A name for logs.</summary>
     public string Name { get; private set; } = "texture";
@@ -73,30 +75,29 @@ public class Texture
     public float Aspect => (float)Width / Height;
 
     /// <summary>Whether it has pixels to draw (or a GPU texture already).</summary>
-    public bool HasPixels => pending is not null || Native is not null;
+    public bool HasPixels => pixels is not null || Native is not null;
 
     /// <summary>The GPU texture behind it, when there is one (window runs only).</summary>
     internal RL.Texture2D? Native { get; set; }
 
-    /// <summary>Windowed runs: the GPU texture, uploading pending pixels on first use.</summary>
+    /// <summary>Windowed runs: the GPU texture, uploading its pixels on first use.</summary>
     internal RL.Texture2D? GetNative()
     {
-        if (Native is null && pending is not null && Presentation.HasWindow)
+        if (Native is null && pixels is not null && Presentation.HasWindow)
         {
             var img = RL.Raylib.GenImageColor(Width, Height, new RL.Color(0, 0, 0, 0));
             var tex = RL.Raylib.LoadTextureFromImage(img);
             RL.Raylib.UnloadImage(img);
-            RL.Raylib.UpdateTexture(tex, pending);
+            RL.Raylib.UpdateTexture(tex, pixels);
             RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);
             Native = tex;
             ownsNative = true;
-            pending = null;
             Uploaded.Add(this);
         }
         return Native;
     }
 
-    /// <summary>Frees the GPU texture it uploaded (nothing headless).</summary>
+    /// <summary>Frees the GPU texture it uploaded (nothing headless); drawn again, it uploads its pixels again.</summary>
     public void Release()
     {
         if (ownsNative && Native is { } tex) RL.Raylib.UnloadTexture(tex);
@@ -105,6 +106,10 @@ public class Texture
         Uploaded.Remove(this);
     }
 
+    /// <summary>Textures with an uploaded copy now.</summary>
+    internal static int UploadedCount => Uploaded.Count;
+
+    /// <summary>Frees every uploaded texture (a scene was left, or the window is closing).</summary>
     internal static void ReleaseAll()
     {
         for (int i = Uploaded.Count - 1; i >= 0; i--) Uploaded[i].Release();

@@ -66,22 +66,23 @@ internal static class UiDraw
 
     public static void Text(ReadOnlySpan<char> text, Vector2 at, float px, bool bold, Colour color, bool shadow, bool outline, Colour effect)
     {
-        if (!UiFonts.Loaded || color.A == 0) return;
+        var fonts = UiFonts.Active;
+        if (!fonts.Loaded || color.A == 0) return;
         float o = MathF.Max(1f, MathF.Round(px / 18f));
         if (effect.A > 0)
         {
             var e = effect.WithAlpha(effect.A / 255f * color.A / 255f).ToRaylib();
             if (outline)
             {
-                UiFonts.DrawRun(text, at + new Vector2(-o, -o), px, bold, e);
-                UiFonts.DrawRun(text, at + new Vector2(o, -o), px, bold, e);
-                UiFonts.DrawRun(text, at + new Vector2(-o, o), px, bold, e);
-                UiFonts.DrawRun(text, at + new Vector2(o, o), px, bold, e);
+                fonts.DrawRun(text, at + new Vector2(-o, -o), px, bold, e);
+                fonts.DrawRun(text, at + new Vector2(o, -o), px, bold, e);
+                fonts.DrawRun(text, at + new Vector2(-o, o), px, bold, e);
+                fonts.DrawRun(text, at + new Vector2(o, o), px, bold, e);
             }
             else if (shadow)
-                UiFonts.DrawRun(text, at + new Vector2(o, o), px, bold, e);
+                fonts.DrawRun(text, at + new Vector2(o, o), px, bold, e);
         }
-        UiFonts.DrawRun(text, at, px, bold, color.ToRaylib());
+        fonts.DrawRun(text, at, px, bold, color.ToRaylib());
     }
 
     /// <summary>Narrows drawing to a rectangle (inside any clip already in force).</summary>

@@ -6,9 +6,16 @@ namespace Stillshot.Platform;
 /// <summary>
 /// The interface's fonts: a system TrueType font loaded at a few sizes once the window is open, raylib's own font
 /// otherwise. Headless runs measure text with approximate metrics of a plain sans font, so layout works without a GPU.
+/// Each engine owns its set; the window loads it when it opens and frees it when it closes.
 /// </summary>
-internal static class UiFonts
+internal sealed class UiFonts
 {
+    /// <summary>A set that never loads: approximate metrics, for measuring with no engine running.</summary>
+    private static readonly UiFonts Unloaded = new();
+
+    /// <summary>The running engine's fonts, or the approximate metrics when none runs.</summary>
+    public static UiFonts Active => Engine.CurrentOrNull?.Fonts ?? Unloaded;
+
     private static readonly int[] Sizes = { 18, 28, 40, 64 };
     private static readonly string[] RegularPaths =
     {
@@ -39,16 +46,16 @@ internal static class UiFonts
         public bool Owned;
     }
 
-    private static Face? regular, bold;
+    private Face? regular, bold;
 
     /// <summary>True once fonts for drawing exist (window runs).</summary>
-    public static bool Loaded => regular is not null;
+    public bool Loaded => regular is not null;
 
     /// <summary>Extra space between letters, in ems (raylib's built-in font needs some).</summary>
-    private static float letterSpacing;
+    private float letterSpacing;
 
     /// <summary>Loads the fonts; call with a GL context only.</summary>
-    public static void Load()
+    public void Load()
     {
         if (Loaded) return;
         var codepoints = Codepoints();
@@ -64,7 +71,7 @@ internal static class UiFonts
     }
 
     /// <summary>Frees the fonts before the window closes.</summary>
-    public static void Unload()
+    public void Unload()
     {
         foreach (var face in new[] { regular, bold })
         {
@@ -127,7 +134,7 @@ internal static class UiFonts
     }
 
     /// <summary>The advance of one character in ems (times the font size gives pixels or units).</summary>
-    public static float Advance(char c, bool isBold)
+    public float Advance(char c, bool isBold)
     {
         var face = isBold ? bold : regular;
         if (face is null) return ApproxAdvance(c);
@@ -149,7 +156,7 @@ internal static class UiFonts
     public const float LineHeight = 1.2f;
 
     /// <summary>Draws one run of characters at a pixel size; the top-left of the first glyph at <paramref name="at"/>.</summary>
-    public static void DrawRun(ReadOnlySpan<char> text, Vector2 at, float pxSize, bool isBold, RL.Color color)
+    public void DrawRun(ReadOnlySpan<char> text, Vector2 at, float pxSize, bool isBold, RL.Color color)
     {
         var face = (isBold ? bold : regular)!;
         var font = Pick(face, pxSize);
@@ -177,7 +184,8 @@ public static class TextMetrics
     public static float Width(ReadOnlySpan<char> text, float fontSize, bool bold = false)
     {
         float w = 0f;
-        for (int i = 0; i < text.Length; i++) w += UiFonts.Advance(text[i], bold);
+        var fonts = UiFonts.Active;
+        for (int i = 0; i < text.Length; i++) w += fonts.Advance(text[i], bold);
         return w * fontSize;
     }
 

@@ -1,35 +1,23 @@
-using System.Runtime.CompilerServices;
 using RL = Raylib_cs;
 
 namespace Stillshot.Platform;
 
 /// <summary>Joins the interface and input to the window: fonts once it opens, the devices as input, the screen size.</summary>
-internal static class UiPresentation
+internal sealed class UiPresentation : IPresentationHook
 {
-#pragma warning disable CA2255 // the engine library hooks itself into the window loop when loaded
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register()
+    public void WindowOpened(Engine engine)
     {
-        Presentation.WindowOpened += OnWindowOpened;
-        Presentation.BeforeFrame += OnBeforeFrame;
-        Presentation.WindowClosing += OnWindowClosing;
+        engine.Fonts.Load();
+        // A script installed before the window (a scripted player) keeps the input.
+        if (engine.Input.Source is null) engine.Input.Source = new RaylibInputSource();
+        BeforeFrame(engine);
     }
 
-    private static void OnWindowOpened()
-    {
-        UiFonts.Load();
-        // A script installed before the window (the autoplay) keeps the input.
-        if (Input.Source is null) Input.Source = new RaylibInputSource();
-        OnBeforeFrame();
-    }
+    public void BeforeFrame(Engine engine) => UiScreen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
 
-    private static void OnBeforeFrame() => UiScreen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-
-    private static void OnWindowClosing()
+    public void WindowClosing(Engine engine)
     {
-        if (Input.Source is RaylibInputSource) Input.Source = null;
-        UiFonts.Unload();
-        Texture.ReleaseAll();
+        if (engine.Input.Source is RaylibInputSource) engine.Input.Source = null;
+        engine.Fonts.Unload();
     }
 }

@@ -210,7 +210,7 @@ public sealed class UiSystem : SceneSystem
         else pressedSelectable = null;
         var e = new PointerEvent(pos, Vector2.Zero, pos, pressTarget ?? dragTarget);
         Send(Kind.Down, pressTarget, e);
-        // The widget that takes the drag of this press hears its start too (level pages under their buttons).
+        // The widget that takes the drag of this press hears its start too (a scrolling page under its buttons).
         if (dragTarget is not null && dragTarget != pressTarget) Send(Kind.Down, dragTarget, e);
     }
 

@@ -26,13 +26,21 @@ public static class GameWindow
     }
 
     /// <summary>
+    /// The engine's own window parts: the interface's fonts, screen size and the devices as input, and the sound
+    /// card. A game passes these, with any hooks of its own, to <see cref="Run"/>.
+    /// </summary>
+    public static List<IPresentationHook> StandardHooks() => new() { new UiPresentation(), new AudioPresentation() };
+
+    /// <summary>
     /// Opens the window and runs <paramref name="engine"/> until the window closes, quitting is asked for, or the
     /// <paramref name="frames"/> / <paramref name="seconds"/> of a timed run are up; then saves
-    /// <paramref name="screenshot"/> (a PNG of the last frame) if given. Returns false when no window could be opened.
+    /// <paramref name="screenshot"/> (a PNG of the last frame) if given. <paramref name="hooks"/> join the window's
+    /// life (<see cref="StandardHooks"/> when null). Returns false when no window could be opened.
     /// </summary>
-    public static bool Run(Engine engine, int? frames = null, float? seconds = null, string? screenshot = null)
+    public static bool Run(Engine engine, int? frames = null, float? seconds = null, string? screenshot = null,
+        IReadOnlyList<IPresentationHook>? hooks = null)
     {
-        if (Open(engine) is not { } renderer) return false;
+        if (Open(engine, hooks) is not { } renderer) return false;
         var clock = engine.Clock;
         int fps = clock.TargetFrameRate;
         if (screenshot is not null && frames is null && seconds is null) frames = 1;
@@ -46,14 +54,14 @@ public static class GameWindow
                 if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
                 framesRun++;
                 Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
-                // A run that quits on its own (the scripted player at a level's end) also ends here, picture and all.
+                // A run that quits on its own (a scripted run at its end) also ends here, picture and all.
                 bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s)
                             || engine.QuitRequested;
                 if (last && screenshot is not null) SaveScreenshot(screenshot);
                 // The keys go through the game's input, which keeps taps shorter than a frame.
                 if (Input.GetKeyDown(Key.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
                 if (Input.GetKeyDown(Key.F12)) SaveScreenshot(Path.Combine(ScreenshotFolder, $"stillshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-                Present();
+                Present(renderer);
                 if (last) break;
             }
         }
@@ -74,8 +82,11 @@ public static class GameWindow
         if ((w, h) != WindowMode.Size && w >= 320 && h >= 240) WindowMode.Size = (w, h);
     }
 
-    /// <summary>Opens the window and its renderer, or returns null (with a warning) when it cannot.</summary>
-    internal static SceneRenderer? Open(Engine engine)
+    /// <summary>
+    /// Opens the window and its renderer for <paramref name="engine"/>, with <paramref name="hooks"/> joining its life
+    /// (<see cref="StandardHooks"/> when null), or returns null (with a warning) when it cannot.
+    /// </summary>
+    internal static SceneRenderer? Open(Engine engine, IReadOnlyList<IPresentationHook>? hooks = null)
     {
         if (!DisplayAvailable()) { Log.Warning("no display found (DISPLAY is not set): no window"); return null; }
         var clock = engine.Clock;
@@ -89,40 +100,49 @@ public static class GameWindow
         // Escape belongs to the game's menus; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(clock.TargetFrameRate, 0));
-        var renderer = new SceneRenderer();
-        Presentation.RaiseWindowOpened();
+        var renderer = new SceneRenderer(engine) { Hooks = hooks ?? StandardHooks() };
+        Presentation.HasWindow = true;
+        foreach (var hook in renderer.Hooks) hook.WindowOpened(engine);
         Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
         return renderer;
     }
 
     /// <summary>
     /// The first half of a turn of the loop: input hooks, the engine's frame of <paramref name="dt"/> seconds and
-    /// the drawing, leaving the picture in the back buffer (for a screenshot) until <see cref="Present"/>.
+    /// the drawing, leaving the picture in the back buffer (for a screenshot) until <see cref="Present(SceneRenderer)"/>.
     /// </summary>
     internal static void Draw(Engine engine, SceneRenderer renderer, float dt)
     {
-        Presentation.RaiseBeforeFrame();
+        foreach (var h in renderer.Hooks) h.BeforeFrame(engine);
         engine.Frame(dt);
         Raylib.BeginDrawing();
         renderer.Render(engine.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>The second half: shows the picture (waiting for the frame-rate cap) and runs the after-frame hooks.</summary>
-    internal static void Present()
+    internal static void Present(SceneRenderer renderer)
     {
         Raylib.EndDrawing();
-        Presentation.RaiseAfterFrame();
+        foreach (var h in renderer.Hooks) h.AfterFrame(renderer.Engine);
+    }
+
+    /// <summary>The second half for the running engine's window (see <see cref="Present(SceneRenderer)"/>).</summary>
+    internal static void Present()
+    {
+        if (Engine.CurrentOrNull?.View.Renderer is { } renderer) Present(renderer);
+        else Raylib.EndDrawing();
     }
 
     /// <summary>Tells the window parts it closes, frees what was uploaded and closes it.</summary>
     internal static void Close(SceneRenderer renderer)
     {
-        Presentation.RaiseWindowClosing();
+        foreach (var h in renderer.Hooks) h.WindowClosing(renderer.Engine);
         renderer.Dispose();
         GpuMesh.ReleaseAll();
         Texture.ReleaseAll();
         RenderTarget.ReleaseAll();
         Raylib.CloseWindow();
+        Presentation.HasWindow = false;
     }
 
     /// <summary>Writes the back buffer as drawn so far to a PNG file.</summary>

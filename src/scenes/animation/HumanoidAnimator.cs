@@ -1,4 +1,4 @@
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>
 /// The humanoid's controller set-up, shared by every zombie and civilian.

@@ -1,7 +1,7 @@
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>Zombie voices: a buzzing glottal source through vowel formants, with jitter and rasp.</summary>
-internal static class CreatureSounds
+public static class CreatureSounds
 {
     private readonly record struct Formant(float Freq, float Q, float Gain);
 

@@ -1,7 +1,7 @@
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>Interface sounds: the button tick and the win jingle.</summary>
-internal static class UiSounds
+public static class UiSounds
 {
     public static AudioClip UiClick()
     {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>
 /// The game's sounds, synthesized by our own code on first use (all at once, in parallel, in a few tens of

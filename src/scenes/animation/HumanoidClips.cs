@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>
 /// The humanoid's clips, made in code for the rig of <see cref="HumanoidRig"/>. Zombies slouch: the torso leans

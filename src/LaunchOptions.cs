@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Stillshot.Platform;
+namespace Stillshot;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions

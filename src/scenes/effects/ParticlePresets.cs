@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>The game's stock effects.</summary>
 public enum ParticlePreset

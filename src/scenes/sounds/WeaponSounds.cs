@@ -1,7 +1,7 @@
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>The rifle and what its bullets do: shot, ricochets, pass-by, reload and the three impacts.</summary>
-internal static class WeaponSounds
+public static class WeaponSounds
 {
     public static AudioClip RifleShot()
     {

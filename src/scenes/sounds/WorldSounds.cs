@@ -1,7 +1,7 @@
-namespace Stillshot.Platform;
+namespace Stillshot.Scenes;
 
 /// <summary>The town: blasts, cars, crashes, props and water.</summary>
-internal static class WorldSounds
+public static class WorldSounds
 {
     public static AudioClip Explosion()
     {

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Stillshot.Platform;
+
+/// <summary>
+/// One engine's keyboard, mouse and touch. The state is read from <see cref="Source"/> once per engine frame, on
+/// first use, so every reader of a frame sees the same presses. Screen coordinates are pixels with the origin
+/// top-left and y down. The mouse is the one touch: the primary button held is finger 0. Game code reads it
+/// through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Engine engine;
+    private InputSnapshot current = new();
+    private InputSnapshot previous = new();
+    private IInputSource? source;
+    private long syncedFrame = -1;
+    private Vector2 mouseDelta;
+    private bool hasPosition;
+    private bool lockedLastFrame;
+    private Vector2 lockedAt;
+
+    internal InputState(Engine engine) => this.engine = engine;
+
+    /// <summary>
+    /// Captures the mouse (mouse-look): the window hides the cursor and keeps reporting movement past the screen's
+    /// edges. While locked, <see cref="MousePosition"/> stays where the cursor was when the lock began and only
+    /// <see cref="MouseDelta"/> moves.
+    /// </summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>Where input comes from; null reads as nothing pressed. Swapping it starts from a clean state.</summary>
+    public IInputSource? Source
+    {
+        get => source;
+        set
+        {
+            source = value;
+            current.Clear();
+            previous.Clear();
+            mouseDelta = Vector2.Zero;
+            hasPosition = false;
+            syncedFrame = -1;
+        }
+    }
+
+    /// <summary>Installs a fresh scripted source and returns it, so that a test or a scripted player can press, drag and release.</summary>
+    public ScriptedInput Simulate()
+    {
+        var s = new ScriptedInput();
+        Source = s;
+        return s;
+    }
+
+    /// <summary>Whether a key is held.</summary>
+    public bool GetKey(Key key) { Sync(); return current.IsKeyHeld(key); }
+
+    /// <summary>Whether a key went down this frame.</summary>
+    public bool GetKeyDown(Key key) { Sync(); return current.IsKeyHeld(key) && !previous.IsKeyHeld(key); }
+
+    /// <summary>Whether a key was let go this frame.</summary>
+    public bool GetKeyUp(Key key) { Sync(); return !current.IsKeyHeld(key) && previous.IsKeyHeld(key); }
+
+    /// <summary>Whether a mouse button is held.</summary>
+    public bool GetMouseButton(MouseButton button) { Sync(); return current.IsButtonHeld(button); }
+
+    /// <summary>Whether a mouse button went down this frame.</summary>
+    public bool GetMouseButtonDown(MouseButton button) { Sync(); return current.IsButtonHeld(button) && !previous.IsButtonHeld(button); }
+
+    /// <summary>Whether a mouse button was let go this frame.</summary>
+    public bool GetMouseButtonUp(MouseButton button) { Sync(); return !current.IsButtonHeld(button) && previous.IsButtonHeld(button); }
+
+    /// <summary>Mouse position in screen pixels (y down).</summary>
+    public Vector2 MousePosition { get { Sync(); return lockedLastFrame ? lockedAt : current.MousePosition; } }
+
+    /// <summary>Mouse movement since the last frame in pixels (y down).</summary>
+    public Vector2 MouseDelta { get { Sync(); return mouseDelta; } }
+
+    /// <summary>Wheel notches this frame (positive: away from the user).</summary>
+    public float MouseWheel { get { Sync(); return current.Wheel; } }
+
+    /// <summary>Touches on this frame: 1 while the primary button is held and on the frame it is let go, else 0.</summary>
+    public int TouchCount
+    {
+        get
+        {
+            Sync();
+            return current.Buttons[0] || previous.Buttons[0] ? 1 : 0;
+        }
+    }
+
+    /// <summary>The touch at an index (only 0 exists); an empty stationary touch for any other index.</summary>
+    public Touch GetTouch(int index)
+    {
+        Sync();
+        if (index != 0 || TouchCount == 0) return default;
+        bool now = current.Buttons[0], before = previous.Buttons[0];
+        TouchPhase phase = now && !before ? TouchPhase.Began
+            : !now ? TouchPhase.Ended
+            : mouseDelta != Vector2.Zero ? TouchPhase.Moved
+            : TouchPhase.Stationary;
+        var delta = phase == TouchPhase.Began ? Vector2.Zero : mouseDelta;
+        return new Touch(0, current.MousePosition, delta, phase, engine.Clock.RealDelta);
+    }
+
+    /// <summary>Reads the source now as a new frame. Engine frames do this on their own, on first use.</summary>
+    public void Advance()
+    {
+        (previous, current) = (current, previous);
+        if (source is null) current.Clear();
+        else
+        {
+            try { source.Read(current); }
+            catch (Exception e)
+            {
+                Log.Warning($"Input source {source.GetType().Name} failed: {e.Message}; reading nothing this frame");
+                current.Clear();
+            }
+        }
+        var pos = current.MousePosition;
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) current.MousePosition = pos = previous.MousePosition;
+        if (!float.IsFinite(current.Wheel)) current.Wheel = 0f;
+        bool locked = CursorLocked;
+        if (locked && !lockedLastFrame) lockedAt = hasPosition ? previous.MousePosition : pos;
+        lockedLastFrame = locked;
+        mouseDelta = hasPosition ? pos - previous.MousePosition : Vector2.Zero;
+        hasPosition = true;
+    }
+
+    private void Sync()
+    {
+        long frame = engine.Clock.FrameCount;
+        if (frame == syncedFrame) return;
+        syncedFrame = frame;
+        Advance();
+    }
+}
