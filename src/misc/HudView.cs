@@ -156,7 +156,7 @@ public sealed class HudView : Behaviour
         if (on == IsPaused || (on && !CanPause)) return;
         IsPaused = on;
         // The manager's own pause sets the time scale; a bare HUD does it here.
-        if (!manager.IsAlive() || manager!.SceneObject.CallOnBehaviours("Paused", on) == 0) Time.TimeScale = on ? 0f : 1f;
+        if (!manager.IsAlive() || manager!.SceneObject.CallOnBehaviours("Paused", on) == 0) GameTime.Freeze(TimeHold.Paused, on);
         if (pausePanel.IsAlive()) pausePanel!.SetActive(on);
         if (on && aiming.IsAlive() && cam.IsAlive()) cam!.Pressed(false);
     }

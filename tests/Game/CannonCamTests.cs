@@ -3,6 +3,7 @@ using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
+using Stillshot.Scenes;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
 
@@ -27,10 +28,9 @@ public class CannonCamTests
 
         public Rig(int level = 3, bool intro = false, int zombies = 3, float gunHeight = 10f, Action<Rig>? before = null)
         {
+            GameStatics.ResetForTests();
             LvlController1.curLevel = level;
             CannonCam.showintro = intro;
-            FireWeapon.bulletCamOn = true;
-            GMCannon.shootTime = 0f;
             T.Build(() =>
             {
                 Gun = new SceneObject("Gun") { Tag = "gun" };
@@ -98,10 +98,7 @@ public class CannonCamTests
         public void Dispose()
         {
             T.Dispose();
-            CannonCam.showintro = true;
-            LvlController1.curLevel = 0;
-            FireWeapon.bulletCamOn = true;
-            GMCannon.shootTime = 0f;
+            GameStatics.ResetForTests();
         }
     }
 
@@ -354,6 +351,7 @@ public class CannonCamTests
             barrel = new SceneObject("expBarrel") { Position = new Vector3(-4, 0, 25) };
             rig.Cam.expBox = box;
             rig.Cam.expBarrel = barrel;
+            rig.Cam.introStop = CampaignLevels.Data(level)!.Intro;
         });
         float stop = level == 2 ? 6f : 4f;
         r.Run(1.2f);

@@ -147,7 +147,7 @@ public class FireWeaponTests : IDisposable
         while (Time.TimeScale == 0f && flown < 200)
         {
             Assert.True(bullet.ActiveSelf);
-            Assert.False(director.Enabled);
+            Assert.Equal(CannonCam.CamMode.Flight, director.Mode);   // nothing but the flight moves the camera
             Assert.Equal(FireWeapon.ImpactType.none, weapon.curImpact);
             g.T.Step();
             flown++;
