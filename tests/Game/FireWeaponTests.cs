@@ -167,6 +167,26 @@ public class FireWeaponTests : IDisposable
         Assert.NotNull(target);
     }
 
+    [Theory]
+    [InlineData(5)]   // the camera comes back to the gun
+    [InlineData(1)]   // the last bullet: the camera's return finds the level lost
+    public void AFlightWhoseTargetIsGoneOnArrivalStillEndsItsCameraSequence(int bullets)
+    {
+        Build(bulletCam: true, bullets);
+        var target = Target("loose", 30f);
+        weapon.Fire();
+        g.T.Step(3);
+        Assert.Equal(0f, Time.TimeScale);
+        SceneObject.Destroy(target);                               // a blast, a car or its own end took it mid-air
+        for (int i = 0; i < 200 && Time.TimeScale == 0f; i++) g.T.Step();
+        Assert.Equal(1f, Time.TimeScale);
+
+        g.T.StepSeconds(5.5f);
+        Assert.Equal(bullets > 1, director.IsRestored());
+        Assert.Equal(bullets == 1, m.Failed.ActiveSelf);
+        if (bullets > 1) Assert.Same(m.Aimer.SceneObject, cam.Parent);
+    }
+
     [Fact]
     public void AZombieHitWithBulletCamSlowsTimeForTwoGameSeconds()
     {
