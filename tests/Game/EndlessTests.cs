@@ -57,7 +57,6 @@ public class EndlessTests
         public void Dispose()
         {
             Game.Dispose();
-            LevelStart.bulletCamOverride = null;
         }
     }
 
