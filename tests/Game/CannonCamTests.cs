@@ -141,6 +141,44 @@ public class CannonCamTests
         AssertNear(r.CamPlace.Position, r.Camera.Position);
     }
 
+    [Theory]
+    // the six flags as the operations leave them, and the mode the physics step runs (first match wins)
+    // showZombies, walking, walkerRdolled, setting, ragdolled, nevSet
+    [InlineData(false, false, false, false, false, false, CannonCam.CamMode.Idle)]
+    [InlineData(false, false, false, true, false, false, CannonCam.CamMode.Held)]
+    [InlineData(false, false, false, false, true, false, CannonCam.CamMode.FollowingShot)]
+    [InlineData(false, false, false, false, true, true, CannonCam.CamMode.FollowingHit)]
+    [InlineData(false, false, false, true, true, true, CannonCam.CamMode.Held)]
+    [InlineData(false, true, false, true, true, false, CannonCam.CamMode.Walk)]
+    [InlineData(false, true, true, false, false, false, CannonCam.CamMode.WalkerDown)]
+    [InlineData(false, false, true, false, false, false, CannonCam.CamMode.Idle)]   // walkerRdolled stays set after walk mode
+    [InlineData(true, true, false, true, true, true, CannonCam.CamMode.Tour)]
+    public void ModeNamesWhatTheFlagsMeanInTheOrderThePhysicsStepTestsThem(
+        bool tour, bool walking, bool walkerDown, bool held, bool following, bool targetSet, CannonCam.CamMode mode)
+    {
+        using var r = new Rig();
+        (r.Cam.showZombies, r.Cam.walking, r.Cam.walkerRdolled) = (tour, walking, walkerDown);
+        (r.Cam.setting, r.Cam.ragdolled, r.Cam.nevSet) = (held, following, targetSet);
+        Assert.Equal(mode, r.Cam.Mode);
+    }
+
+    [Fact]
+    public void AShotWalksTheCameraThroughItsModesAndBack()
+    {
+        using var r = new Rig();
+        Assert.Equal(CannonCam.CamMode.Idle, r.Cam.Mode);
+        r.Cam.Pressed(true);
+        Assert.Equal(CannonCam.CamMode.Held, r.Cam.Mode);
+        var rocket = new SceneObject("rocket") { Position = r.Gun.Position + new Vector3(0, 0, 5) };
+        r.Cam.FollowRocket(rocket);
+        Assert.Equal(CannonCam.CamMode.FollowingShot, r.Cam.Mode);
+        Assert.Equal((3f, 5f), (r.Cam.yDist, r.Cam.dist));
+        r.Cam.Exploded(rocket.Position);
+        Assert.Equal(CannonCam.CamMode.FollowingHit, r.Cam.Mode);
+        r.Run(7f);
+        Assert.Equal(CannonCam.CamMode.Idle, r.Cam.Mode);
+    }
+
     [Fact]
     public void AShotWhoseTargetIsDestroyedIsFollowedAtTheHitPoint()
     {

@@ -187,6 +187,25 @@ public class FireWeaponTests : IDisposable
         if (bullets > 1) Assert.Same(m.Aimer.SceneObject, cam.Parent);
     }
 
+    [Theory]
+    // what the bullet hit, and how the camera frames it: height, distance, whether it follows the object
+    [InlineData("prop", 9f, 12f, false)]
+    [InlineData("car", 16f, 20f, true)]
+    [InlineData("plane", 16f, 20f, true)]
+    [InlineData("zombie", 9f, 12f, false)]
+    [InlineData("loose", 9f, 12f, false)]
+    [InlineData("wall", 9f, 12f, false)]
+    public void TheCameraFramesEachKindOfHitItsOwnWay(string kind, float yDist, float dist, bool followsIt)
+    {
+        Build(bulletCam: true);
+        var target = Target(kind, 3f);
+        weapon.Fire();                                             // close enough to arrive at once
+        Assert.Equal(CannonCam.CamMode.FollowingHit, director.Mode);
+        Assert.Equal((yDist, dist), (director.yDist, director.dist));
+        Assert.Equal(followsIt ? target : null, director.player);
+        Assert.True(director.IsInvoking("Restore"));
+    }
+
     [Fact]
     public void AZombieHitWithBulletCamSlowsTimeForTwoGameSeconds()
     {
