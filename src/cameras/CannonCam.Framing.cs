@@ -20,7 +20,7 @@ public enum ShotSubject
 public partial class CannonCam
 {
     /// <summary>How high above and how far from its target the camera frames each kind of shot.</summary>
-    public enum Framing { Bullet, Rocket, Hit, Vehicle, Kill, Blast, Tour, Opening, Gun }
+    public enum Framing { Bullet, Rocket, Hit, Vehicle, Kill, Blast, Tour, Gun }
 
     /// <summary>The framing table: height above the target and distance from it.</summary>
     public static (float YDist, float Dist) Of(Framing f) => f switch
@@ -32,7 +32,6 @@ public partial class CannonCam
         Framing.Kill => (12f, 16f),
         Framing.Blast => (9f, 12f),
         Framing.Tour => (8f, 13f),
-        Framing.Opening => (4f, 7f),
         _ => (4f, 5f),
     };
 

@@ -171,7 +171,7 @@ public class GMCannon : Behaviour
         resetBut?.SetActive(false);
         FireWeapon.noBullets = true;
         if (!bulletcamon) CannonCam.Instance?.LastShotNoBulletCam();
-        else if (lastShotUnfollowed || (afterRefundWindow && CannonCam.Instance is not { ragdolled: true }))
+        else if (lastShotUnfollowed || (afterRefundWindow && (CannonCam.Instance?.IsRestored() ?? true)))
             Invoke(nameof(LastShotCheck), lastShotCheckDelay);
     }
 

@@ -43,7 +43,6 @@ public partial class FireWeapon : Behaviour
     public List<SceneObject> sniperGui = new();
     public List<SceneObject> rocketGui = new();
 
-
     protected override void Start()
     {
         noBullets = false;
