@@ -8,17 +8,17 @@ namespace Stillshot.Cameras;
 public class SetCam : Behaviour
 {
     /// <summary>The first-person camera's object.</summary>
-    public static SceneObject? firstCam;
+    public static SceneObject? firstCam { get => GameStatics.Scene.firstCam; set => GameStatics.Scene.firstCam = value; }
 
     /// <summary>True while the first-person view is on, for other readers.</summary>
-    public static bool firstOn;
+    public static bool firstOn { get => GameStatics.Scene.firstOn; set => GameStatics.Scene.firstOn = value; }
 
     public bool isSet;
     public Label? cam;
     public SceneObject? mainCam;
 
     /// <summary>Time scale while the first-person view is on.</summary>
-    public const float FirstPersonTimeScale = 0.4f;
+    public const float FirstPersonTimeScale = GameTime.FirstPersonScale;
 
     protected override void Start()
     {
@@ -37,17 +37,17 @@ public class SetCam : Behaviour
         }
         firstCam.SetActive(true);
         SetMain(false);
-        Time.TimeScale = FirstPersonTimeScale;
+        GameTime.Slow(TimeHold.FirstPerson, FirstPersonTimeScale);
         isSet = firstOn = true;
         if (cam is not null) cam.Text = "3rd";
     }
 
-    /// <summary>Back to the main camera at normal time, whatever the view was.</summary>
+    /// <summary>Back to the main camera at normal pace, whatever the view was.</summary>
     public void Reset()
     {
         if (firstCam is { IsDestroyed: false } f) f.SetActive(false);
         SetMain(true);
-        Time.TimeScale = 1f;
+        GameTime.Release(TimeHold.FirstPerson);
         isSet = firstOn = false;
         if (cam is not null) cam.Text = "1st";
     }

@@ -51,7 +51,7 @@ public static class DemoHud
         speed.WheelStep = 0.1f;
         speed.OnValueChanged.AddListener(v =>
         {
-            Time.TimeScale = v;
+            GameTime.Slow(TimeHold.Demo, v);
             speedLabel.Text = v >= 0.995f ? "Time  1.00×" : $"Time  {v:0.00}×  slow motion";
         });
         return canvas;

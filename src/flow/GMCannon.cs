@@ -8,12 +8,13 @@ public class GMCannon : Behaviour
     public static GMCannon? Instance => Singleton<GMCannon>.Instance;
 
     /// <summary>Game time before which no full-screen ad is shown (moved on whenever an ad closes).</summary>
-    public static float adTime;
+    public static float adTime { get => GameStatics.Run.adTime; set => GameStatics.Run.adTime = value; }
     /// <summary>Game time before which the shot camera may not switch targets.</summary>
-    public static float shootTime;
+    public static float shootTime { get => GameStatics.Run.shootTime; set => GameStatics.Run.shootTime = value; }
     /// <summary>Game time before which a video ad is not preferred over an interstitial.</summary>
-    public static float vidTime;
-    public static float vidDelay = 88f;
+    public static float vidTime { get => GameStatics.Run.vidTime; set => GameStatics.Run.vidTime = value; }
+    /// <summary>Seconds added to the game time to form <see cref="vidTime"/> after a video ad.</summary>
+    public static float vidDelay { get => GameStatics.Run.vidDelay; set => GameStatics.Run.vidDelay = value; }
 
     /// <summary>The only ad placement the game uses.</summary>
     public const string Placement = "default";
@@ -45,6 +46,8 @@ public class GMCannon : Behaviour
     public Label? killstmpro;
     public Label? recordtmpro;
     public float startTime;
+    /// <summary>The manager's own voice (the completion sound).</summary>
+    public AudioSource? asource;
 
     /// <summary>The game's key on the ad network.</summary>
     public string adAppKey = "stillshot-desktop";
@@ -58,6 +61,8 @@ public class GMCannon : Behaviour
 
     // The last shot went out with the bullet cam on but started no camera sequence (it hit nothing).
     private bool lastShotUnfollowed;
+    // Aiming and firing are locked after the last bullet (until a refund arrives).
+    private bool lastBulletLocked;
     private Action? onAdConfig;
 
     private static readonly WaitSeconds RefundWait = new(0.3f);
@@ -84,9 +89,9 @@ public class GMCannon : Behaviour
         startTime = Time.Now;
         Time.TargetFrameRate = 60;
         Time.ScreenMaySleep = false;
-        Time.TimeScale = 1f;
-        Time.FixedStep = 0.02f;
+        GameTime.Reset();
         Time.VSync = false;
+        asource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>(s => s.PlayOnAwake = false);
         gun = direction?.Parent;
         if (SettingsStore.HasKey("currentModel")) curModel = SettingsStore.GetInt("currentModel");
         var ads = PlatformServices.AdNetwork;
@@ -157,14 +162,34 @@ public class GMCannon : Behaviour
     /// <summary>The delayed end-of-level check of a last shot nobody follows.</summary>
     public void LastShotCheck() => WasLastShotOrLvlComplete();
 
-    private void LastBulletLock(bool bulletcamon)
+    // After the refund window the shot's camera sequence may already be over (skipped): then nothing else
+    // would run the end-of-level check.
+    private void LastBulletLock(bool bulletcamon, bool afterRefundWindow = false)
     {
+        lastBulletLocked = true;
         RotateGun.Instance?.SetAllow(false);
         resetBut?.SetActive(false);
         FireWeapon.noBullets = true;
         if (!bulletcamon) CannonCam.Instance?.LastShotNoBulletCam();
-        else if (lastShotUnfollowed) Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+        else if (lastShotUnfollowed || (afterRefundWindow && (CannonCam.Instance?.IsRestored() ?? true)))
+            Invoke(nameof(LastShotCheck), lastShotCheckDelay);
     }
+
+    // A late refund (a kill after the window closed) gives the rifle back.
+    private void LiftLastBulletLock()
+    {
+        lastBulletLocked = false;
+        FireWeapon.noBullets = false;
+        CancelInvoke(nameof(LastShotCheck));
+        resetBut?.SetActive(true);
+        if (CannonCam.Instance is { setting: true }) RotateGun.Instance?.SetAllow(true);
+    }
+
+    /// <summary>
+    /// Told by the shot camera when a sequence was cut short (skipped): the end-of-level check its end would
+    /// have run still runs once the last bullet is gone. True when the level is over.
+    /// </summary>
+    public bool SequenceCutShort() => lastBulletLocked && WasLastShotOrLvlComplete();
 
     /// <summary>Endless mode: gives a kill by the last bullet time to refund a bullet before locking.</summary>
     public IEnumerator CheckIfMiss(bool bulletcamon)
@@ -172,7 +197,7 @@ public class GMCannon : Behaviour
         yield return RefundWait;
         if (ammoNmbr <= 0) resetBut?.SetActive(false);
         yield return RefundWaitRest;
-        if (ammoNmbr <= 0) LastBulletLock(bulletcamon);
+        if (ammoNmbr <= 0) LastBulletLock(bulletcamon, afterRefundWindow: true);
         else resetBut?.SetActive(true);
     }
 
@@ -181,6 +206,7 @@ public class GMCannon : Behaviour
     {
         ammoNmbr += num;
         WriteCount(ammoTmpro, ammoNmbr);
+        if (lastBulletLocked && ammoNmbr > 0 && !failed && !completed) LiftLastBulletLock();
     }
 
     private static void WriteCount(Label? label, int count)
@@ -223,9 +249,7 @@ public class GMCannon : Behaviour
     public void SetLvlCompleted()
     {
         HideAtFinish();
-        var cam = CannonCam.Instance;
-        var source = cam?.asource ?? cam?.GetComponent<AudioSource>();
-        if (won is not null) source?.PlayOneShot(won);
+        if (won is not null) asource?.PlayOneShot(won);
         lvlCompleted?.SetActive(true);
         if (LvlController1.curLevel == LvlController1.lastLevel) SceneObject.Find("nextLvl")?.SetActive(false);
     }
@@ -293,25 +317,20 @@ public class GMCannon : Behaviour
 
     // ---- time ---------------------------------------------------------------------------------------
 
-    /// <summary>Slow motion: time scale 0.55, physics step 0.012 s.</summary>
-    public void SlowMotion()
-    {
-        Time.TimeScale = 0.55f;
-        Time.FixedStep = 0.012f;
-    }
+    /// <summary>Slow motion (scale 0.55, physics step 0.012 s) until <see cref="RestoreTime"/>.</summary>
+    public void SlowMotion() => GameTime.SlowMotion(TimeHold.SlowMotion);
 
-    /// <summary>Normal time: scale 1, physics step 0.02 s.</summary>
-    public void RestoreTime()
-    {
-        Time.TimeScale = 1f;
-        Time.FixedStep = 0.02f;
-    }
+    /// <summary>Ends every slow motion; a pause or a bullet flight keeps the clock still.</summary>
+    public void RestoreTime() => GameTime.ReleaseSlowMotions();
 
     /// <summary>Same as <see cref="RestoreTime"/>.</summary>
     public void ResetTimescale() => RestoreTime();
 
     /// <summary>The pause panel: frozen time while on.</summary>
-    public void Paused(bool on) => Time.TimeScale = on ? 0f : 1f;
+    public void Paused(bool on) => GameTime.Freeze(TimeHold.Paused, on);
+
+    // Timed slow motions run out here.
+    protected override void FrameUpdate() => GameTime.Tick();
 
     public void ChangeGun(int gun) => curGun = gun;
 

@@ -7,7 +7,7 @@ namespace Stillshot.Flow;
 public sealed class LevelStart : Behaviour
 {
     /// <summary>For this run only (the command line): overrides the stored bullet-cam choice once the rifle has read it.</summary>
-    public static bool? bulletCamOverride;
+    public static bool? bulletCamOverride { get => GameStatics.Run.bulletCamOverride; set => GameStatics.Run.bulletCamOverride = value; }
 
     /// <summary>The shot limits of campaign level <paramref name="n"/> (1-28), or null for any other number.</summary>
     public static (int Three, int Two, int One)? LimitsOf(int n) => LvlController1.LimitsOf(n);

@@ -4,7 +4,7 @@ namespace Stillshot.Flow;
 public class LoadingMenu : Behaviour
 {
     /// <summary>True once the splash was shown in this run.</summary>
-    public static bool firstTimePassed;
+    public static bool firstTimePassed { get => GameStatics.Run.firstTimePassed; set => GameStatics.Run.firstTimePassed = value; }
 
     protected override void Start()
     {

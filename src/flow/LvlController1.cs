@@ -13,10 +13,10 @@ public class LvlController1 : Behaviour
     public static LvlController1? Instance => Singleton<LvlController1>.Instance;
 
     /// <summary>-1 endless mode (scene 1), 0 the main menu, 1 to 28 campaign levels (scene 0).</summary>
-    public static int curLevel;
+    public static int curLevel { get => GameStatics.Run.curLevel; set => GameStatics.Run.curLevel = value; }
 
     /// <summary>The campaign's last level: it offers no next level.</summary>
-    public static int lastLevel = 25;
+    public static int lastLevel { get => GameStatics.Run.lastLevel; set => GameStatics.Run.lastLevel = value; }
 
     /// <summary>The highest campaign level the set-up knows.</summary>
     public const int LevelCount = 28;

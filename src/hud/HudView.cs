@@ -168,7 +168,7 @@ public sealed class HudView : Behaviour
         IsPaused = on;
         // The manager's own pause sets the time scale; a bare HUD does it here.
         if (Live(manager)) manager!.Paused(on);
-        else Time.TimeScale = on ? 0f : 1f;
+        else GameTime.Freeze(TimeHold.Paused, on);
         if (pausePanel.IsAlive()) pausePanel!.SetActive(on);
         if (on && aiming.IsAlive() && cam.IsAlive()) cam!.Pressed(false);
     }

@@ -26,9 +26,16 @@ public static class SceneCatalog
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
     {
-        engine.RegisterScene(Campaign, "Campaign", CampaignScene.Build);
-        engine.RegisterScene(Endless, "Endless", EndlessScene.Build);
-        engine.RegisterScene(DemoStreet, "DemoStreet", DemoStreetScene.Build);
-        engine.RegisterScene(ProvingGround, "ProvingGround", ProvingGroundScene.Build);
+        engine.RegisterScene(Campaign, "Campaign", Fresh(CampaignScene.Build));
+        engine.RegisterScene(Endless, "Endless", Fresh(EndlessScene.Build));
+        engine.RegisterScene(DemoStreet, "DemoStreet", Fresh(DemoStreetScene.Build));
+        engine.RegisterScene(ProvingGround, "ProvingGround", Fresh(ProvingGroundScene.Build));
     }
+
+    // The statics of the scene left behind go before the new one is built; those of the run stay.
+    private static Action<Scene> Fresh(Action<Scene> build) => scene =>
+    {
+        GameStatics.ResetForScene();
+        build(scene);
+    };
 }

@@ -4,7 +4,7 @@ namespace Stillshot.Weapons;
 public class Joystick : Behaviour, IDragHandler, IPointerUpHandler
 {
     /// <summary>The stick's output, x and y in -1..1 (dragging right gives a negative x, up a positive y).</summary>
-    public static Vector3 deltaVec;
+    public static Vector3 deltaVec { get => GameStatics.Scene.deltaVec; set => GameStatics.Scene.deltaVec = value; }
 
     /// <summary>Largest knob offset from its rest position, in interface units (pixels at 1280x720).</summary>
     public int MovementRange = 100;

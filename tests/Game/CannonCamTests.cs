@@ -3,6 +3,7 @@ using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
+using Stillshot.Scenes;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
 
@@ -27,10 +28,9 @@ public class CannonCamTests
 
         public Rig(int level = 3, bool intro = false, int zombies = 3, float gunHeight = 10f, Action<Rig>? before = null)
         {
+            GameStatics.ResetForTests();
             LvlController1.curLevel = level;
             CannonCam.showintro = intro;
-            FireWeapon.bulletCamOn = true;
-            GMCannon.shootTime = 0f;
             T.Build(() =>
             {
                 Gun = new SceneObject("Gun") { Tag = "gun" };
@@ -98,10 +98,7 @@ public class CannonCamTests
         public void Dispose()
         {
             T.Dispose();
-            CannonCam.showintro = true;
-            LvlController1.curLevel = 0;
-            FireWeapon.bulletCamOn = true;
-            GMCannon.shootTime = 0f;
+            GameStatics.ResetForTests();
         }
     }
 
@@ -142,6 +139,44 @@ public class CannonCamTests
         // Idle afterwards: the camera stays on the mount.
         r.Run(1f);
         AssertNear(r.CamPlace.Position, r.Camera.Position);
+    }
+
+    [Theory]
+    // the six flags as the operations leave them, and the mode the physics step runs (first match wins)
+    // showZombies, walking, walkerRdolled, setting, ragdolled, nevSet
+    [InlineData(false, false, false, false, false, false, CannonCam.CamMode.Idle)]
+    [InlineData(false, false, false, true, false, false, CannonCam.CamMode.Held)]
+    [InlineData(false, false, false, false, true, false, CannonCam.CamMode.FollowingShot)]
+    [InlineData(false, false, false, false, true, true, CannonCam.CamMode.FollowingHit)]
+    [InlineData(false, false, false, true, true, true, CannonCam.CamMode.Held)]
+    [InlineData(false, true, false, true, true, false, CannonCam.CamMode.Walk)]
+    [InlineData(false, true, true, false, false, false, CannonCam.CamMode.WalkerDown)]
+    [InlineData(false, false, true, false, false, false, CannonCam.CamMode.Idle)]   // walkerRdolled stays set after walk mode
+    [InlineData(true, true, false, true, true, true, CannonCam.CamMode.Tour)]
+    public void ModeNamesWhatTheFlagsMeanInTheOrderThePhysicsStepTestsThem(
+        bool tour, bool walking, bool walkerDown, bool held, bool following, bool targetSet, CannonCam.CamMode mode)
+    {
+        using var r = new Rig();
+        (r.Cam.showZombies, r.Cam.walking, r.Cam.walkerRdolled) = (tour, walking, walkerDown);
+        (r.Cam.setting, r.Cam.ragdolled, r.Cam.nevSet) = (held, following, targetSet);
+        Assert.Equal(mode, r.Cam.Mode);
+    }
+
+    [Fact]
+    public void AShotWalksTheCameraThroughItsModesAndBack()
+    {
+        using var r = new Rig();
+        Assert.Equal(CannonCam.CamMode.Idle, r.Cam.Mode);
+        r.Cam.Pressed(true);
+        Assert.Equal(CannonCam.CamMode.Held, r.Cam.Mode);
+        var rocket = new SceneObject("rocket") { Position = r.Gun.Position + new Vector3(0, 0, 5) };
+        r.Cam.FollowRocket(rocket);
+        Assert.Equal(CannonCam.CamMode.FollowingShot, r.Cam.Mode);
+        Assert.Equal((3f, 5f), (r.Cam.yDist, r.Cam.dist));
+        r.Cam.Exploded(rocket.Position);
+        Assert.Equal(CannonCam.CamMode.FollowingHit, r.Cam.Mode);
+        r.Run(7f);
+        Assert.Equal(CannonCam.CamMode.Idle, r.Cam.Mode);
     }
 
     [Fact]
@@ -354,6 +389,7 @@ public class CannonCamTests
             barrel = new SceneObject("expBarrel") { Position = new Vector3(-4, 0, 25) };
             rig.Cam.expBox = box;
             rig.Cam.expBarrel = barrel;
+            rig.Cam.introStop = CampaignLevels.Data(level)!.Intro;
         });
         float stop = level == 2 ? 6f : 4f;
         r.Run(1.2f);

@@ -57,7 +57,6 @@ public class EndlessTests
         public void Dispose()
         {
             Game.Dispose();
-            LevelStart.bulletCamOverride = null;
         }
     }
 
@@ -249,6 +248,72 @@ public class EndlessTests
         Assert.Equal(3, run.Manager.ammoNmbr);
         Assert.False(run.Manager.failed);
         Assert.True(walkers.Count >= 5, "the ones that got through were replaced");
+    }
+
+    // The last bullet of the run, fired with the bullet cam on at the road just below the gun: a miss the camera rides.
+    private static void LastBulletIntoTheRoad(Run run)
+    {
+        run.Manager.ammoNmbr = 1;
+        var cam = FireWeapon.Instance!._camTrans!;
+        FireAt(cam.Position + new Vector3(0f, -cam.Position.Y, 0f) + cam.Forward * 25f);
+    }
+
+    [Fact]
+    public void SkippingAMissedLastBulletStillEndsTheRun()
+    {
+        using var run = new Run(bulletCam: true);
+        run.T.StepSeconds(4f);
+        var gm = run.Manager;
+        var skip = run.View.resetBut!.SceneObject;
+        var director = CannonCam.Instance!;
+
+        LastBulletIntoTheRoad(run);
+        Assert.Equal(CannonCam.CamMode.Flight, director.Mode);
+        int frames = 0;
+        while (director.Mode == CannonCam.CamMode.Flight && frames++ < 300)
+        {
+            // Nothing to skip in a frozen flight; a press there changes nothing.
+            Assert.False(HudView.Shown(skip), "the skip button shows during the flight");
+            director.ManualRestore();
+            run.T.Step();
+        }
+        Assert.Equal(CannonCam.CamMode.FollowingHit, director.Mode);
+        Assert.True(HudView.Shown(skip));
+
+        // Skipped at once, before the refund window closes: the run must still end.
+        director.ManualRestore();
+        Assert.True(director.IsRestored());
+        Assert.True(run.StepUntil(() => gm.failed, 10f), "the run hangs after the skip");
+        Assert.True(gm.lvlFailed!.ActiveInHierarchy);
+        Assert.Contains("EndlessOver", run.Game.EventNames());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARefundAfterTheLastBulletLockGivesTheRifleBack(bool bulletCam)
+    {
+        using var run = new Run(bulletCam);
+        run.T.StepSeconds(4f);
+        var gm = run.Manager;
+        var horde = run.Horde;
+        LastBulletIntoTheRoad(run);
+        Assert.True(run.StepUntil(() => FireWeapon.noBullets, 20f), "the last-bullet lock never came");
+
+        // A late kill (a body thrown into a zombie, a car, a blast) refunds its bullet after the window closed.
+        var zombie = horde.enemies.Find(e => e.IsAlive())!.GetComponentInParent<ToRagdollEnemy>()!;
+        zombie.RagdollThis(Vector3.UnitZ, 0f, zombie.spine!, false, false);
+        Assert.Equal(1, gm.ammoNmbr);
+        Assert.False(FireWeapon.noBullets);
+
+        // The rifle fires again, and the run goes on past every pending end-of-level check.
+        Assert.True(run.StepUntil(() => CannonCam.Instance!.IsRestored(), 15f));
+        Vector3? at = null;
+        Assert.True(run.StepUntil(() => (at = Visible(run)) is not null, 30f), "no zombie in sight");
+        int kills = horde.kills;
+        FireAt(at!.Value);
+        Assert.True(run.StepUntil(() => horde.kills > kills, 10f), "the refunded bullet did not fire");
+        Assert.False(gm.failed);
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public class FireWeaponTests : IDisposable
         while (Time.TimeScale == 0f && flown < 200)
         {
             Assert.True(bullet.ActiveSelf);
-            Assert.False(director.Enabled);
+            Assert.Equal(CannonCam.CamMode.Flight, director.Mode);   // nothing but the flight moves the camera
             Assert.Equal(FireWeapon.ImpactType.none, weapon.curImpact);
             g.T.Step();
             flown++;
@@ -165,6 +165,45 @@ public class FireWeaponTests : IDisposable
         Assert.Equal(gameTime, Time.Now, 3);                        // no game time passed in flight
         Assert.True(cam.LocalRotation == Quaternion.Identity, "no recoil on a followed shot");
         Assert.NotNull(target);
+    }
+
+    [Theory]
+    [InlineData(5)]   // the camera comes back to the gun
+    [InlineData(1)]   // the last bullet: the camera's return finds the level lost
+    public void AFlightWhoseTargetIsGoneOnArrivalStillEndsItsCameraSequence(int bullets)
+    {
+        Build(bulletCam: true, bullets);
+        var target = Target("loose", 30f);
+        weapon.Fire();
+        g.T.Step(3);
+        Assert.Equal(0f, Time.TimeScale);
+        SceneObject.Destroy(target);                               // a blast, a car or its own end took it mid-air
+        for (int i = 0; i < 200 && Time.TimeScale == 0f; i++) g.T.Step();
+        Assert.Equal(1f, Time.TimeScale);
+
+        g.T.StepSeconds(5.5f);
+        Assert.Equal(bullets > 1, director.IsRestored());
+        Assert.Equal(bullets == 1, m.Failed.ActiveSelf);
+        if (bullets > 1) Assert.Same(m.Aimer.SceneObject, cam.Parent);
+    }
+
+    [Theory]
+    // what the bullet hit, and how the camera frames it: height, distance, whether it follows the object
+    [InlineData("prop", 9f, 12f, false)]
+    [InlineData("car", 16f, 20f, true)]
+    [InlineData("plane", 16f, 20f, true)]
+    [InlineData("zombie", 9f, 12f, false)]
+    [InlineData("loose", 9f, 12f, false)]
+    [InlineData("wall", 9f, 12f, false)]
+    public void TheCameraFramesEachKindOfHitItsOwnWay(string kind, float yDist, float dist, bool followsIt)
+    {
+        Build(bulletCam: true);
+        var target = Target(kind, 3f);
+        weapon.Fire();                                             // close enough to arrive at once
+        Assert.Equal(CannonCam.CamMode.FollowingHit, director.Mode);
+        Assert.Equal((yDist, dist), (director.yDist, director.dist));
+        Assert.Equal(followsIt ? target : null, director.player);
+        Assert.True(director.IsInvoking("Restore"));
     }
 
     [Fact]

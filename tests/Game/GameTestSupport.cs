@@ -32,15 +32,11 @@ internal sealed class GameTest : IDisposable
 
     public FakeAds Ads { get; }
 
+    /// <summary>Every game static back to its start value, then the level under test, without its intro.</summary>
     public static void ResetStatics(int level)
     {
+        GameStatics.ResetForTests();
         LvlController1.curLevel = level;
-        FireWeapon.bulletCamOn = true;
-        FireWeapon.noBullets = false;
-        Joystick.deltaVec = Vector3.Zero;
-        GMCannon.adTime = 0f;
-        GMCannon.vidTime = 0f;
-        GMCannon.shootTime = 0f;
         CannonCam.showintro = false;
     }
 
@@ -61,7 +57,7 @@ internal sealed class GameTest : IDisposable
     {
         T.Dispose();
         GameRandom.Unseed();
-        ResetStatics(0);
+        GameStatics.ResetForTests();
     }
 }
 

@@ -18,7 +18,7 @@ public class HudTests : IDisposable
     public HudTests()
     {
         UiScreen.SetSize(1280, 720);
-        Joystick.deltaVec = Vector3.Zero;
+        GameStatics.ResetForTests();
         t.Build(() =>
         {
             manager = new SceneObject("Game Manager").AddComponent<GMCannon>();
@@ -39,7 +39,7 @@ public class HudTests : IDisposable
     public void Dispose()
     {
         Input.Source = null;
-        Joystick.deltaVec = Vector3.Zero;
+        GameStatics.ResetForTests();
         t.Dispose();
     }
 

@@ -33,7 +33,6 @@ internal sealed class CampaignFixture : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        LevelStart.bulletCamOverride = null;
     }
 }
 

@@ -39,7 +39,6 @@ public class LevelPlayTests
         public void Dispose()
         {
             Game.Dispose();
-            LevelStart.bulletCamOverride = null;
         }
     }
 

@@ -40,7 +40,6 @@ public class MenuTests
         public void Dispose()
         {
             Game.Dispose();
-            LoadingMenu.firstTimePassed = false;
         }
     }
 

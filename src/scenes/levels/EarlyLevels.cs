@@ -12,7 +12,8 @@ public static partial class CampaignLevels
         // The exploding box among the pair in the east street; a walker loops past them.
         new LevelData(2, Roof(30, 13),
             L(Idle(23, 1.8f), Crouch(25.5f, -1.6f), Walk(P(13, -3.6f), P(38, -3.6f), P(38, 4), P(13, 4)), Pace(P(16, 0.2f), P(19, 0.2f))),
-            L(Box(24.2f, 0.1f), Crates(33, 1))),
+            L(Box(24.2f, 0.1f), Crates(33, 1)),
+            Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBox, 4f, 7f, 6f, ShowsTask: true)),
         // Down the south street from a low roof: two walkers, one stander each side.
         new LevelData(3, Roof(-13, -24, 2),
             L(Walk(P(1.5f, -38), P(1.5f, -12), P(-1.5f, -12), P(-1.5f, -38)), Pace(P(4, -16), P(4, -31)), Idle(-4, -20), Still(-4, -33)),
@@ -24,7 +25,8 @@ public static partial class CampaignLevels
         // The barrel the intro shows, three round it and a walker on the open asphalt east of town.
         new LevelData(5, Roof(35, -24),
             L(Idle(57, -22.3f), Idle(59.6f, -25), Crouch(57.4f, -26.4f), Walk(P(51, -13), P(66, -13), P(66, -35), P(51, -35))),
-            L(Barrel(58.2f, -24.3f))),
+            L(Barrel(58.2f, -24.3f)),
+            Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f)),
         // North of town: two walkers and a crouching one behind them.
         new LevelData(6, Roof(20, 35, 4),
             L(Walk(P(10, 54), P(30, 54), P(30, 60), P(10, 60)), Pace(P(36, 50), P(36, 68)), Crouch(19, 67)),

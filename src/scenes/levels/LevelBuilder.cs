@@ -29,7 +29,7 @@ public static class LevelBuilder
         var level = new SceneObject($"Level{data.Number}");
         level.SetActive(false);
         var lookAt = Centroid(data);
-        var content = level.AddComponent<LevelContent>();
+        var content = level.AddComponent<LevelContent>(c => c.intro = data.Intro);
         var spot = PlaceSpot(level, "GUNORIGPOS", data.Nest, lookAt, lookouts, mount: true);
         if (data.Left is { } l) content.left = PlaceSpot(level, "GUNPOSLEFT", l, lookAt, lookouts, mount: true);
         if (data.Right is { } r) content.right = PlaceSpot(level, "GUNPOSRIGHT", r, lookAt, lookouts, mount: true);

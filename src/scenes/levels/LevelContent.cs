@@ -12,6 +12,9 @@ public sealed class LevelContent : Behaviour
     /// <summary>The level's exploding barrel, if it has one.</summary>
     public SceneObject? expBarrel;
 
+    /// <summary>The intro's first stop, if the level has one.</summary>
+    public CannonCam.IntroStop? intro;
+
     /// <summary>The side spots the gun can be moved to, if the level has them.</summary>
     public SceneObject? left, right;
 
@@ -22,6 +25,7 @@ public sealed class LevelContent : Behaviour
         {
             if (expBox is not null) cam.expBox = expBox;
             if (expBarrel is not null) cam.expBarrel = expBarrel;
+            if (intro is not null) cam.introStop = intro;
         }
         if (RotateGun.Instance is { } aimer)
         {

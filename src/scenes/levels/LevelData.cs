@@ -10,13 +10,15 @@ namespace Stillshot.Scenes;
 /// <param name="Props">Crates, parked cars and the exploding placeholders the level adds to the town.</param>
 /// <param name="Left">An optional second roof the gun can be moved to.</param>
 /// <param name="Right">An optional third roof the gun can be moved to.</param>
+/// <param name="Intro">An optional first stop of the intro, before the zombies.</param>
 public sealed record LevelData(
     int Number,
     NestSpot Nest,
     IReadOnlyList<ZombieSpot> Zombies,
     IReadOnlyList<PropSpot> Props,
     NestSpot? Left = null,
-    NestSpot? Right = null)
+    NestSpot? Right = null,
+    CannonCam.IntroStop? Intro = null)
 {
     /// <summary>Zombies present when the level starts (the held-back ones come later).</summary>
     public int StartingZombies

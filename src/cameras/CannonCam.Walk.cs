@@ -1,0 +1,88 @@
+namespace Stillshot.Cameras;
+
+// Walk mode: riding behind the zombie the player steers, then watching it fall.
+public partial class CannonCam
+{
+    private bool leavingWalk;
+
+    public void SetWalking(bool on)
+    {
+        if (on) StartWalking();
+        else StopWalking();
+    }
+
+    private void StartWalking()
+    {
+        var zombie = CivilianMngr.Instance?.GetWalkingZombie();
+        if (!zombie.IsAlive())
+        {
+            Log.Warning("Walk mode not started: no walking zombie");
+            return;
+        }
+        Zoom.Instance?.RestoreZoom();
+        Show(aiming, false);
+        Show(walk, true);
+        walkTarget = zombie;
+        zombie!.GetComponentInParent<SetWalk>()?.AllowWalk();
+        _transform?.Detach();
+        walking = true;
+    }
+
+    private void StopWalking()
+    {
+        // Handing the zombie back can kill it, and its death ends walk mode again; the clock or the
+        // return button may also end it during the 3 s the camera lingers. Only the first end counts.
+        if (!walking || leavingWalk || IsInvoking(nameof(DeSetWalkCam))) return;
+        leavingWalk = true;
+        try
+        {
+            var walker = walkTarget.IsAlive() ? walkTarget!.GetComponentInParent<ToRagdollEnemy>() : null;
+            walker?.SetWalking(false);
+            Invoke(nameof(DeSetWalkCam), 3f);
+            if (walker?.hip is { } hip) walkTarget = hip;
+            walkerRdolled = true;
+            var cam = _transform ?? SceneObject;
+            lastPos = (walkTarget.IsAlive() ? walkTarget!.Position : lastPos) - cam.Forward * 5f;
+        }
+        finally { leavingWalk = false; }
+    }
+
+    public void DeSetWalkCam()
+    {
+        Show(aiming, true);
+        Show(walk, false);
+        walking = false;
+        if (_transform is { } cam && gun.IsAlive()) cam.SetParent(gun, keepWorld: true);
+    }
+
+    public void Jump()
+    {
+        if (walkTarget.IsAlive()) walkTarget!.GetComponentInParent<SetWalk>()?.Jump();
+    }
+
+    private void FollowWalker(SceneObject cam, float step)
+    {
+        if (!walkTarget.IsAlive()) return;
+        var w = walkTarget!.Position;
+        newPos = w - walkTarget.Forward * 3f + Vector3.UnitY * 2.5f;
+        var eye = w + Vector3.UnitY * 1.5f;
+        var dir = newPos - eye;
+        if (dir.LengthSquared() > 1e-12f && Physics.Raycast(eye, dir, Vector3.Distance(w, newPos), lMaskWalk, out hit))
+            newPos = hit.Point;
+        cam.Position = CameraMath.Lerp(cam.Position, newPos, step * smoothFollow * 3f);
+        var look = w - cam.Position + Vector3.UnitY * 1.5f;
+        if (look.LengthSquared() > 1e-12f)
+            cam.Rotation = CameraMath.Slerp(cam.Rotation, MathX.LookRotation(look), step * smoothLook * 3.5f);
+    }
+
+    private void WatchWalkerFall(SceneObject cam, float step)
+    {
+        pos = walkTarget.IsAlive() ? walkTarget!.Position : lastPos;
+        lastPos = pos;
+        newPos = pos - Vector3.UnitZ * 2f;
+        newPos.Y = pos.Y + 7f;
+        newPos = Blocked(pos, newPos, dist, lMask);
+        cam.Position = CameraMath.Slerp(cam.Position, newPos, step * smoothFollow);
+        TurnToLastPos(cam, step);
+    }
+}

@@ -1,0 +1,65 @@
+namespace Stillshot.Flow;
+
+/// <summary>
+/// The game's mutable statics in one place. The public statics of the behaviours (the current level, ad pacing,
+/// the intro flag, the rifle's flags, the joystick's deflection…) forward here, so that a scene load puts back
+/// what belongs to one scene and a test puts back everything with one call.
+/// </summary>
+public static class GameStatics
+{
+    /// <summary>What outlives scene loads: the level played, ad pacing, the intro flag, the splash, this run's options.</summary>
+    public sealed class RunState
+    {
+        /// <summary>-1 endless mode, 0 the main menu (the value at start), 1 and up campaign levels.</summary>
+        public int curLevel;
+        /// <summary>The campaign's last level.</summary>
+        public int lastLevel = 25;
+        /// <summary>Game time before which no full-screen ad is shown.</summary>
+        public float adTime;
+        /// <summary>Game time before which the shot camera may not switch targets.</summary>
+        public float shootTime;
+        /// <summary>Game time before which a video ad is not preferred over an interstitial.</summary>
+        public float vidTime;
+        /// <summary>Seconds added to the game time to form <see cref="vidTime"/> after a video ad.</summary>
+        public float vidDelay = 88f;
+        /// <summary>The next level load plays the intro.</summary>
+        public bool showintro = true;
+        /// <summary>The menu's title splash was shown in this run.</summary>
+        public bool firstTimePassed;
+        /// <summary>Shots are followed by the bullet cam (read again from the store when the rifle starts).</summary>
+        public bool bulletCamOn = true;
+        /// <summary>This run's bullet-cam choice from the command line, over the stored one.</summary>
+        public bool? bulletCamOverride;
+    }
+
+    /// <summary>What belongs to the scene loaded now and starts afresh with the next one.</summary>
+    public sealed class SceneState
+    {
+        /// <summary>Fire requests are ignored (the last bullet is gone).</summary>
+        public bool noBullets;
+        /// <summary>The on-screen joystick's deflection, x and y in −1…1.</summary>
+        public Vector3 deltaVec;
+        /// <summary>The first-person camera registered by the scene.</summary>
+        public SceneObject? firstCam;
+        /// <summary>The first-person view is on.</summary>
+        public bool firstOn;
+        /// <summary>What holds the game clock slow or still (see <see cref="GameTime"/>).</summary>
+        public readonly TimeRequests Time = new();
+    }
+
+    /// <summary>The statics that outlive scene loads.</summary>
+    public static RunState Run { get; private set; } = new();
+
+    /// <summary>The statics of the scene loaded now.</summary>
+    public static SceneState Scene { get; private set; } = new();
+
+    /// <summary>A new scene is being built: what belonged to the last one goes; the run's statics stay.</summary>
+    public static void ResetForScene() => Scene = new SceneState();
+
+    /// <summary>Everything back to its value at application start (tests).</summary>
+    public static void ResetForTests()
+    {
+        Run = new RunState();
+        Scene = new SceneState();
+    }
+}
