@@ -20,6 +20,9 @@ public static class GameHost
             LoadWindowChoice();
             bool windowed = !options.Headless && GameWindow.DisplayAvailable();
             if (!options.Headless && !windowed) Log.Warning("no display: running headless");
+            GameWindow.Uncapped = options.Uncapped;
+            using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
+            if (frameLog is not null && !windowed) Log.Warning("no window: the frame log stays empty");
             using var engine = new Engine(new EngineOptions { Headless = !windowed });
             SceneCatalog.Register(engine);
             if (options.Scene is { } name)
