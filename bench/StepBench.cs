@@ -14,7 +14,7 @@ namespace Stillshot.Bench;
 /// A busy street through the engine layer (ground, 60 static boxes, 15 kinematic cars on loops, 30 crates,
 /// 12 eleven-bone ragdolls, 100 rays a step) beside the same bodies in a bare Jitter2 world, stepped in
 /// alternating blocks so both see the same machine. The bare world solves as ours does (solve mode, substeps and
-/// iterations read from <see cref="PhysicsWorld"/>). Two cases: one ragdoll shot every half second, as in play (most
+/// iterations read from <see cref="PhysicsWorld"/>; the same friction and joint stops), so both do the same work. Two cases: one ragdoll shot every half second, as in play (most
 /// bodies asleep), and every ragdoll struck every half second (nothing sleeps).
 /// </summary>
 public static class StepBench
@@ -310,6 +310,7 @@ public static class StepBench
 
     private sealed class RawScene
     {
+        private const float BodyFriction = 0.6f;
         private readonly RigidBody[] bodies;
         private readonly DynamicTree.RayCastFilterPre pre = static _ => true;
         private int step;
@@ -345,6 +346,8 @@ public static class StepBench
                 rb.Position = (s.Pos + Vector3.Transform(s.Center, s.Rot)).ToJ();
                 rb.Orientation = rot.ToJ();
                 rb.Tag = s.Layer == 8 ? RawFilter.RagdollMark : null;
+                // A PhysicsBody's default grip; static colliders keep the library's own.
+                if (s.Motion != Motion.Static) rb.Friction = BodyFriction;
                 switch (s.Motion)
                 {
                     case Motion.Static: rb.MotionType = MotionType.Static; break;
@@ -362,10 +365,13 @@ public static class StepBench
                 var b2 = bodies[j.Child];
                 var socket = World.CreateConstraint<BallSocket>(b1, b2);
                 socket.Initialize(j.Anchor.ToJ());
+                // The limits push back as gently as the engine's character joints do.
                 var cone = World.CreateConstraint<ConeLimit>(b1, b2);
                 cone.Initialize(j.Axis.ToJ(), AngularLimit.FromDegree(0, j.Swing));
+                cone.Bias = CharacterJoint.StopBias;
                 var twist = World.CreateConstraint<TwistAngle>(b1, b2);
                 twist.Initialize(j.Axis.ToJ(), j.Axis.ToJ(), AngularLimit.FromDegree(j.Low, j.High));
+                twist.Bias = CharacterJoint.StopBias;
                 RawFilter.Ignore(b1, b2);
             }
         }
