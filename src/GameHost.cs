@@ -22,6 +22,9 @@ public static class GameHost
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
+            GameWindow.Uncapped = options.Uncapped;
+            using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
+            if (frameLog is not null && !windowed) Log.Warning("no window: the frame log stays empty");
             SceneCatalog.Register(engine);
             if (options.Scene is { } name)
             {

@@ -37,6 +37,12 @@ public sealed class LaunchOptions
 
     /// <summary>The cloud function's endpoint (--cloud-endpoint URL), or null for the stored setting.</summary>
     public string? CloudEndpoint { get; set; }
+
+    /// <summary>Where to write each drawn frame's time in milliseconds, one a line (--frame-log FILE), or null.</summary>
+    public string? FrameLog { get; set; }
+
+    /// <summary>Run as fast as the machine allows instead of at 60 frames a second (--uncapped), for measuring.</summary>
+    public bool Uncapped { get; set; }
 }
 
 /// <summary>Parses the command line.</summary>
@@ -58,6 +64,8 @@ public static class CommandLine
           --screenshot FILE      save a PNG of the window when the run ends
           --data-dir DIR         keep settings, logs and downloads in DIR
           --cloud-endpoint URL   where the cross-promotion cloud function is reached
+          --frame-log FILE       write each drawn frame's time in milliseconds to FILE, one a line
+          --uncapped             lift the 60 fps cap (for measuring with --frame-log)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
@@ -78,6 +86,7 @@ public static class CommandLine
                 case "--help" or "-h" or "-?": o.ShowHelp = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lvl) || lvl < -1 || lvl > 28)
                     { error = "--level needs a number from -1 to 28"; return new LaunchOptions(); }
@@ -102,6 +111,9 @@ public static class CommandLine
                 case "--cloud-endpoint":
                     if (Next() is not { Length: > 0 } url) { error = "--cloud-endpoint needs a URL"; return new LaunchOptions(); }
                     o.CloudEndpoint = url; break;
+                case "--frame-log":
+                    if (Next() is not { Length: > 0 } log) { error = "--frame-log needs a file name"; return new LaunchOptions(); }
+                    o.FrameLog = log; break;
                 case "--bullet-cam":
                     switch (Next())
                     {
