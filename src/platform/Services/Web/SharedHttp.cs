@@ -113,7 +113,8 @@ internal static class SharedHttp
     public static string Describe(Exception e, CancellationToken timeoutToken, TimeSpan timeout) => e switch
     {
         OperationCanceledException when timeoutToken.IsCancellationRequested => $"no answer within {timeout.TotalSeconds:0.###} s",
-        HttpRequestException h => h.StatusCode is { } code ? $"HTTP {(int)code}" : h.Message,
+        HttpRequestException h when h.StatusCode is { } code => $"HTTP {(int)code}",
+        HttpRequestException h => h.InnerException is { } inner ? $"{h.Message} ({inner.Message})" : h.Message,
         _ => $"{e.GetType().Name}: {e.Message}",
     };
 }
