@@ -6,7 +6,9 @@ namespace Stillshot.Tests.Robustness;
 /// <summary>Hostile picture bytes: every decode returns, within the pixel budget, or refuses with one log line.</summary>
 public class ImageFuzzTests
 {
-    private static readonly int[] RegressionSeeds = { };
+    // Seeds on which the library, given the bytes unchecked, never returned (mutations 31, 46, 65, 71, 109;
+    // cuts and noise 24, 65, 89, 157).
+    private static readonly int[] RegressionSeeds = { 24, 31, 46, 65, 71, 89, 109, 157 };
 
     // A generous limit: here it only tells a decode that never ends from one that does.
     private static readonly StbImageCodec Codec = new() { DecodeTimeout = TimeSpan.FromSeconds(30) };

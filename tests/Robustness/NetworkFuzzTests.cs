@@ -12,7 +12,9 @@ namespace Stillshot.Tests.Robustness;
 /// </summary>
 public class NetworkFuzzTests
 {
-    private static readonly int[] RegressionSeeds = { };
+    // Seeds that failed while the client followed redirects itself: the callback never ran (21, 42),
+    // an ftp target was fetched as http (66, 241), a request body went to another origin (9, 32).
+    private static readonly int[] RegressionSeeds = { 9, 21, 32, 42, 66, 241 };
 
     private const int Cap = 64 * 1024;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(1);

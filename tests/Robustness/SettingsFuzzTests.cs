@@ -8,7 +8,10 @@ namespace Stillshot.Tests.Robustness;
 /// <summary>Hostile settings files: whatever is on disk, the store opens, keeps what reads well and loses nothing it read.</summary>
 public class SettingsFuzzTests
 {
-    private static readonly int[] RegressionSeeds = { };
+    // Seeds that failed on the reader before it kept values one by one: undecodable text crashed the start
+    // (0, 6, 14, 22, 28; bytes 10, 15, 34, 236), one bad value reset every other (2), and files with a
+    // byte-order mark or in UTF-16 read as damaged (encodings 1, 2, 3).
+    private static readonly int[] RegressionSeeds = { 0, 1, 2, 3, 6, 10, 14, 15, 22, 28, 34, 236 };
 
     private enum Kind : byte { Int, Float, Text }
 
