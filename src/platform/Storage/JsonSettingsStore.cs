@@ -7,9 +7,9 @@ namespace Stillshot.Platform;
 /// written at the end of the running engine's frame, on <see cref="Save"/> and on dispose, never on each set.
 /// A write goes to <c>settings.json.tmp</c>, is flushed to disk and renamed over the file, so a crash leaves
 /// either the old or the new complete file. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
-/// and the store starts from defaults;
-/// a file with some bad entries keeps the rest (the original is copied aside first). A file that exists but
-/// cannot be read is left alone: the store then runs in memory only.
+/// and the store starts from defaults; when only some entries are bad, the rest are kept and written back after
+/// the original is copied aside. A file that exists but cannot be read is left alone: the store then runs in
+/// memory only.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 {
@@ -60,7 +60,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     public bool SavesToDisk => FilePath is not null && !keepOffDisk;
 
-    /// <summary>Where a damaged file was set aside when this store was opened, or null.</summary>
+    /// <summary>Where a damaged file was set aside (or copied, when some of it was kept) when this store was opened, or null.</summary>
     public string? BackupPath { get; private set; }
 
     /// <summary>How many keys are stored.</summary>
@@ -242,7 +242,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             return;
         }
         Log.Warning($"settings file {path}: left out {dropped.Count} unreadable entr{(dropped.Count == 1 ? "y" : "ies")} ({what}); kept the other {values.Count}; the original is kept as {Path.GetFileName(copy)}");
-        dirty = true;
+        MarkDirty();
         Save();
     }
 
