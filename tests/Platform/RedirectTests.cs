@@ -97,6 +97,28 @@ public class RedirectTests
         Assert.Equal("icon /3.jpg", Encoding.ASCII.GetString(got.Data));
     }
 
+    [Fact]
+    public void TheTimeLimitCoversEveryHopOfARedirectedRequest()
+    {
+        // Each hop answers well within the limit; together they do not.
+        using var server = new LoopbackHttpServer(async ctx =>
+        {
+            await Task.Delay(700);
+            if (ctx.Request.Url!.AbsolutePath == "/first") await Redirect(ctx, 307, "/second");
+            else await LoopbackHttpServer.Reply(ctx, "\"late\""u8.ToArray());
+        });
+        using var t = new TestEngine();
+        DownloadResult? download = null;
+        CloudFunctionResult? call = null;
+        new HttpWebDownloader { Timeout = TimeSpan.FromSeconds(1) }.Download(server.Url + "first", r => download = r);
+        new HttpCloudFunction(new Uri(server.Url + "first")) { Timeout = TimeSpan.FromSeconds(1) }.Invoke("GameAds", "{}", r => call = r);
+        PumpUntil(t, () => download is not null && call is not null);
+        Assert.False(download!.Success);
+        Assert.Contains("no answer within", download.Error);
+        Assert.False(call!.Success);
+        Assert.Contains("no answer within", call.Error);
+    }
+
     [Theory]
     [InlineData(307, true, false)]
     [InlineData(308, true, false)]
