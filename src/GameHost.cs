@@ -10,7 +10,13 @@ public static class GameHost
     /// <summary>Runs the game as the options say; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        string dataDir;
+        try { dataDir = DataFolder.Resolve(options.DataDir); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();

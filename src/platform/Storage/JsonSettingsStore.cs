@@ -7,7 +7,9 @@ namespace Stillshot.Platform;
 /// written at the end of the running engine's frame, on <see cref="Save"/> and on dispose, never on each set.
 /// A write goes to <c>settings.json.tmp</c>, is flushed to disk and renamed over the file, so a crash leaves
 /// either the old or the new complete file. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
-/// and the store starts from defaults.
+/// and the store starts from defaults; when only some entries are bad, the rest are kept and written back after
+/// the original is copied aside. A file that exists but cannot be read is left alone: the store then runs in
+/// memory only.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 {
@@ -25,6 +27,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private bool lastWriteFailed;
     private long nextAutoSaveMs;
     private bool disposed;
+    private bool keepOffDisk;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
     public JsonSettingsStore(string? path)
@@ -51,7 +54,13 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     public TimeSpan MinFlushInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
-    /// <summary>Where a damaged file was set aside when this store was opened, or null.</summary>
+    /// <summary>
+    /// False for a memory-only store, and for a file that exists but could not be read or set aside: the store
+    /// then runs on what it could read, in memory, and never overwrites the file.
+    /// </summary>
+    public bool SavesToDisk => FilePath is not null && !keepOffDisk;
+
+    /// <summary>Where a damaged file was set aside (or copied, when some of it was kept) when this store was opened, or null.</summary>
     public string? BackupPath { get; private set; }
 
     /// <summary>How many keys are stored.</summary>
@@ -129,7 +138,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private void MarkDirty()
     {
         dirty = true;
-        if (FilePath is not null && !disposed) hook.Attach();
+        if (SavesToDisk && !disposed) hook.Attach();
     }
 
     private void OnFrameEnded()
@@ -146,12 +155,15 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         lock (gate)
         {
             if (!dirty || FilePath is null) return true;
+            if (keepOffDisk) return false;
             var tmp = TempPath!;
             try
             {
                 var bytes = SettingsJson.Write(values);
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                // A fresh file, never one planted in its place (CreateNew does not follow a link).
+                if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
+                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     fs.Write(bytes);
                     fs.Flush(flushToDisk: true);
@@ -181,26 +193,66 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         {
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        if (!File.Exists(path)) return;
-
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (Directory.Exists(path))
         {
-            Log.Warning($"settings file {path} could not be read ({e.Message}); starting from defaults");
+            RunInMemory($"settings file {path} is a folder");
             return;
         }
-        if (SettingsJson.TryRead(bytes, values, out var error)) return;
+        if (!File.Exists(path)) return;
 
-        values.Clear();
-        var backup = SetAside(path, out var moveError);
-        BackupPath = backup;
-        Log.Warning(backup is not null
-            ? $"settings file {path} is damaged ({error}); kept as {Path.GetFileName(backup)}, starting from defaults"
-            : $"settings file {path} is damaged ({error}) and could not be set aside ({moveError}); starting from defaults");
+        byte[]? bytes = null;
+        var dropped = new List<string>();
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > SettingsJson.MaxFileBytes) dropped.Add($"{fs.Length} bytes, over the {SettingsJson.MaxFileBytes} a settings file can have");
+            else
+            {
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RunInMemory($"settings file {path} could not be read ({e.Message})");
+            return;
+        }
+        var outcome = bytes is null ? SettingsReadOutcome.Unreadable : SettingsJson.Read(bytes, values, dropped);
+        if (outcome == SettingsReadOutcome.Whole) return;
+
+        string what = string.Join("; ", dropped.Take(5)) + (dropped.Count > 5 ? $"; and {dropped.Count - 5} more" : "");
+        if (values.Count == 0)
+        {
+            // Nothing worth keeping: the damaged file goes aside whole and the store starts from defaults.
+            values.Clear();
+            var backup = SetAside(path, move: true, out var moveError);
+            BackupPath = backup;
+            if (backup is null) { RunInMemory($"settings file {path} is damaged ({what}) and could not be set aside ({moveError})"); return; }
+            Log.Warning($"settings file {path} is damaged ({what}); kept as {Path.GetFileName(backup)}, starting from defaults");
+            return;
+        }
+
+        // Some entries are bad: keep a copy of the original, then write back what reads well, so the next start
+        // finds a clean file and the dropped values can still be recovered by hand.
+        var copy = SetAside(path, move: false, out var copyError);
+        BackupPath = copy;
+        if (copy is null)
+        {
+            RunInMemory($"settings file {path} has unreadable entries ({what}) and could not be copied aside ({copyError}); kept the other {values.Count}");
+            return;
+        }
+        Log.Warning($"settings file {path}: left out {dropped.Count} unreadable entr{(dropped.Count == 1 ? "y" : "ies")} ({what}); kept the other {values.Count}; the original is kept as {Path.GetFileName(copy)}");
+        MarkDirty();
+        Save();
     }
 
-    private static string? SetAside(string path, out string moveError)
+    private void RunInMemory(string why)
+    {
+        keepOffDisk = true;
+        Log.Warning($"{why}; running on {(values.Count == 0 ? "defaults" : "what could be read")} in memory, and this run's changes will not be saved");
+    }
+
+    private static string? SetAside(string path, bool move, out string moveError)
     {
         moveError = "";
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -208,7 +260,8 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         for (int n = 2; File.Exists(backup); n++) backup = $"{path}.bad-{stamp}-{n}";
         try
         {
-            File.Move(path, backup);
+            if (move) File.Move(path, backup);
+            else File.Copy(path, backup, overwrite: false);
             return backup;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

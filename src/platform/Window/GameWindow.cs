@@ -98,6 +98,22 @@ public static class GameWindow
         if ((w, h) != WindowMode.Size && w >= 320 && h >= 240) WindowMode.Size = (w, h);
     }
 
+    private static readonly (int Width, int Height) OpeningLimit = (1920, 1080);
+
+    // Sizes the window as asked, but never larger than the monitor it is on.
+    private static void FitToMonitor(int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var fit = mw > 0 && mh > 0 ? (Math.Min(w, mw), Math.Min(h, mh)) : (Math.Min(w, OpeningLimit.Width), Math.Min(h, OpeningLimit.Height));
+        if (fit != (w, h))
+        {
+            Log.Warning($"window size {w}x{h} is larger than the monitor ({mw}x{mh}); using {fit.Item1}x{fit.Item2}");
+            WindowMode.Size = fit;
+        }
+        if (fit != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fit.Item1, fit.Item2);
+    }
+
     /// <summary>
     /// Opens the window and its renderer for <paramref name="engine"/>, with <paramref name="hooks"/> joining its life
     /// (<see cref="StandardHooks"/> when null), or returns null (with a warning) when it cannot.
@@ -111,8 +127,10 @@ public static class GameWindow
         if (clock.VSync && !Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (w, h) = WindowMode.Size;
-        Raylib.InitWindow(w, h, Title);
+        // The monitor is known only once the window system is up: open no larger than a common screen, then fit.
+        Raylib.InitWindow(Math.Min(w, OpeningLimit.Width), Math.Min(h, OpeningLimit.Height), Title);
         if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return null; }
+        FitToMonitor(w, h);
         // Escape belongs to the game's menus; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps(clock));
