@@ -29,7 +29,7 @@ public static class AircraftFactory
         var from = wps[(first + LoopPoints - 1) % LoopPoints].Position;
         var to = wps[first].Position;
         var plane = new SceneObject("Cessna", parent) { Position = from, Rotation = MathX.LookRotation(to - from), Layer = AircraftLayer };
-        plane.AddComponent<MeshRenderer>(r => { r.Mesh = PlaneMesh; r.CastBlobShadow = true; r.BlobScale = 2.5f; });
+        plane.AddComponent<MeshRenderer>(r => { r.Mesh = PlaneMesh; });
         plane.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.2f, -1f); c.Size = new Vector3(11f, 1.8f, 8f); });
         plane.AddComponent<PhysicsBody>(b => { b.Mass = 300f; b.IsKinematic = true; b.AngularDrag = 0.3f; });
         Engine(plane, 1.15f);
@@ -65,7 +65,7 @@ public static class AircraftFactory
         var heading = route.Count > 0 ? route[0] - start : Vector3.UnitZ;
         heading.Y = 0f;
         var copter = new SceneObject("Copter", parent) { Position = start, Rotation = MathX.LookRotation(heading), Layer = AircraftLayer };
-        copter.AddComponent<MeshRenderer>(r => { r.Mesh = CopterMesh; r.CastBlobShadow = true; r.BlobScale = 2f; });
+        copter.AddComponent<MeshRenderer>(r => { r.Mesh = CopterMesh; });
         copter.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0, -1.5f); c.Size = new Vector3(2.4f, 3f, 9f); });
         copter.AddComponent<PhysicsBody>(b => { b.Mass = 400f; b.IsKinematic = true; b.AngularDrag = 0.3f; });
         Engine(copter, 0.7f);

@@ -104,7 +104,7 @@ public static class LevelProps
             float a = (float)(rng.NextDouble() * MathF.Tau);
             float r = inner + (float)rng.NextDouble() * (outer - inner);
             var at = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            if (MathF.Abs(at.X) > layout.Extent - reach - 1f || MathF.Abs(at.Y) > layout.Extent - reach - 1f) continue;
+            if (MathF.Abs(at.X) > layout.Extent - reach - 6f || MathF.Abs(at.Y) > layout.Extent - reach - 6f) continue;
             if (!space.Allows(new Vector3(at.X, 0f, at.Y), yaw, min, max)) continue;
             if (InBuilding(layout, at, reach + 0.5f)) continue;
             bool clear = true;
@@ -161,6 +161,29 @@ public static class LevelProps
         var start = c + side * 70f + Vector3.UnitY * 8f;
         // One kill for each waypoint after the first: the third kill calls it over the gun.
         AircraftFactory.Copter(parent, start, route, gun, killsPerWp: new[] { 1, 2, 3 });
+    }
+
+    /// <summary>
+    /// The ground outline (x, z corners) of each prop a level was furnished with, for the scenery round the town to
+    /// keep clear of; the aircraft are not on the ground and have none.
+    /// </summary>
+    public static IEnumerable<Vector2[]> Footprints(SceneObject root)
+    {
+        if (root.FindChild("Level props") is not { } props) yield break;
+        foreach (var prop in props.Children)
+        {
+            if (prop.Position.Y > 2f || prop.GetComponent<MeshRenderer>()?.Mesh is not { } mesh) continue;
+            var lo = mesh.BoundsMin;
+            var hi = mesh.BoundsMax;
+            var corners = new Vector2[4];
+            int k = 0;
+            foreach (var (x, z) in new[] { (lo.X, lo.Z), (hi.X, lo.Z), (hi.X, hi.Z), (lo.X, hi.Z) })
+            {
+                var w = prop.TransformPoint(new Vector3(x, 0f, z));
+                corners[k++] = new Vector2(w.X, w.Z);
+            }
+            yield return corners;
+        }
     }
 
     private static readonly string[] SpotNames = { "GUNORIGPOS", "GUNPOSLEFT", "GUNPOSRIGHT" };
