@@ -19,8 +19,10 @@ public class DeactivateBridge : Behaviour
     {
         if (o.GetComponent<MeshRenderer>() is not { Enabled: true, Mesh: { } mesh } || !o.ActiveInHierarchy) return false;
         var centre = o.TransformPoint(mesh.BoundsCenter);
-        foreach (var cam in Camera.AllEnabled)
+        var cams = Camera.AllEnabled;
+        for (int k = 0; k < cams.Count; k++)
         {
+            var cam = cams[k];
             var p = cam.WorldToScreen(centre, 16, 9);
             if (p.Z > cam.NearClip && p.Z < cam.FarClip && p.X >= 0f && p.X <= 16f && p.Y >= 0f && p.Y <= 9f) return true;
         }

@@ -31,7 +31,9 @@ public class CessnaFly : Behaviour
         if (destroyd || _transform is not { } t) return;
         float dt = Time.Delta;
         t.Position += t.Forward * flySpeed * dt;
-        if (wps.Count == 0 || !wps[i % wps.Count].IsAlive()) return;
+        if (wps.Count == 0) return;
+        i %= wps.Count;
+        if (!wps[i].IsAlive()) return;
         var wp = wps[i].Position;
         Aircraft.TurnTowards(t, wp, dt * flyLookSmooth);
         if (Vector3.DistanceSquared(t.Position, wp) < tolerance) i = (i + 1) % wps.Count;

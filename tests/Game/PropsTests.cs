@@ -274,6 +274,8 @@ public class PropsTests : IDisposable
 
         Assert.All(bodies.GetRange(0, 2), b => Assert.Equal(0.8f, b.Drag, 4));
         Assert.Equal(0.1f, bodies[2].Drag);
+        // Halved as they went in: they fall slower than the one the water let be.
+        Assert.All(bodies.GetRange(0, 2), b => Assert.True(b.Velocity.Y > bodies[2].Velocity.Y + 4f));
         Assert.Equal(1, Count("waterSplash"));
         Assert.Equal(1, CrashSoundsPlayed);
         Assert.Equal(pond.Position.X, caraudio.Position.X, 2.5f);
