@@ -171,6 +171,35 @@ public class PropsTests : IDisposable
         Assert.Equal(thrown, !car.GetComponent<PhysicsBody>()!.IsKinematic);
     }
 
+    [Theory]
+    // speed of the ordinary props striking their cars, fewest and most of the twelve cars thrown
+    [InlineData(0.05f, 0, 0)]     // too soft a knock (an impulse below 2): never
+    [InlineData(6f, 2, 10)]       // a firm knock: a fair coin for each
+    public void AnOrdinaryPropThrowsACarOnAFirmKnockHalfTheTime(float speed, int fewest, int most)
+    {
+        var cars = new List<PhysicsBody>();
+        var props = new List<PhysicsBody>();
+        g.T.Build(() =>
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                var car = new SceneObject("Car") { Position = new Vector3(k * 10f, 0.5f, 0), Layer = 11 };
+                car.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
+                cars.Add(car.AddComponent<PhysicsBody>(b => { b.Mass = 1000f; b.IsKinematic = true; b.UseGravity = false; }));
+                car.AddComponent<CarMove>();
+                var prop = Ball(new Vector3(k * 10f, 0.5f, -2.4f), Vector3.Zero, mass: 10f);
+                prop.AddComponent<PropCrash>();
+                props.Add(prop.GetComponent<PhysicsBody>()!);
+            }
+        });
+        g.T.Step();
+        foreach (var p in props) p.Velocity = new Vector3(0, 0, speed);
+        g.T.StepSeconds(speed < 1f ? 6f : 0.5f);
+
+        int thrown = cars.Count(c => !c.IsKinematic);
+        Assert.InRange(thrown, fewest, most);
+    }
+
     // ---- breakable crates ------------------------------------------------------------------------------
 
     private destruction Crate(bool selfBreak = false)
@@ -239,6 +268,20 @@ public class PropsTests : IDisposable
 
         AssertBroken(crate, breaks);
         Assert.Equal(sounds, CrashSoundsPlayed > 0);
+    }
+
+    [Fact]
+    public void ACrateKnocksAStaticPropLooseWhateverItsWeight()
+    {
+        PutRigidbody prop = null!;
+        var crate = Crate();
+        g.T.Build(() => prop = StaticProp(4f, new Vector3(0, 0.5f, 3f)));
+        Physics.Gravity = Vector3.Zero;
+        g.T.Step();
+        crate.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0, 0, 6f);
+        g.T.StepSeconds(0.6f);
+        Assert.NotNull(prop.GetComponent<PhysicsBody>());
+        Assert.False(crate.crushed);
     }
 
     [Fact]
