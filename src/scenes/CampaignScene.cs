@@ -38,6 +38,8 @@ public static class CampaignScene
         // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
         StaticBatch.Combine(town);
 
+        PropFactory.CrashSounds();
+
         var rig = GunRig.Build();
         var (aimer, zoom, weapon, shotCam) = GunAuthoring.AddBehaviours(rig);
 
