@@ -59,7 +59,7 @@ public static class GunAuthoring
         c.camPlace = rig.CamPlace;
         c.camPlace2 = rig.CamPlace2;
         c.gun = rig.Gun;
-        c.lMask = CampaignScene.CameraMask;
+        c.lMask = CameraClearance.Blockers;
         c.lMaskWalk = CampaignScene.CameraMask;
         c.asource = rig.CameraAudio;
         c.bgAudio = rig.Ambience;
