@@ -32,9 +32,9 @@ public static class GunAuthoring
         w._camTrans = rig.Camera;
         w.lMask = CampaignScene.RifleMask;
         w.shootForce = CampaignScene.ShootForce;
-        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
-        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
-        w.impactDust = EffectTemplates.Burst("impactDust", ParticlePreset.DustPuff);
+        w.impactWood = EffectTemplates.Landing("impactWood", ParticlePreset.WoodChips);
+        w.impactMetal = EffectTemplates.Landing("impactMetal", ParticlePreset.MetalSparks);
+        w.impactDust = EffectTemplates.Landing("impactDust", ParticlePreset.DustPuff);
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
         w.sniperSound = SoundLibrary.Get("rifleShot");
@@ -43,6 +43,7 @@ public static class GunAuthoring
         w.hitBloodSound = SoundLibrary.Get("hitBlood");
         w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
         w.bullet = rig.Bullet;
+        w.tracer = rig.Tracer;
         // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
         w.weps.Clear();
         w.weps.Add(FireWeapon.Gun.sniper);

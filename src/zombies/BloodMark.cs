@@ -20,7 +20,7 @@ public class BloodMark : Behaviour
     /// <summary>The splat's shape.</summary>
     public Mesh? splat;
     /// <summary>How wide the pool spreads.</summary>
-    public float size = 1.7f;
+    public float size = 1.5f;
 
     private float deadFor;
     private bool laid;
