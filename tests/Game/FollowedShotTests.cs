@@ -13,6 +13,9 @@ public class FollowedShotTests
     // What a lens must never be inside: the town, parked and driven cars, props still in their place.
     private static readonly LayerMask Solid = LayerMask.Of(0, 11, 13);
 
+    // The most the lens may move in one frame of a follow: more is a jump, not a glide.
+    private const float LargestGlide = 0.2f;
+
     // Frames a kill is followed before its framing counts as settled (the camera eases in after the hit).
     private const int SettleFrames = 90;
 
@@ -20,6 +23,8 @@ public class FollowedShotTests
     {
         public int FollowFrames, InsideFrames, BodyFrames;
         public float SmallestFill = float.MaxValue;
+        public float LargestStep;
+        public string StepAt = "";
         public readonly List<string> Inside = new();
     }
 
@@ -33,13 +38,16 @@ public class FollowedShotTests
         var w = new Watch();
         int bodyFor = 0;
         SceneObject? lastBody = null;
+        Vector3? last = null;
         for (int f = 0; f < 400 * 60 && !game.T.Engine.QuitRequested; f++)
         {
             game.T.Step();
             var director = CannonCam.Instance;
             if (director is null || SceneObject.FindFirst<GMCannon>() is { completed: true } or { failed: true }) continue;
-            if (director.Mode is not (CannonCam.CamMode.FollowingHit or CannonCam.CamMode.FollowingShot)) { bodyFor = 0; continue; }
+            if (director.Mode is not (CannonCam.CamMode.FollowingHit or CannonCam.CamMode.FollowingShot)) { bodyFor = 0; last = null; continue; }
             var cam = director._transform!;
+            if (last is { } l && Vector3.Distance(l, cam.Position) > w.LargestStep) { w.LargestStep = Vector3.Distance(l, cam.Position); w.StepAt = $"frame {f} {l} -> {cam.Position}"; }
+            last = cam.Position;
             w.FollowFrames++;
             if (InsideSomething(cam.Position, director.player, Camera.Main?.NearClip ?? 0.3f))
                 w.Inside.Add($"frame {f} at {cam.Position} following {director.player?.Name ?? "the hit point"}");
@@ -92,12 +100,13 @@ public class FollowedShotTests
     [InlineData(3)]
     [InlineData(8)]
     [InlineData(13)]
-    public void TheFollowingCameraStaysOutOfTheTownAndFramesTheBody(int level)
+    public void TheFollowingCameraGlidesOutsideTheTownAndFramesTheBody(int level)
     {
         var w = PlayAndWatch(level);
         Assert.True(w.FollowFrames > 100, $"level {level}: hardly any followed shot ({w.FollowFrames} frames)");
         Assert.True(w.InsideFrames == 0, $"level {level}: the lens was inside something in {w.InsideFrames} of {w.FollowFrames} frames: "
             + string.Join("; ", w.Inside.Take(5)));
+        Assert.True(w.LargestStep < LargestGlide, $"level {level}: the lens jumped {w.LargestStep:0.00} in a frame at {w.StepAt}");
         Assert.True(w.BodyFrames > 0, $"level {level}: no kill was followed");
         Assert.True(w.SmallestFill >= 0.2f, $"level {level}: the body filled only {w.SmallestFill:0.00} of the view's height");
     }
