@@ -32,9 +32,9 @@ public static class GunAuthoring
         w._camTrans = rig.Camera;
         w.lMask = CampaignScene.RifleMask;
         w.shootForce = CampaignScene.ShootForce;
-        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
-        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
-        w.impactDust = EffectTemplates.Burst("impactDust", ParticlePreset.DustPuff);
+        w.impactWood = EffectTemplates.Landing("impactWood", ParticlePreset.WoodChips);
+        w.impactMetal = EffectTemplates.Landing("impactMetal", ParticlePreset.MetalSparks);
+        w.impactDust = EffectTemplates.Landing("impactDust", ParticlePreset.DustPuff);
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
         w.sniperSound = SoundLibrary.Get("rifleShot");
@@ -43,6 +43,7 @@ public static class GunAuthoring
         w.hitBloodSound = SoundLibrary.Get("hitBlood");
         w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
         w.bullet = rig.Bullet;
+        w.tracer = rig.Tracer;
         // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
         w.weps.Clear();
         w.weps.Add(FireWeapon.Gun.sniper);
@@ -59,7 +60,7 @@ public static class GunAuthoring
         c.camPlace = rig.CamPlace;
         c.camPlace2 = rig.CamPlace2;
         c.gun = rig.Gun;
-        c.lMask = CampaignScene.CameraMask;
+        c.lMask = CameraClearance.Blockers;
         c.lMaskWalk = CampaignScene.CameraMask;
         c.asource = rig.CameraAudio;
         c.bgAudio = rig.Ambience;

@@ -21,6 +21,15 @@ public sealed class GunRig
     /// <summary>The bullet model the bullet cam shows in front of the camera (hidden until a flight).</summary>
     public required SceneObject Bullet { get; init; }
 
+    /// <summary>The tracer line of shots the bullet cam does not ride.</summary>
+    public ShotTracer? Tracer { get; init; }
+
+    /// <summary>
+    /// Where the bullet rides in front of the lens: low and to the right of the line of sight, so its flank and its
+    /// tracer show instead of a disc over the crosshair.
+    /// </summary>
+    public static readonly Vector3 BulletSpot = new(0.07f, -0.08f, 0.8f);
+
     /// <summary>The camera's own audio source (shots, hits, the completion sound).</summary>
     public required AudioSource CameraAudio { get; init; }
 
@@ -72,14 +81,23 @@ public sealed class GunRig
             a.Volume = 1f;
         });
 
-        var bullet = new SceneObject("Bullet", camera) { LocalPosition = new Vector3(0, -0.045f, 0.62f) };
+        var bullet = new SceneObject("Bullet", camera) { LocalPosition = BulletSpot };
         bullet.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Bullet(0.13f));
+        // Its tracer burns behind it, back past the lens: a bright line out to the corner of the picture.
+        var trail = new SceneObject("Tracer", bullet) { LocalPosition = new Vector3(0f, 0f, -0.065f), LocalScale = new Vector3(0.016f, 0.016f, 0.6f) };
+        trail.AddComponent<MeshRenderer>(r => { r.Mesh = TracerMesh.Shared; r.Material = TracerMesh.Glow(); });
         bullet.SetActive(false);
+
+        var tracer = new SceneObject("Shot tracer");
+        var streak = new SceneObject("Streak", tracer);
+        streak.AddComponent<MeshRenderer>(r => { r.Mesh = TracerMesh.Shared; r.Material = TracerMesh.Glow(); });
+        streak.SetActive(false);
+        var shotTracer = tracer.AddComponent<ShotTracer>(s => s.streak = streak);
 
         return new GunRig
         {
             Gun = gun, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
-            Bullet = bullet, CameraAudio = voice, Ambience = ambience,
+            Bullet = bullet, CameraAudio = voice, Ambience = ambience, Tracer = shotTracer,
         };
     }
 }
