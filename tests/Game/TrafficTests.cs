@@ -1,0 +1,215 @@
+using System.Numerics;
+using Stillshot.Platform;
+using Stillshot.Scenes;
+using Stillshot.Traffic;
+
+namespace Stillshot.Tests.Game;
+
+/// <summary>Traffic cars: driving, braking, turning, the pool, the road markers and the wreck.</summary>
+public class TrafficTests
+{
+    [Fact]
+    public void ACarBrakesToExactlyTenInHalfASecondTurnsThroughNinetyDegreesAndIsBackToSpeedASecondAfterTheTurn()
+    {
+        using var f = new TrafficFixture();
+        var car = f.Give(new Vector3(0f, 0f, -80f));
+        f.Run(0.5f);
+        Assert.Equal(0f, TrafficFixture.Yaw(car.SceneObject), 3);
+        Assert.True(car.SceneObject.Position.Z > -80f + 26f * 0.45f, "it drives along its facing at its speed");
+
+        car.StartSlowing();
+        Assert.True(car.slowing);
+        f.Run(0.25f);
+        Assert.InRange(car.speed, 10.5f, 25f);
+        // A second crossing marker while braking changes nothing.
+        car.StartSlowing();
+        f.Run(0.26f);
+        Assert.Equal(10f, car.speed);
+        Assert.Equal(26f, car.oldSpeed);
+
+        car.StartTurning(left: true);
+        Assert.True(car.turning);
+        f.Run(1.7f);
+        Assert.True(car.turning);
+        f.Run(0.08f);
+        Assert.False(car.IsBraking);
+        Assert.Equal(-90f, TrafficFixture.Yaw(car.SceneObject), 3);
+        Assert.Equal(Vector3.UnitX * -1f, car.SceneObject.Forward, new Vec3Comparer(1e-4f));
+        f.Run(0.5f);
+        Assert.InRange(car.speed, 12f, 25.5f);
+        f.Run(0.55f);
+        Assert.Equal(26f, car.speed, 3);
+        Assert.False(car.turning);
+        Assert.False(car.IsSpeedingUp);
+    }
+
+    [Fact]
+    public void ATurnMarkerWithoutACrossingMarkerDoesNothing()
+    {
+        using var f = new TrafficFixture();
+        var car = f.Give(new Vector3(0f, 0f, -80f), 20f);
+        var turn = f.Marker<TurnDetector>(new Vector3(0f, 0f, -60f), new Vector3(4f, 3f, 0.6f), d => d.turnLeft = true);
+        f.Run(3f);
+        Assert.False(car.turning);
+        Assert.Equal(0f, TrafficFixture.Yaw(car.SceneObject), 3);
+        Assert.Equal(0f, car.SceneObject.Position.X, 3);
+        Assert.Equal(20f, car.speed);
+        Assert.True(car.SceneObject.Position.Z > -25f, "it drove on straight past the marker");
+    }
+
+    [Fact]
+    public void MarkersOnTheRoadBrakeATurnAndEndTheRoadAndTheCarIsHandedOutAgain()
+    {
+        using var f = new TrafficFixture();
+        f.Marker<CrossDetector>(new Vector3(0f, 0f, -50f), new Vector3(4f, 3f, 1f));
+        f.Marker<TurnDetector>(new Vector3(0f, 0f, -30f), new Vector3(4f, 3f, 0.6f), d => d.turnLeft = false);
+        f.Marker<Teleport>(new Vector3(40f, 0f, -19.3f), new Vector3(2f, 3f, 6f));
+        var car = f.Give(new Vector3(0f, 0f, -80f), 20f);
+        f.Run(3.6f);
+        Assert.True(car.turning, "a crossing marker without the straight-on choice always makes the car brake and turn");
+        f.Run(6f);
+        Assert.True(car.AtPool, $"the end of the road sends it to the pool (car at {car.Position})");
+        Assert.False(car.Enabled);
+        Assert.True(car.SceneObject.ActiveSelf, "it waits in the pool still switched on");
+        Assert.Same(car, f.Give(new Vector3(5f, 0f, 0f), 12f));
+        Assert.True(car.IsDriving);
+        Assert.Equal(12f, car.speed);
+    }
+
+    [Fact]
+    public void ACrossingDecidesForOneCarInOneAndAHalfSecondsAndLetsHalfGoStraightOn()
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Taxi);
+        var cross = f.Marker<CrossDetector>(new Vector3(0f, 0f, 0f), new Vector3(4f, 3f, 1f), d => { d.canGoStraight = true; d.prob = 2; });
+        // Two cars a second apart: the second is not considered at all.
+        var first = f.Give(new Vector3(0f, 0f, -10f), 10f);
+        f.Run(1f);
+        var second = f.Give(new Vector3(0f, 0f, -10f), 10f);
+        f.Run(1.4f);
+        Assert.Equal(1, cross.decided);
+        Assert.False(second.slowing);
+        // Cars one every two seconds: each is decided for, about half brake.
+        for (int i = 0; i < 40; i++)
+        {
+            f.Pool.GiveCar(new Vector3(0f, 0f, -10f), Quaternion.Identity, 10f, null);
+            f.Run(2f);
+            foreach (var c in f.Pool.carList)
+                if (c.GetComponent<CarMove>() is { IsDriving: true } m && m.Position.Z > 15f)
+                    c.GetComponent<CarMove>()!.DisableThis();
+            foreach (var c in f.Pool.carList) if (!c.GetComponent<CarMove>()!.Enabled) c.Position = f.Pool.poolLoc;
+        }
+        Assert.Equal(41, cross.decided);
+        Assert.InRange(cross.braked, 10, 31);
+    }
+
+    [Fact]
+    public void APoolOfThreeModelsHoldsFifteenCarsAndDropsTheSixteenthRequest()
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Van, TrafficModel.Bus);
+        Assert.Equal(15, f.Pool.carList.Count);
+        Assert.All(f.Pool.carList, c => Assert.False(c.ActiveSelf));
+        // The models interleaved: sedan, van, bus, sedan, ...
+        Assert.Equal(new[] { "Sedan", "Van", "Bus", "Sedan" }, f.Pool.carList.Take(4).Select(c => c.Name));
+        var given = new List<CarMove>();
+        for (int i = 0; i < 15; i++) given.Add(f.Give(new Vector3(i * 6f, 0f, 0f), 10f));
+        Assert.Equal(15, given.Distinct().Count());
+        Assert.Null(f.Pool.GiveCar(new Vector3(0f, 0f, 50f), Quaternion.Identity, 10f, null));
+        Assert.Equal(15, f.Pool.CarsOut());
+        Assert.True(given[2].isBig);
+        Assert.False(given[0].isBig);
+    }
+
+    public static TheoryData<TrafficModel, float, float> Throws => new()
+    {
+        // model, mass, speed
+        { TrafficModel.Bus, 4000f, 16f },
+        { TrafficModel.Sedan, 1000f, 26f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Throws))]
+    public void ARocketStrengthHitThrowsTheCarAwayAndUpSlidesASecondAndReturnsItSixSecondsLater(TrafficModel model, float mass, float speed)
+    {
+        using var f = new TrafficFixture(model);
+        var car = f.Give(new Vector3(0f, 0f, 0f), speed);
+        f.Run(0.2f);
+        var rocket = new SceneObject("rocket") { Position = car.Position + new Vector3(-5f, 0f, -2f) };
+        var rb = car.GetComponent<PhysicsBody>()!;
+        double hitAt = f.T.Clock.FrameTime;
+        Assert.True(car.EnablePhysics(rocket));
+        Assert.False(rb.IsKinematic);
+        Assert.Equal(mass, rb.Mass);
+        Assert.Equal(CarMove.WreckLayer, car.SceneObject.Layer);
+        Assert.False(car.collider1!.Enabled);
+        Assert.True(car.mc!.Enabled);
+        Assert.False(car.probe!.Enabled);
+        Assert.True(car.dCol!.Enabled);
+        var v = rb.Velocity;
+        var away = Vector3.Normalize(car.Position - rocket.Position);
+        Assert.Equal(1700f * speed / mass, Vector3.Dot(v, new Vector3(away.X, 0f, away.Z)) / new Vector2(away.X, away.Z).Length(), 1);
+        Assert.True(v.Y > 85f * speed / mass * 0.9f, $"thrown up: {v}");
+        Assert.True(rb.AngularVelocity.Length() > 0.5f, "spun");
+        // A second hit changes nothing.
+        Assert.False(car.EnablePhysics(null));
+
+        f.Run(5.8f);
+        Assert.True(car.physicsOn);
+        Assert.False(car.AtPool);
+        f.Run((float)(hitAt + 6.05 - f.T.Clock.FrameTime));
+        Assert.True(car.AtPool, "back in the pool 6 s after the hit");
+        Assert.False(car.physicsOn);
+        Assert.True(rb.IsKinematic);
+        Assert.Equal(CarMove.DrivingLayer, car.SceneObject.Layer);
+        Assert.True(car.collider1.Enabled);
+        Assert.False(car.mc.Enabled);
+        Assert.True(car.probe.Enabled);
+        Assert.False(car.Enabled);
+        Assert.Same(car, f.Give(new Vector3(0f, 0f, 20f), 10f));
+        Assert.True(car.IsDriving);
+    }
+
+    [Fact]
+    public void ACarThatMayNotBeWreckedStaysOnTheRoad()
+    {
+        using var f = new TrafficFixture();
+        var car = f.Give(Vector3.Zero, 10f);
+        car.allowPhysics = false;
+        Assert.False(car.EnablePhysics(null));
+        Assert.True(car.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.True(car.IsDriving);
+    }
+
+    [Theory]
+    [InlineData("loose body")]
+    [InlineData("wreck")]
+    public void ALooseBodyOrAWreckRunningIntoADrivingCarWrecksItToo(string what)
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Taxi);
+        var car = f.Give(new Vector3(0f, 0f, 0f), 0.001f);
+        f.Run(0.1f);
+        if (what == "wreck")
+        {
+            var wreck = f.Give(new Vector3(0f, 0f, -5.5f), 0.001f);
+            f.Run(0.1f);
+            Assert.True(wreck.EnablePhysics(null));
+            wreck.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0f, 0f, 8f);
+        }
+        else
+        {
+            var box = new SceneObject("crate") { Position = new Vector3(0f, 1f, -4f), Layer = 8 };
+            box.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+            var body = box.AddComponent<PhysicsBody>(b => b.Mass = 50f);
+            f.T.Step();
+            body.Velocity = new Vector3(0f, 0f, 15f);
+        }
+        f.Run(1f);
+        Assert.True(car.physicsOn, $"the car at {car.Position} was not wrecked");
+    }
+}
+
+internal sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector3 v) => 0;
+}
