@@ -213,3 +213,38 @@ internal sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
 
     public int GetHashCode(Vector3 v) => 0;
 }
+
+/// <summary>Traffic's steady state: cars driving, braking, turning and coming and going make no garbage.</summary>
+public class TrafficAllocationTests
+{
+    [Fact]
+    public void FifteenCarsDrivingThroughCrossingsTurnsAndRoadEndsAllocateNothing()
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Van, TrafficModel.Bus);
+        float edge = 120f;
+        f.T.Build(() =>
+        {
+            var root = new SceneObject("Roads");
+            foreach (var route in new[]
+            {
+                new TrafficRoute(new Lane(false, 0f, 1), 20f, TurnAt: 0f),
+                new TrafficRoute(new Lane(false, 48f, -1), 18f, TurnAt: 0f),
+                new TrafficRoute(new Lane(true, -48f, 1), 22f),
+            })
+                TrafficKit.Lay(root, route, edge);
+            foreach (var s in root.GetComponentsInChildren<SpawnCar>()) { s.minSpawn = 1.2f; s.maxSpawn = 1.6f; }
+        });
+        f.Run(12f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int turnsSeen = 0;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            f.T.Step();
+            foreach (var c in f.Pool.carList) if (c.GetComponent<CarMove>() is { turning: true }) turnsSeen++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.Pool.CarsOut() >= 8, $"only {f.Pool.CarsOut()} cars out");
+        Assert.True(turnsSeen > 0, "no car turned while measured");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 360 frames");
+    }
+}
