@@ -24,10 +24,14 @@ public partial class CarMove
         if (fromPool) Invoke(nameof(ReturnToPool), WreckSeconds);
 
         var o = SceneObject;
-        if (collider1 is not null) collider1.Enabled = false;
         o.Layer = WreckLayer;
-        if (mc is not null) mc.Enabled = true;
-        if (collider2 is not null) collider2.Enabled = false;
+        // The wreck's hull takes over from the driving colliders; a car without one (a parked car) keeps its own.
+        if (mc is not null)
+        {
+            if (collider1 is not null) collider1.Enabled = false;
+            mc.Enabled = true;
+            if (collider2 is not null) collider2.Enabled = false;
+        }
         if (probe is not null) probe.Enabled = false;
         rb ??= GetComponent<PhysicsBody>();
         if (rb is null) return true;

@@ -169,6 +169,33 @@ public class TrafficTests
     }
 
     [Fact]
+    public void AParkedCarNeverDrivesAndAHitOnlyLetsItLooseWhereItStands()
+    {
+        using var f = new TrafficFixture();
+        SceneObject car = null!;
+        f.T.Build(() =>
+        {
+            car = new SceneObject("Parked car") { Position = new Vector3(10f, 0.7f, 0f), Layer = CarMove.DrivingLayer };
+            car.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.8f, 1.4f, 4.3f));
+            car.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.Mass = 1200f; });
+            car.AddComponent<CarMove>();
+        });
+        var cm = car.GetComponent<CarMove>()!;
+        f.Run(1f);
+        Assert.Equal(new Vector3(10f, 0.7f, 0f), car.Position);
+        Assert.False(cm.IsDriving);
+        Assert.True(cm.EnablePhysics(null));
+        f.Run(2f);
+        var rb = car.GetComponent<PhysicsBody>()!;
+        Assert.False(rb.IsKinematic);
+        Assert.True(car.GetComponent<BoxCollider>()!.Enabled, "it keeps its collider");
+        Assert.InRange(car.Position.Y, 0.5f, 0.9f);
+        Assert.True(Vector3.Distance(car.Position, new Vector3(10f, 0.7f, 0f)) < 0.5f, $"not thrown: {car.Position}");
+        f.Run(6f);
+        Assert.False(cm.AtPool);
+    }
+
+    [Fact]
     public void ACarThatMayNotBeWreckedStaysOnTheRoad()
     {
         using var f = new TrafficFixture();
