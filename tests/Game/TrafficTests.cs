@@ -103,6 +103,45 @@ public class TrafficTests
     }
 
     [Fact]
+    public void ASpawnerHandsOutItsFirstCarWithinTwoSecondsThenOneEveryFourToSixInItsLane()
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Taxi, TrafficModel.Van);
+        SpawnCar spawner = null!;
+        f.T.Build(() =>
+        {
+            var o = new SceneObject("SpawnCar") { Position = new Vector3(0f, 0f, -100f) };
+            spawner = o.AddComponent<SpawnCar>(s => { s.offset = 2.5f; s.speed = 12f; });
+        });
+        var times = new List<double>();
+        for (int i = 0; i < 60 * 23; i++)
+        {
+            int before = spawner.requests;
+            f.T.Step();
+            if (spawner.requests > before) times.Add(f.T.Clock.FrameTime);
+        }
+        Assert.Equal(new Vector3(-2.5f, 0f, -100f), spawner.Position);
+        Assert.InRange(times[0], 0.0, 2.1);
+        for (int k = 1; k < times.Count; k++) Assert.InRange(times[k] - times[k - 1], 3.98, 6.04);
+        Assert.InRange(times.Count, 4, 6);
+        Assert.All(f.Pool.carList.Where(c => c.GetComponent<CarMove>()!.IsDriving), c => Assert.Equal(-2.5f, c.Position.X, 3));
+    }
+
+    [Fact]
+    public void APreSpawnerTriesEveryFifteenUnitsBackAlongTheRoadTenTimesForAHundred()
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Taxi);
+        PreSpawner.prob = 1;
+        f.T.Build(() =>
+        {
+            var o = new SceneObject("PreSpawner") { Position = new Vector3(0f, 0f, 50f) };
+            o.AddComponent<PreSpawner>(p => { p.distOrig = 100f; p.speed = 0.001f; });
+        });
+        f.T.Step();
+        var zs = f.Pool.carList.Select(c => c.GetComponent<CarMove>()!).Where(c => c.IsDriving).Select(c => MathF.Round(c.Position.Z)).Order().ToArray();
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => 50f - 15f * k).Order().ToArray(), zs);
+    }
+
+    [Fact]
     public void APoolOfThreeModelsHoldsFifteenCarsAndDropsTheSixteenthRequest()
     {
         using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Van, TrafficModel.Bus);
