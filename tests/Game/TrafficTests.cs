@@ -314,3 +314,63 @@ public class TrafficAllocationTests
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 360 frames");
     }
 }
+
+/// <summary>The chasing car's bumper: what it shoves, what it lets through, and its crash sound.</summary>
+public class ChasingBumperTests
+{
+    public static TheoryData<string, bool, bool> Touches => new()
+    {
+        // what the bumper touches, whether it is moved, whether a crash is heard
+        { "traffic car", true, true },
+        { "loose body", true, true },
+        { "wreck", false, false },
+        { "zombie body part", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Touches))]
+    public void TheBumperShovesCarsAndBodiesAndLetsWrecksAndBodyPartsThrough(string what, bool moved, bool heard)
+    {
+        using var f = new TrafficFixture(TrafficModel.Sedan, TrafficModel.Taxi);
+        PhysicsBody target = null!;
+        CarMove? car = null;
+        switch (what)
+        {
+            case "traffic car":
+                car = f.Give(new Vector3(0f, 0f, 3f), 0.001f);
+                target = car.GetComponent<PhysicsBody>()!;
+                break;
+            case "wreck":
+                car = f.Give(new Vector3(0f, 0f, 3f), 0.001f);
+                f.T.Step();
+                car.EnablePhysics(null);
+                f.Run(1f);
+                target = car.GetComponent<PhysicsBody>()!;
+                break;
+            default:
+                f.T.Build(() =>
+                {
+                    var o = new SceneObject(what) { Position = new Vector3(0f, 1.2f, 2f), Layer = what == "loose body" ? 8 : 23 };
+                    o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 0.6f, 0.6f));
+                    target = o.AddComponent<PhysicsBody>(b => { b.Mass = 10f; b.UseGravity = false; b.IsKinematic = what != "loose body"; });
+                });
+                break;
+        }
+        f.T.Step();
+        var before = target.Velocity;
+        AiCarCollisionsMoving bumper = null!;
+        f.T.Build(() =>
+        {
+            var chaser = new SceneObject("Chasing car") { Position = new Vector3(0f, 0.6f, 0f) };
+            chaser.AddComponent<PhysicsBody>(b => b.IsKinematic = true);
+            chaser.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3f, 1.6f, 6f); c.Center = new Vector3(0f, 0.8f, 0f); });
+            bumper = chaser.AddComponent<AiCarCollisionsMoving>(a => a.carSpeed = 20f);
+        });
+        f.T.Step(3);
+        Assert.Equal(heard ? 1 : 0, bumper.crashCount);
+        if (what == "traffic car") Assert.True(car!.physicsOn, "the traffic car is wrecked");
+        bool pushed = Vector3.Distance(target.Velocity, before) > 0.5f || (car?.physicsOn ?? false) && what == "traffic car";
+        Assert.Equal(moved, pushed);
+        if (what == "loose body") Assert.True(target.Velocity.Z > 1f && target.Velocity.Y > 0.5f, $"away and up: {target.Velocity}");
+    }
+}
