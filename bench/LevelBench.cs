@@ -178,13 +178,13 @@ public static class LevelBench
 
     private static double Median(double[] sorted) => (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2.0;
 
-    private enum Happening { Nothing, Spawn, Kill }
+    internal enum Happening { Nothing, Spawn, Kill }
 
     /// <summary>
     /// Keeps five ragdolls tumbling where the shot camera looks: the level's three walkers and two more die first,
     /// then every few seconds the five bodies are cleared and five fresh zombies are dropped in and killed.
     /// </summary>
-    private sealed class Tumble
+    internal sealed class Tumble
     {
         private const int Count = 5, Round = 180;
         private static readonly Vector3[] Spots =

@@ -31,6 +31,7 @@ public static class CampaignScene
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);
         var levelSets = LevelSets(town, layout);
+        LevelTraffic.Build(levelSets, layout);
         // The edge of town and beyond, kept off every level's walks and lines of sight.
         Outskirts.Build(town, ClearSpace.ForCampaign(levelSets));
         RooftopFans.Build(layout);
