@@ -10,6 +10,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Aim error, in degrees, at which the stick is pushed all the way.</summary>
     public const float FullDeflectionError = 12f;
 
+    /// <summary>Mouse speed, pixels per real second, of the fastest turn the player asks for.</summary>
+    public const float MouseSpeed = 900f;
+
     /// <summary>Aim error, in degrees, within which the aim counts as on the body.</summary>
     public const float OnTarget = 0.35f;
 
@@ -214,8 +217,9 @@ public sealed class AutoPlayer : Behaviour
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
         if (!onBody || !still)
         {
-            // DesktopControls turns mouse speed back into this deflection.
-            mouse -= want * DesktopControls.FullDeflectionSpeed * Time.RealDelta;
+            // Mouse travel at this many pixels a second per unit of the wanted turn: the mouse aims one to one,
+            // so it closes about a tenth of the error a frame and never overshoots.
+            mouse -= want * MouseSpeed * Time.RealDelta;
             input!.MoveTo(mouse);
         }
         steadyFrames = onBody && (!still || turn < SteadyTurn) ? steadyFrames + 1 : 0;

@@ -22,7 +22,7 @@ public static partial class LevelHud
         if (t.Manager is { } m) exit.OnClick.Call(m, x => x.Exit());
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 428f), new Vector2(440f, 30f), align: UiAlignment.Left).Color = UiTheme.TextDim;
-        float sens = Math.Clamp(t.Aimer?.speed ?? 90f, SensMin, SensMax);
+        float sens = AimSettings.Clamp(t.Aimer?.speed ?? Scenes.GunRig.TurnSpeed, SensMin, SensMax, Scenes.GunRig.TurnSpeed);
         var slider = UiFactory.Slider(panel, "Sensitivity", SensMin, SensMax, sens, new Vector2(440f, 60f));
         slider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(440f, 60f));
         view.sensSlider = slider;

@@ -10,7 +10,7 @@ public static partial class LevelHud
     public const float ZoomMax = 10f;
 
     /// <summary>The sensitivity slider's range, in degrees per second at full deflection.</summary>
-    public const float SensMin = 30f, SensMax = 180f;
+    public const float SensMin = AimSettings.SensMin, SensMax = AimSettings.SensMax;
 
     /// <summary>The first level's task and hints (the instructions list: task, then three hints).</summary>
     public static readonly string[] LevelOneTexts =

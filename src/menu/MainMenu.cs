@@ -210,8 +210,8 @@ public static class MainMenu
         Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
-        float sens = SettingsStore.HasKey("sensitivity") ? SettingsStore.GetFloat("sensitivity") : GunRig.TurnSpeed;
-        var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, Math.Clamp(sens, LevelHud.SensMin, LevelHud.SensMax), new Vector2(520f, 56f));
+        float sens = AimSettings.Sensitivity(GunRig.TurnSpeed);
+        var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, sens, new Vector2(520f, 56f));
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
         var sensStore = sensSlider.SceneObject.AddComponent<SensSlider>();
         sensSlider.OnValueChanged.Call(sensStore, (s, _) => s.SensChanged());
