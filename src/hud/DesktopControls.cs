@@ -31,6 +31,20 @@ public sealed class DesktopControls : Behaviour
     private bool invertY;
     private bool skipMouse;
 
+    private readonly SkipByKeys skip = new();
+
+    // After a press that skipped, the rifle neither fires nor aims until every skipping key and button is let go:
+    // the click that skipped is not the next shot.
+    private bool heldOff;
+    private bool fireHeldOff;
+
+    private void HoldOff(bool on)
+    {
+        heldOff = on;
+        fireHeldOff = on;
+        if (view!.fireButton.IsAlive()) view.fireButton!.Interactable = !on;
+    }
+
     /// <inheritdoc />
     protected override void FrameUpdate()
     {
@@ -38,6 +52,10 @@ public sealed class DesktopControls : Behaviour
         if (Input.GetKeyDown(Key.Escape)) view.TogglePause();
 
         bool keysTaken = Ui is { KeyboardNavigationActive: true };
+        if (skip.Step(view, keysTaken)) HoldOff(true);
+        else if (heldOff && !SkipKeysHeld()) heldOff = false;
+        // FIRE comes back a frame after the release, so the release of the press that skipped cannot click it.
+        else if (!heldOff && fireHeldOff) HoldOff(false);
         bool aimingUp = view.AimingShown;
         UpdateAimControl(aimingUp);
         Steer(keysTaken, aimingUp);
@@ -52,6 +70,7 @@ public sealed class DesktopControls : Behaviour
             if (Input.GetKeyDown(Key.E)) PressShown(view.rightButton);
         }
 
+        if (heldOff) return;
         bool click = Input.GetMouseButtonDown(MouseButton.Left) && !PointerOverWidget();
         if ((click || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
     }
@@ -64,7 +83,7 @@ public sealed class DesktopControls : Behaviour
 
     private void UpdateAimControl(bool aimingUp)
     {
-        bool want = aimingUp && !view!.IsPaused && Input.GetMouseButton(MouseButton.Right);
+        bool want = aimingUp && !view!.IsPaused && !heldOff && Input.GetMouseButton(MouseButton.Right);
         if (want == aimHeld) return;
         aimHeld = want;
         // Mouse-look: the cursor is captured while aiming, so turning never stops at the window's edge.
@@ -117,6 +136,10 @@ public sealed class DesktopControls : Behaviour
         if (aimHeld) Input.CursorLocked = false;
         aimHeld = false;
     }
+
+    private static bool SkipKeysHeld()
+        => Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButton(MouseButton.Right)
+           || Input.GetKey(Key.Space) || Input.GetKey(Key.Enter);
 
     private bool PointerOverWidget() => Ui is { } system && system.IsOverUi(Input.MousePosition);
 
