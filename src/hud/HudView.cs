@@ -51,6 +51,9 @@ public sealed class HudView : Behaviour
     /// <summary>The on-screen aiming control (held).</summary>
     public SceneObject? aimControl;
 
+    /// <summary>Shows the stick, AIM, FIRE and ZOOM for touch and hides them for the mouse and keys.</summary>
+    public TouchControls? touchControls;
+
     /// <summary>The aiming stick's knob.</summary>
     public SceneObject? stickKnob;
 

@@ -211,6 +211,34 @@ public class HudTests : IDisposable
         Assert.Equal(Vector3.Zero, Joystick.deltaVec);
     }
 
+    [Fact]
+    public void TheTouchControlsHideForTheMouseAndKeysAndComeBackOnTouch()
+    {
+        var controls = new[] { view.stickKnob!, view.fireButton!.SceneObject, view.aimControl!, view.zoomSlider!.SceneObject };
+        static bool Drawn(SceneObject o) => o.GetComponent<UiGraphic>() is { Enabled: true };
+        var hint = view.instructions[3];
+        string HintText() => hint.GetComponent<ControlHint>()!.label!.Text;
+        Assert.All(controls, c => Assert.True(Drawn(c), c.Name));      // nothing used yet: the touch layout
+        hint.SetActive(true);
+        Assert.Equal(LevelHud.LevelOneTexts[3], HintText());
+
+        input.MoveTo(100f, 100f); t.Step();
+        input.MoveTo(140f, 120f); t.Step(2);                             // the pointer hovers: a mouse
+        Assert.All(controls, c => Assert.False(Drawn(c), c.Name));
+        Assert.Equal("Right mouse button to aim, left click to fire. Fewer shots earn more stars!", HintText());
+        Assert.False(view.SceneObject.Scene!.GetSystem<UiSystem>().IsOverUi(view.fireButton.Rect().ScreenRect.Center));
+        input.Scroll(2f); t.Step();
+        Assert.Equal(2f, view.zoomSlider.Value);                         // the wheel still zooms
+
+        input.Touch(new Vector2(900f, 200f)); t.Step();
+        input.Release(); t.Step();
+        Assert.All(controls, c => Assert.True(Drawn(c), c.Name));
+        Assert.Equal(LevelHud.LevelOneTexts[3], HintText());
+
+        PressKey(Key.W);
+        Assert.All(controls, c => Assert.False(Drawn(c), c.Name));
+    }
+
     [Theory]
     [InlineData(1, "3 zombies, three stars for 3 shots.")]
     [InlineData(18, "8 zombies, three stars for 7 shots. Make every bullet count twice.")]

@@ -26,6 +26,39 @@ public class InputTests
     }
 
     [Fact]
+    public void TheLastDeviceTellsAFingerFromTheMouseByHowThePointerMoves()
+    {
+        using var t = new TestEngine();
+        var script = Input.Simulate();
+        var seen = new List<InputDevice>();
+        void Frame(Action a) { a(); t.Step(); seen.Add(Input.LastDevice); }
+
+        Frame(() => script.MoveTo(100, 100));                       // 0 nothing used yet
+        Frame(() => script.MoveTo(100, 100));                       // 1 still
+        Frame(() => script.Press(700, 420));                        // 2 a finger lands far from a resting pointer
+        Frame(() => script.MoveTo(760, 400));                       // 3 and drags
+        Frame(() => script.Release());                              // 4
+        Frame(() => script.Press(760, 400));                        // 5 taps again where it lifted
+        Frame(() => script.Release());                              // 6
+        Frame(() => script.MoveTo(770, 405));                       // 7 a pointer moving with nothing held: the mouse
+        Frame(() => script.MoveTo(900, 300));                       // 8
+        Frame(() => script.Press(900, 300));                        // 9 a left click where it rests
+        Frame(() => script.Release());                              // 10
+        Frame(() => script.Touch(new Vector2(200, 600)));           // 11 a source that knows
+        Frame(() => script.Release());                              // 12
+        Frame(() => script.HoldKey(Key.W));                         // 13 a key
+        Frame(() => script.ReleaseKey(Key.W).Scroll(1f));           // 14 the wheel
+        Frame(() => script.Press(new Vector2(200, 200), MouseButton.Right)); // 15 right button, far away
+        Assert.Equal(new[]
+        {
+            InputDevice.None, InputDevice.None, InputDevice.Touch, InputDevice.Touch, InputDevice.Touch,
+            InputDevice.Touch, InputDevice.Touch, InputDevice.Mouse, InputDevice.Mouse, InputDevice.Mouse,
+            InputDevice.Mouse, InputDevice.Touch, InputDevice.Touch, InputDevice.Keyboard, InputDevice.Mouse,
+            InputDevice.Mouse,
+        }, seen);
+    }
+
+    [Fact]
     public void ScriptedPressDragReleaseGoesThroughTouchPhases()
     {
         using var t = new TestEngine();
