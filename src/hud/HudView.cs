@@ -173,6 +173,8 @@ public sealed class HudView : Behaviour
         if (Live(manager)) manager!.Paused(on);
         else GameTime.Freeze(TimeHold.Paused, on);
         if (pausePanel.IsAlive()) pausePanel!.SetActive(on);
+        // The task line sits where the panel opens; it is a passing note, so it goes rather than show through.
+        if (on && instructions.Count > 0 && instructions[0].IsAlive()) instructions[0].SetActive(false);
         if (on && aiming.IsAlive() && cam.IsAlive()) cam!.Pressed(false);
     }
 

@@ -42,6 +42,11 @@ public static partial class LevelHud
             life.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(20f + i * 40f, 0f), new Vector2(34f, 34f));
             view.lives.Add(life.SceneObject);
         }
+        // What the figures are: the town's people still safe.
+        var livesCaption = Text(bar, "LivesCaption", "CIVILIANS", 14f, new Vector2(0.5f, 0f), new Vector2(-112f, 115f), new Vector2(100f, 20f), bold: true,
+            UiAlignment.Right);
+        livesCaption.Color = UiTheme.TextDim;
+        livesCaption.BlocksPointer = false;
 
         // Pause, top right.
         var pause = UiFactory.Button(bar, "Pause", "II", false, new Vector2(84f, 76f));

@@ -321,6 +321,30 @@ public class HudTests : IDisposable
     }
 
     [Theory]
+    [InlineData("LevelCompleted", 4, true)]    // Next level
+    [InlineData("LevelFailed", 3, false)]      // Try again
+    public void TheFirstEnterOnAResultPanelUsesItsFocusedButton(string panel, int level, bool intro)
+    {
+        int was = LvlController1.curLevel;
+        LvlController1.curLevel = 3;
+        CannonCam.showintro = false;
+        try
+        {
+            input.MoveTo(100f, 100f); t.Step();
+            input.MoveTo(160f, 120f); t.Step();                      // the mouse was in use: no focus ring shows
+            Show(panel);
+            t.Step();
+            PressKey(Key.Enter);
+            Assert.Equal((level, intro), (LvlController1.curLevel, CannonCam.showintro));
+        }
+        finally
+        {
+            LvlController1.curLevel = was;
+            CannonCam.showintro = false;
+        }
+    }
+
+    [Theory]
     [InlineData(0, "Resume")]
     [InlineData(1, "Restart")]
     [InlineData(2, "MainMenu")]
