@@ -21,7 +21,7 @@ public sealed class LevelPageDots : Behaviour
         int page = Page;
         if (page == shown) return;
         shown = page;
-        for (int i = 0; i < dots.Count; i++) dots[i].Color = i == page ? UiTheme.Accent : UiTheme.Well;
+        for (int i = 0; i < dots.Count; i++) dots[i].Color = i == page ? UiTheme.Accent : UiTheme.TextDim.WithAlpha(0.45f);
         if (caption is not null) caption.Text = $"Levels {page * perPage + 1}-{(page + 1) * perPage}   ({page + 1} of {dots.Count})";
     }
 }

@@ -6,7 +6,7 @@ public static partial class MainMenu
     private static void BuildMouseSettings(SceneObject page, MenuView view)
     {
         var panel = UiFactory.Panel(page, "MousePanel", new Vector2(400f, 420f)).SceneObject;
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(320f, 40f), new Vector2(400f, 420f));
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(320f, 30f), new Vector2(400f, 420f));
         Text(panel, "Title", "Mouse and display", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(360f, 44f));
 
         Text(panel, "MouseSensCaption", "Mouse sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(-50f, 86f), new Vector2(240f, 30f), bold: false);

@@ -178,11 +178,11 @@ public static partial class MainMenu
         return page;
     }
 
-    // Under the tiles: which page shows, of how many.
+    // Under the tiles, inside the view's dark panel: which page shows, of how many.
     private static void BuildPageDots(SceneObject page, ScrollView scroll)
     {
-        var row = UiFactory.Node(page, "PageDots", new Vector2(420f, 40f));
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(420f, 40f));
+        var row = UiFactory.Node(page, "PageDots", new Vector2(420f, 38f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(420f, 38f));
         var dots = new List<UiImage>();
         for (int k = 0; k < 2; k++)
         {
@@ -191,8 +191,8 @@ public static partial class MainMenu
             d.BlocksPointer = false;
             dots.Add(d);
         }
-        var caption = UiFactory.Label(row.SceneObject, "Caption", "", 18f, UiAlignment.Center, new Vector2(420f, 24f));
-        caption.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 24f));
+        var caption = UiFactory.Label(row.SceneObject, "Caption", "", 17f, UiAlignment.Center, new Vector2(420f, 22f));
+        caption.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 22f));
         caption.Color = UiTheme.TextDim;
         caption.BlocksPointer = false;
         page.AddComponent<LevelPageDots>(p => { p.scroll = scroll; p.dots.AddRange(dots); p.caption = caption; p.perPage = PerPage; });
@@ -240,7 +240,7 @@ public static partial class MainMenu
         var page = Page(canvas, "Settings");
         BackButton(page, view);
         var panel = UiFactory.Panel(page, "Panel", new Vector2(620f, 420f)).SceneObject;
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(-220f, 40f), new Vector2(620f, 420f));
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(-220f, 30f), new Vector2(620f, 420f));
         Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);

@@ -80,6 +80,21 @@ public class HudTests : IDisposable
         Assert.False(HudView.Shown(view.instructions[0]));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFrameRateShowsOnlyWhenAskedFor(bool asked)
+    {
+        static ScreenText Fps(SceneObject hud) => hud.FindDescendant("FPS")!.GetComponent<ScreenText>()!;
+        Assert.False(Fps(view.SceneObject).Enabled);                   // off by default
+        if (asked) SettingsStore.SetInt(FPS.ShowKey, 1);
+        SceneObject hud = null!;
+        t.Build(() => hud = LevelHud.Build(new HudTargets { Level = 1 }));
+        t.Step(40);
+        Assert.Equal(asked, Fps(hud).Enabled);
+        Assert.EndsWith(" FPS", Fps(hud).Text);
+    }
+
     [Fact]
     public void SkullFlashesOnEachKillTriggerAndSettles()
     {

@@ -95,6 +95,22 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheSettingsPageKeepsTheMouseAndFrameRateChoices()
+    {
+        using var menu = new Menu();
+        var v = Menu.View;
+        v.OpenSettings();
+        menu.Game.T.Step();
+        Assert.Equal((AimSettings.MouseSensDefault, false, false), (v.mouseSensitivity!.Value, v.invertY!.IsOn, v.showFrameRate!.IsOn));
+        v.mouseSensitivity.Value = 2f;
+        v.invertY.IsOn = true;
+        v.showFrameRate.IsOn = true;
+        Assert.Equal((2f, true, true), (AimSettings.MouseSensitivity, AimSettings.InvertY, FPS.Wanted));
+        v.showFrameRate.IsOn = false;
+        Assert.False(FPS.Wanted);
+    }
+
+    [Fact]
     public void WinningLevelOneWithFourShotsUnlocksLevelTwoAndShowsTwoStars()
     {
         using var menu = new Menu();
