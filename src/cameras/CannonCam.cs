@@ -179,6 +179,8 @@ public partial class CannonCam : Behaviour
         var spot = setting ? camPlace2 : camPlace;
         if (_transform is not { } cam || spot is null || camPlace is null) return;
         cam.SetPositionAndRotation(spot.Position, camPlace.Rotation);
+        // The rifle goes or comes back with the cut, not a frame later.
+        GetComponent<ScopeView>()?.Apply();
     }
 
     public void PlayFireSound() => asource?.PlayOneShot(fireCan);
