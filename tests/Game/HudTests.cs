@@ -254,6 +254,49 @@ public class HudTests : IDisposable
         Assert.All(controls, c => Assert.False(Drawn(c), c.Name));
     }
 
+    // ---- layout -------------------------------------------------------------------------------------
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
+    private ScreenRect RectOf(string name) => view.SceneObject.FindDescendant(name)!.GetComponent<UiRect>()!.ScreenRect;
+
+    [Fact]
+    public void PanelsAndHintsKeepClearOfWhatShowsWithThem()
+    {
+        // The pause panel opens between the kill counter's lives and the intro's caption.
+        var pause = view.pausePanel!.FindDescendant("Panel")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var other in new[] { "Kills", "Lives", "LivesPlate", "Title", "Subtitle" })
+        {
+            var o = other is "Title" or "Subtitle" ? view.lvlIntro!.FindDescendant(other)!.GetComponent<UiRect>()!.ScreenRect : RectOf(other);
+            Assert.False(Overlap(pause, o), $"the pause panel covers {other}");
+        }
+
+        // The ammunition names sit clear of OK.
+        var ok = view.ammoScreen!.FindDescendant("OK")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var model in view.ammoModels)
+            Assert.False(Overlap(model.FindDescendant("Name")!.GetComponent<UiRect>()!.ScreenRect, ok), model.Name);
+
+        // Hints never cover the reticle's lines, and for the mouse they stay out of the zoomed scope's circle.
+        var reticle = view.aiming!.FindDescendant("Scope")!.Children
+            .Where(c => c.Name.StartsWith("Cross") || c.Name.StartsWith("Post") || c.Name.StartsWith("Line") || c.Name.StartsWith("Range"))
+            .Select(c => c.GetComponent<UiRect>()!.ScreenRect).ToList();
+        Assert.NotEmpty(reticle);
+        // (A hint put away is gone for the level, so they stay out while the pointer turns from touch to mouse.)
+        foreach (var hint in view.instructions.Skip(1)) hint.SetActive(true);
+        foreach (bool mouse in new[] { false, true })
+        {
+            if (mouse) { input.MoveTo(100f, 100f); t.Step(); input.MoveTo(150f, 120f); t.Step(2); }
+            t.Step();
+            foreach (var hint in view.instructions.Skip(1))
+            {
+                var r = hint.GetComponent<UiRect>()!.ScreenRect;
+                Assert.All(reticle, line => Assert.False(Overlap(r, line), $"{hint.Name} over the reticle ({(mouse ? "mouse" : "touch")})"));
+                var near = Vector2.Clamp(new Vector2(640f, 360f), r.Min, r.Min + r.Size);
+                if (mouse) Assert.True(Vector2.Distance(near, new Vector2(640f, 360f)) >= 380f, $"{hint.Name} inside the scope");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1, "3 zombies, three stars for 3 shots.")]
     [InlineData(18, "8 zombies, three stars for 7 shots. Make every bullet count twice.")]

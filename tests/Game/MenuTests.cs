@@ -95,6 +95,21 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheAmmunitionNamesSitClearOfOk()
+    {
+        using var menu = new Menu();
+        Menu.View.OpenAmmo();
+        menu.Game.T.Step();
+        var page = Menu.View.ammo!;
+        var ok = page.FindDescendant("OK")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var name in new[] { "Full metal jacket", "Hollow point", "Tracer", "Silver" })
+        {
+            var label = page.FindDescendant(name)!.FindDescendant("Name")!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(label.Bottom <= ok.Y, $"{name} ends at {label.Bottom}, OK starts at {ok.Y}");
+        }
+    }
+
+    [Fact]
     public void TheSettingsPageKeepsTheMouseAndFrameRateChoices()
     {
         using var menu = new Menu();
