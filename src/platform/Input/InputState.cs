@@ -25,9 +25,16 @@ public sealed class InputState
     public const float TouchJump = 48f;
 
     /// <summary>
+    /// The longest step, in pixels, a pointer moving with nothing held may take in one frame and count as a mouse:
+    /// longer ones are jumps (the window's first reading, a touch screen warping the pointer), not hovering.
+    /// </summary>
+    public const float HoverStepLimit = 160f;
+
+    /// <summary>
     /// The kind of device used last, for a HUD that shows touch controls only to touch players. A source that knows
     /// (<see cref="InputSnapshot.Touching"/>) says so; otherwise a touch is told from the mouse by how the pointer
-    /// moves: only a mouse moves with no button held, and a finger lands where no pointer rested, so a primary
+    /// moves: only a mouse moves with no button held (in steps up to <see cref="HoverStepLimit"/>), and a finger
+    /// lands where no pointer rested, so a primary
     /// press that jumps more than <see cref="TouchJump"/> pixels from a pointer that was not moving is a touch, and a
     /// press where the pointer rests keeps a touch a touch (until the pointer hovers, which only a mouse does).
     /// Any key going down is the keyboard; the right or middle button and the wheel are the mouse.
@@ -151,7 +158,7 @@ public sealed class InputState
     {
         bool anyNow = current.Buttons[0] || current.Buttons[1] || current.Buttons[2];
         bool anyBefore = previous.Buttons[0] || previous.Buttons[1] || previous.Buttons[2];
-        bool hover = hadPosition && !anyNow && !anyBefore && mouseDelta != Vector2.Zero;
+        bool hover = hadPosition && !anyNow && !anyBefore && mouseDelta != Vector2.Zero && mouseDelta.Length() <= HoverStepLimit;
         if (current.Touching) lastDevice = InputDevice.Touch;
         else if (KeyWentDown()) lastDevice = InputDevice.Keyboard;
         else if (current.Buttons[0] && !previous.Buttons[0])
