@@ -9,6 +9,9 @@ public sealed class GunRig
     /// <summary>Marker whose up axis is the shooting direction.</summary>
     public required SceneObject Direction { get; init; }
 
+    /// <summary>The rifle's model (hidden while looking through the scope).</summary>
+    public SceneObject? Rifle { get; init; }
+
     /// <summary>The camera mount while aiming (behind the scope).</summary>
     public required SceneObject CamPlace { get; init; }
 
@@ -61,8 +64,9 @@ public sealed class GunRig
         // The up axis of the marker points down the barrel (a quarter turn about x takes up to forward).
         var direction = new SceneObject("direction", gun) { LocalPosition = new Vector3(0, 0, 1.02f), LocalRotation = MathX.Euler(90, 0, 0) };
 
-        // Aiming view: over the shooter's shoulder, the scope and barrel low in the picture.
-        var camPlace = new SceneObject("camPlace", gun) { LocalPosition = new Vector3(0.05f, 0.42f, -1.3f), LocalRotation = MathX.Euler(5f, 0, 0) };
+        // Aiming view: over the shooter's shoulder, the rifle low and to the right so the muzzle stays clear of
+        // what the crosshair covers.
+        var camPlace = new SceneObject("camPlace", gun) { LocalPosition = new Vector3(-0.3f, 0.5f, -1.25f), LocalRotation = MathX.Euler(5f, 0, 0) };
         // Held view: on the scope's axis just past the muzzle, so nothing of the rifle hides the target.
         var camPlace2 = new SceneObject("camPlace2", gun) { LocalPosition = new Vector3(0, GunKit.ScopeHeight, 1.08f) };
 
@@ -96,7 +100,7 @@ public sealed class GunRig
 
         return new GunRig
         {
-            Gun = gun, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
+            Gun = gun, Rifle = rifle, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
             Bullet = bullet, CameraAudio = voice, Ambience = ambience, Tracer = shotTracer,
         };
     }
