@@ -2,7 +2,8 @@ namespace Stillshot.Monetisation;
 
 /// <summary>
 /// Writes a file whole or not at all: the bytes go to a temporary file beside it, which is then renamed over
-/// the target, so an interrupted write never leaves a half file where a good one was.
+/// the target, so an interrupted write never leaves a half file where a good one was. The bytes are not forced
+/// to the disk first: a list a power cut spoils reads as damaged, is set aside and seeded again.
 /// </summary>
 public static class AtomicFile
 {
@@ -12,11 +13,7 @@ public static class AtomicFile
         string tmp = path + ".tmp-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write)) f.Write(bytes);
             File.Move(tmp, path, overwrite: true);
             return true;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Stillshot.Menu;
 using Stillshot.Monetisation;
@@ -57,7 +58,7 @@ internal sealed class CatalogueRig : IDisposable
         Game.T.Build(() =>
         {
             var canvas = UiFactory.Canvas("Canvas");
-            var img = UiFactory.Image(canvas.SceneObject, "Banner", new System.Numerics.Vector2(200f, 200f), Colour.White);
+            var img = UiFactory.Image(canvas.SceneObject, "Banner", new Vector2(200f, 200f), Colour.White);
             img.Enabled = false;
             img.SceneObject.AddComponent<BannerFlash>();
             Ads = new SceneObject("AdManager").AddComponent<AdManager>(a => { a.img = img; a.store = store; a.gameIndx = own; });
@@ -78,6 +79,33 @@ internal sealed class CatalogueRig : IDisposable
 
     /// <summary>The more-games panel of the whole menu (inactive until shown).</summary>
     public MoreGames Panel => SceneObject.Find("CanvasMainMenu")!.GetComponentInChildren<MoreGames>(includeInactive: true)!;
+
+    /// <summary>A more-games panel like the menu's, on its own (inactive until shown).</summary>
+    public MoreGames BuildPanel()
+    {
+        MoreGames panel = null!;
+        Game.T.Build(() =>
+        {
+            var canvas = UiFactory.Canvas("Panels");
+            var view = UiFactory.Node(canvas.SceneObject, "List", new Vector2(600f, 400f));
+            var content = new SceneObject("Content", view.SceneObject);
+            var rect = content.AddComponent<UiRect>(r => r.Place(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero));
+            var vlg = content.AddComponent<VerticalLayout>(l => { l.PaddingTop = 7f; l.Spacing = 5f; });
+            var template = new SpawnTemplate("B", root =>
+            {
+                root.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 90f)));
+                root.AddComponent<UiImage>();
+                root.AddComponent<Button>();
+                var icon = UiFactory.Image(root, "Icon", new Vector2(80f, 80f), Colour.White);
+                root.AddComponent<MoreGamesButton>(b => b.icon = icon);
+            });
+            var o = new SceneObject("MoreGamesPanel", canvas.SceneObject);
+            panel = o.AddComponent<MoreGames>(m => { m.vlg = vlg; m.contRect = rect; m.gameButton = template; });
+            o.SetActive(false);
+        });
+        Game.T.Step();
+        return panel;
+    }
 
     /// <summary>Hands the manager an answer whose quoted body is <paramref name="body"/>.</summary>
     public void Answer(string body) => Ads.Answered(new CloudFunctionResult(true, Encoding.ASCII.GetBytes("\"" + body + "\""), null));

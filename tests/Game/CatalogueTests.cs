@@ -160,7 +160,7 @@ public class CatalogueTests
     {
         using var rig = new CatalogueRig();
         rig.BuildBanner(AdManager.Store.Apple);
-        var panel = BuildPanel(rig);
+        var panel = rig.BuildPanel();
         panel.ShowThis();
         panel.Hide();
         panel.ShowThis();
@@ -171,33 +171,6 @@ public class CatalogueTests
         var first = panel.vlg.SceneObject.GetComponentsInChildren<MoreGamesButton>()[0];
         first.GetComponent<Button>()!.Click();
         Assert.Equal(AdManager.GooglePrefix + BuiltInGames.For(AdManager.Store.Apple)[0].StoreId, rig.Opener.Opened.Single());
-    }
-
-    // A panel like the menu's, on its own.
-    private static MoreGames BuildPanel(CatalogueRig rig)
-    {
-        MoreGames panel = null!;
-        rig.Game.T.Build(() =>
-        {
-            var canvas = UiFactory.Canvas("Panels");
-            var view = UiFactory.Node(canvas.SceneObject, "List", new System.Numerics.Vector2(600f, 400f));
-            var content = new SceneObject("Content", view.SceneObject);
-            var rect = content.AddComponent<UiRect>(r => r.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(0.5f, 0f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero));
-            var vlg = content.AddComponent<VerticalLayout>(l => { l.PaddingTop = 7f; l.Spacing = 5f; });
-            var template = new SpawnTemplate("B", root =>
-            {
-                root.AddComponent<UiRect>(r => r.Place(new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(500f, 90f)));
-                root.AddComponent<UiImage>();
-                root.AddComponent<Button>();
-                var icon = UiFactory.Image(root, "Icon", new System.Numerics.Vector2(80f, 80f), Colour.White);
-                root.AddComponent<MoreGamesButton>(b => b.icon = icon);
-            });
-            var o = new SceneObject("MoreGamesPanel", canvas.SceneObject);
-            panel = o.AddComponent<MoreGames>(m => { m.vlg = vlg; m.contRect = rect; m.gameButton = template; });
-            o.SetActive(false);
-        });
-        rig.Game.T.Step();
-        return panel;
     }
 
     [Theory]
