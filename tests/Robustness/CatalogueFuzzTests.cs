@@ -16,7 +16,8 @@ namespace Stillshot.Tests.Robustness;
 /// </summary>
 public class CatalogueFuzzTests
 {
-    private static readonly int[] RegressionSeeds = Array.Empty<int>();
+    // Seeds that wrote "...jpg" (22) and "../x.jpg" (51) when an index starting with a dot was let through.
+    private static readonly int[] RegressionSeeds = { 22, 51 };
 
     private static readonly string[] BadIndices =
     {
@@ -38,6 +39,9 @@ public class CatalogueFuzzTests
 
     private static readonly Regex OwnNames = new(@"^(\d{1,6}\.jpg|gamesList\.dat|availableList\.dat|settings\.json|analytics\.jsonl)$");
 
+    // Checked apart from the game's own check, so a loosened check shows.
+    private static readonly Regex PackageId = new(@"^[A-Za-z0-9][A-Za-z0-9._-]{0,149}$");
+
     private static string Pick(Random r, string[] pool) => pool[r.Next(pool.Length)];
 
     /// <summary>A generated answer; icons are fetched from <paramref name="iconUrl"/> + a mode + "/" + a number.</summary>
@@ -48,9 +52,7 @@ public class CatalogueFuzzTests
         // Most answers are hostile through and through; some are mostly sound, with the odd bad token.
         int bad = form >= 9 ? 10 : 2;
         string Index() => r.Next(bad) > 0 ? r.Next(16).ToString() : Pick(r, BadIndices);
-        string Id() => r.Next(bad) > 0 ? "com.fuzz.game" + r.Next(100) : Pick(r, BadIds);
-        string Url() => r.Next(bad) > 0 ? iconUrl(r) : Pick(r, BadUrls);
-        string Sep() => r.Next(bad * 6) switch { 0 => "\t", 1 => "\0", 2 => "  ", 3 => "|", _ => " " };
+        string Sep() => r.Next(bad * 12) switch { 0 => "\t", 1 => "\0", 2 => "  ", 3 => "|", _ => " " };
 
         if (form == 0)
         {
@@ -65,8 +67,15 @@ public class CatalogueFuzzTests
         for (int i = 0; i < removeCount; i++) removals.Append(Index()).Append(Sep());
         var additions = new StringBuilder();
         int triples = form == 2 ? CatalogueResponse.MaxAdditions + 1 + r.Next(300) : r.Next(maxTriples + 1);
-        for (int i = 0; i < triples; i++) additions.Append(Url()).Append(Sep()).Append(Id()).Append(Sep()).Append(Index()).Append(Sep());
-        if (form == 3) additions.Append(Url()).Append(' ');                       // not whole triples
+        for (int i = 0; i < triples; i++)
+        {
+            // One field at most is hostile, so each bad value meets otherwise good ones.
+            int hostile = r.Next(4);
+            additions.Append(hostile == 1 ? Pick(r, BadUrls) : iconUrl(r)).Append(Sep())
+                .Append(hostile == 2 ? Pick(r, BadIds) : "com.fuzz.game" + r.Next(100)).Append(Sep())
+                .Append(hostile == 3 ? Pick(r, BadIndices) : r.Next(16).ToString()).Append(Sep());
+        }
+        if (form == 3) additions.Append(iconUrl(r)).Append(' ');                       // not whole triples
         string body = form switch
         {
             4 => string.Join("|", Enumerable.Range(0, r.Next(6)).Select(_ => Index())), // the wrong number of parts
@@ -157,10 +166,10 @@ public class CatalogueFuzzTests
         var available = rig.Files.ReadAvailable() ?? throw new Exception("the available list is gone");
         if (games.Count > CatalogueFiles.MaxEntries || available.Count > CatalogueFiles.MaxEntries) throw new Exception("a list passed its size limit");
         var promote = SettingsStore.GetString("promote", "null");
-        if (promote != "null" && !CatalogueEntry.IsIndex(promote)) throw new Exception($"promote holds '{CatalogueEntry.ForLog(promote)}'");
+        if (promote != "null" && !Regex.IsMatch(promote, @"^[0-9]{1,6}$")) throw new Exception($"promote holds '{CatalogueEntry.ForLog(promote)}'");
         foreach (var uri in rig.Opener.Opened)
-            if (!uri.StartsWith(AdManager.GooglePrefix) || !CatalogueEntry.IsStoreId(uri[AdManager.GooglePrefix.Length..]))
-                throw new Exception($"opened '{CatalogueEntry.ForLog(uri)}'");
+            if (!uri.StartsWith(AdManager.GooglePrefix) || !PackageId.IsMatch(uri[AdManager.GooglePrefix.Length..]))
+                throw new Exception($"opened a page for '{CatalogueEntry.ForLog(uri.StartsWith(AdManager.GooglePrefix) ? uri[AdManager.GooglePrefix.Length..] : uri)}'");
         if (rig.Opener.Opened.Count == 0) throw new Exception("nothing was opened");
         if (!rig.Banner.Enabled || rig.Banner.Texture is not { Width: > 0 }) throw new Exception("the banner shows nothing");
     }
