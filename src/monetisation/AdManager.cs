@@ -99,7 +99,10 @@ public partial class AdManager : Behaviour
         curGameIdx = chosen.Index;
         adr = storeAdr + chosen.StoreId;
         if (img is null) return;
-        img.Texture = files.LoadIcon(chosen.Index) ?? (missingIcon ??= PromoIcons.Missing());
+        var picture = files.LoadIcon(chosen.Index) ?? (missingIcon ??= PromoIcons.Missing());
+        // The picture it replaces was loaded for the banner alone (the placeholder is shared).
+        if (img.Texture is { } old && old != picture && old != missingIcon) old.Release();
+        img.Texture = picture;
         img.PreserveAspect = true;
         img.Enabled = true;
     }
