@@ -87,7 +87,11 @@ public class CatalogueTests
             ads.SetBanner();
             shown.Add(ads.curGameIdx);
         }
-        if (wins) Assert.Equal(new[] { "3" }, shown);
+        if (wins)
+        {
+            Assert.Equal(new[] { "3" }, shown);
+            Assert.Equal(1, rig.Flash.Flashes); // it flashes when the game changes, not when it is shown again
+        }
         else Assert.True(shown.Count > 1, "the random pick never changed");
     }
 
