@@ -107,11 +107,8 @@ public static partial class MainMenu
             if (i == 0) keys.FirstSelected = b;
         }
 
-        // Other games of ours will be offered here.
-        var more = UiFactory.Panel(page, "MoreGames", new Vector2(340f, 300f));
-        more.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(340f, 300f));
-        Text(more.SceneObject, "Caption", "More games", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 40f));
-        Text(more.SceneObject, "Soon", "Coming soon", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 30f), bold: false).Color = UiTheme.TextDim;
+        // Our other games: the banner and the more-games panel.
+        PromoMenu.Build(page);
 
         // A tip along the bottom, there on some visits and not on others, so it does not turn into wallpaper.
         // On its own dark plate and in full white: over the sunlit town a dim line was hard to read.
