@@ -8,8 +8,9 @@ namespace Stillshot.Tests.Robustness;
 /// </summary>
 public class CommandLineFuzzTests
 {
-    // Seeds that were accepted before --seconds and --frames had an upper bound.
-    private static readonly int[] RegressionSeeds = { };
+    // Seeds that failed before --seconds and --frames had an upper bound (24, 64, 319, 1638, 1808) and before an
+    // unknown option was echoed on one line (66, 610, 626).
+    private static readonly int[] RegressionSeeds = { 24, 64, 66, 319, 610, 626, 1638, 1808 };
 
     private static readonly string[] Flags =
     {
@@ -113,7 +114,7 @@ public class CommandLineFuzzTests
         try
         {
             int started = 0;
-            Fuzz.Run("started command line", RegressionSeeds, 400, seed =>
+            Fuzz.Run("started command line", Array.Empty<int>(), 400, seed =>
             {
                 var r = new Random(seed);
                 var o = CommandLine.Parse(Line(r), out var error);
