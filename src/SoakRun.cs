@@ -29,7 +29,7 @@ public sealed partial class SoakRun : IDisposable
     private AutoPlayer? player;
     private HudView? view;
     private double lastOnGun, nextCheck, resultAt = -1;
-    private bool baselineTaken;
+    private bool baselineTaken, endTaken;
     private int minutesLogged;
 
     /// <summary>Starts watching <paramref name="engine"/> for <paramref name="minutes"/> game minutes.</summary>
@@ -106,9 +106,7 @@ public sealed partial class SoakRun : IDisposable
     /// <summary>Takes the end figures and returns the soak's line.</summary>
     public string Finish()
     {
-        if (!baselineTaken) TakeBaseline();
-        RssEndMb = ResidentMb();
-        ObjectsEnd = CountObjects();
+        TakeEnd();
         Log.Info($"soak runs={Runs} kills={Kills + (CivilianMngr.Instance?.kills ?? 0)} objects_max={ObjectsMax}");
         return Line();
     }
@@ -159,6 +157,8 @@ public sealed partial class SoakRun : IDisposable
             if (!baselineTaken && now >= Math.Min(BaselineAfter, seconds / 2)) TakeBaseline();
             if (now >= (minutesLogged + 1) * 60.0) LogMinute(++minutesLogged);
         }
+        // In the window the end is measured in the last frame, while the window and what it uploaded still stand.
+        if (TimeUp) TakeEnd();
     }
 
     private void WatchCamera(double now)
@@ -210,6 +210,15 @@ public sealed partial class SoakRun : IDisposable
         baselineTaken = true;
         RssStartMb = ResidentMb();
         ObjectsStart = CountObjects();
+    }
+
+    private void TakeEnd()
+    {
+        if (endTaken) return;
+        if (!baselineTaken) TakeBaseline();
+        endTaken = true;
+        RssEndMb = ResidentMb();
+        ObjectsEnd = CountObjects();
     }
 
     /// <summary>The objects in the active scene, children included.</summary>

@@ -76,6 +76,33 @@ public class SoakTests
         Assert.True(soak.Clean, soak.Line());
     }
 
+    [Theory]
+    [InlineData(3, 31f, 1)]
+    [InlineData(3, 61f, 2)]
+    [InlineData(3, 25f, 0)]
+    [InlineData(0, 40f, 0)]
+    public void EachHalfMinuteAwayFromTheGunWithBulletsLeftCountsAsStuck(int bullets, float away, int stuck)
+    {
+        using var game = new GameTest(-1);
+        SceneCatalog.Register(game.T.Engine);
+        GameHost.StartLevel(game.T.Engine, new LaunchOptions { Level = -1, BulletCam = false });
+        using var soak = new SoakRun(game.T.Engine, 10f);
+        game.T.StepSeconds(2f);
+        var view = SceneObject.FindFirst<HudView>()!;
+        Assert.True(view.AimingShown);
+        GMCannon.Instance!.ammoNmbr = bullets;
+
+        // The aiming view kept down stands for a shot view that never hands the camera back.
+        for (float t = 0f; t < away; t += 1f / 60f)
+        {
+            view.aiming!.SetActive(false);
+            game.T.Step();
+        }
+
+        Assert.Equal(stuck, soak.Stuck);
+        Assert.Equal(stuck == 0, soak.Clean);
+    }
+
     [Fact]
     public void TheScriptedPlayersResultLineIsKeptInTheLog()
     {
