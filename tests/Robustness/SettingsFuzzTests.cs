@@ -56,6 +56,7 @@ public class SettingsFuzzTests
         }
         var bytes = File.Exists(path) ? File.ReadAllBytes(path) : Encoding.UTF8.GetBytes("{\"version\":1}");
         File.Delete(path);
+        File.Delete(path + ".lock");
         return bytes;
     }
 
@@ -84,7 +85,8 @@ public class SettingsFuzzTests
         foreach (var f in Directory.GetFileSystemEntries(box.Data))
         {
             var name = Path.GetFileName(f);
-            if (name != JsonSettingsStore.FileName && !name.StartsWith("settings.json.bad-", StringComparison.Ordinal))
+            // The lock file is held while a store is open on the file.
+            if (name != JsonSettingsStore.FileName && name != JsonSettingsStore.FileName + ".lock" && !name.StartsWith("settings.json.bad-", StringComparison.Ordinal))
                 throw new Exception($"unexpected file {name}");
         }
     }

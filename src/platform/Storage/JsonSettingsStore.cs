@@ -6,7 +6,10 @@ namespace Stillshot.Platform;
 /// The settings store bound to one JSON file (or to memory only). Changes mark the store dirty and are
 /// written at the end of the running engine's frame, on <see cref="Save"/> and on dispose, never on each set.
 /// A write goes to <c>settings.json.tmp</c>, is flushed to disk and renamed over the file, so a crash leaves
-/// either the old or the new complete file. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
+/// either the old or the new complete file (and, on Unix, the folder is synced so the rename itself survives a
+/// power cut). While open, the store holds <c>settings.json.lock</c> beside the file, an exclusive lock the system
+/// drops when the process ends however it ends; a second store on the same file, from another copy of the game,
+/// reads the settings but runs in memory only, so the two never overwrite each other's progress. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
 /// and the store starts from defaults; when only some entries are bad, the rest are kept and written back after
 /// the original is copied aside. A file that exists but cannot be read is left alone: the store then runs in
 /// memory only.
@@ -28,6 +31,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private long nextAutoSaveMs;
     private bool disposed;
     private bool keepOffDisk;
+    private FileStream? fileLock;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
     public JsonSettingsStore(string? path)
@@ -35,7 +39,32 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         hook = new FrameEndHook(OnFrameEnded);
         if (path is null) return;
         FilePath = Path.GetFullPath(path);
-        Load();
+        Load(TakeLock());
+    }
+
+    /// <summary>The lock file held while the store is open.</summary>
+    public string? LockPath => FilePath is null ? null : FilePath + ".lock";
+
+    // True when the lock is ours, or could not be made at all (a read-only folder: nothing will be saved anyway);
+    // false when another process holds it.
+    private bool TakeLock()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            fileLock = new FileStream(LockPath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(LockPath))
+        {
+            // The file is there and ours to open, yet refused: another process holds it.
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings: lock file {LockPath} not taken ({e.Message})");
+            return true;
+        }
     }
 
     /// <summary>The settings file, or null for a memory-only store.</summary>
@@ -169,6 +198,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
                     fs.Flush(flushToDisk: true);
                 }
                 File.Move(tmp, FilePath, overwrite: true);
+                FolderSync.Flush(Path.GetDirectoryName(FilePath)!);
                 dirty = false;
                 if (lastWriteFailed) Log.Info($"settings written to {FilePath} again");
                 lastWriteFailed = false;
@@ -184,9 +214,14 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private void Load()
+    private void Load(bool owned)
     {
         var path = FilePath!;
+        if (!owned)
+        {
+            LoadShared(path);
+            return;
+        }
         // An unfinished write from a crash: the complete file beside it is the last good state.
         var tmp = TempPath!;
         if (File.Exists(tmp))
@@ -246,6 +281,24 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         Save();
     }
 
+    // Another copy of the game has the file: read what reads well, touch nothing on disk.
+    private void LoadShared(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                var bytes = File.ReadAllBytes(path);
+                if (bytes.Length <= SettingsJson.MaxFileBytes) SettingsJson.Read(bytes, values, new List<string>());
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+        }
+        RunInMemory($"settings file {path} is in use by another running copy of the game");
+    }
+
     private void RunInMemory(string why)
     {
         keepOffDisk = true;
@@ -278,5 +331,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         Save();
         disposed = true;
         hook.Detach();
+        fileLock?.Dispose();
+        fileLock = null;
     }
 }
