@@ -37,7 +37,7 @@ public class CatalogueFuzzTests
         "//evil/x", "\\\\server\\share\\x", "C:\\x.jpg", "/etc/passwd", "mailto:a@b", new string('h', 5000), "http:/\0/x",
     };
 
-    private static readonly Regex OwnNames = new(@"^(\d{1,6}\.jpg|gamesList\.dat|availableList\.dat|settings\.json|analytics\.jsonl)$");
+    private static readonly Regex OwnNames = new(@"^(\d{1,6}\.jpg|gamesList\.dat|availableList\.dat|settings\.json|settings\.json\.lock|analytics\.jsonl)$");
 
     // Checked apart from the game's own check, so a loosened check shows.
     private static readonly Regex PackageId = new(@"^[A-Za-z0-9][A-Za-z0-9._-]{0,149}$");
