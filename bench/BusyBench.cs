@@ -13,7 +13,9 @@ namespace Stillshot.Bench;
 /// <summary>
 /// A busy level, headless: level 1 with fifteen cars driving its roads (more cars handed out as they leave),
 /// two wrecks sliding at any time, thirty loose crates knocked about every few seconds and five ragdolls
-/// tumbling; reports the frame time and what a steady frame allocates.
+/// tumbling; reports the frame time and what a steady frame allocates, and the physics step beside its raw side:
+/// our whole step (syncing the bodies, the library's step, writing back, contacts and triggers delivered) against
+/// the bare Jitter2 step inside it — the same bodies, solved the same way, with nothing of ours around it.
 /// </summary>
 public static class BusyBench
 {
@@ -40,10 +42,13 @@ public static class BusyBench
         int frame = 0;
         for (; frame < 120 || warm.Elapsed.TotalSeconds < WarmUpSeconds; frame++) { busy.BeforeFrame(frame); tumble.BeforeFrame(frame); engine.Frame(Dt); }
 
+        var physics = engine.Scene.FindSystem<PhysicsWorld>()!;
+        var clock = new StepClock(physics);
+        engine.Scene.GetSystem<StepClock.Before>().Clock = clock;
+        engine.Scene.GetSystem<StepClock.After>().Clock = clock;
         var steady = new List<double>(Frames);
         long steadyAlloc = 0;
         int driving = 0, wrecks = 0, loose = 0, bodies = 0, awake = 0;
-        var physics = engine.Scene.FindSystem<PhysicsWorld>()!;
         int gcBefore = GC.CollectionCount(0);
         for (int i = frame; i < frame + Frames; i++)
         {
@@ -58,7 +63,9 @@ public static class BusyBench
             {
                 steady.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 steadyAlloc += bytes;
+                clock.Keep();
             }
+            clock.Reset();
             driving += busy.Driving; wrecks += busy.WrecksNow; loose += busy.LooseProps;
             bodies += physics.BodyCount; awake += physics.AwakeBodyCount;
         }
@@ -68,9 +75,78 @@ public static class BusyBench
         double median = (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2.0;
         Console.WriteLine($"busy: on average {driving / Frames} cars driving, {wrecks / (double)Frames:0.0} wrecks, {loose / Frames} loose props, 5 ragdolls; "
             + $"{bodies / Frames} bodies ({awake / Frames} awake)");
+        double ours = Median(clock.Ours), raw = Median(clock.Raw);
+        Console.WriteLine(FormattableString.Invariant(
+            $"busy step ours_ms={ours:0.000} raw_ms={raw:0.000} ratio={ours / raw:0.000} (medians of {clock.Ours.Count} steady physics steps)"));
         Console.WriteLine(FormattableString.Invariant(
             $"busy frame_ms={median:0.000} p99_ms={s[(int)(s.Length * 0.99) - 1]:0.000} alloc_bytes={steadyAlloc / Math.Max(1, steady.Count)} ({steady.Count} steady frames, {gcs} gen0 collections in all)"));
         return 0;
+    }
+
+    private static double Median(List<double> v)
+    {
+        var a = v.ToArray();
+        Array.Sort(a);
+        return a.Length == 0 ? double.NaN : a[a.Length / 2];
+    }
+
+    /// <summary>
+    /// Times each physics step twice: our whole step, between two systems ordered just before and just after the
+    /// physics world, and the bare library step inside it, between the library's own start and end of step.
+    /// </summary>
+    private sealed class StepClock
+    {
+        private readonly List<double> oursNow = new(4), rawNow = new(4);
+        private long ourStart, rawStart;
+
+        public StepClock(PhysicsWorld world)
+        {
+            world.World.PreStep += _ => rawStart = Stopwatch.GetTimestamp();
+            world.World.PostStep += _ => rawNow.Add(Ms(Stopwatch.GetTimestamp() - rawStart));
+        }
+
+        public List<double> Ours { get; } = new(Frames * 2);
+
+        public List<double> Raw { get; } = new(Frames * 2);
+
+        /// <summary>This frame's steps count (a steady frame).</summary>
+        public void Keep()
+        {
+            Ours.AddRange(oursNow);
+            Raw.AddRange(rawNow);
+        }
+
+        public void Reset()
+        {
+            oursNow.Clear();
+            rawNow.Clear();
+        }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+        public sealed class Before : SceneSystem
+        {
+            public StepClock? Clock;
+
+            protected internal override int Order => -101;
+
+            protected internal override void PhysicsStep(float dt)
+            {
+                if (Clock is { } c) c.ourStart = Stopwatch.GetTimestamp();
+            }
+        }
+
+        public sealed class After : SceneSystem
+        {
+            public StepClock? Clock;
+
+            protected internal override int Order => -99;
+
+            protected internal override void PhysicsStep(float dt)
+            {
+                if (Clock is { } c) c.oursNow.Add(Ms(Stopwatch.GetTimestamp() - c.ourStart));
+            }
+        }
     }
 
     /// <summary>
