@@ -47,18 +47,25 @@ public static class BusyBench
         engine.Scene.GetSystem<StepClock.Before>().Clock = clock;
         engine.Scene.GetSystem<StepClock.After>().Clock = clock;
         var steady = new List<double>(Frames);
-        long steadyAlloc = 0;
+        long steadyAlloc = 0, knockOnAlloc = 0;
+        int knockOns = 0;
         int driving = 0, wrecks = 0, loose = 0, bodies = 0, awake = 0;
         int gcBefore = GC.CollectionCount(0);
         for (int i = frame; i < frame + Frames; i++)
         {
             bool happening = busy.BeforeFrame(i);
             happening |= tumble.BeforeFrame(i) != LevelBench.Happening.Nothing;
+            int wrecksBefore = busy.CountWrecks(), bodiesBefore = physics.BodyCount;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Dt);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // Knock-on events inside the frame: a car wrecked by what ran into it (or back in its pool), a prop
+            // knocked loose (a new body). They are events, like the bench's own; the rest is cars driving.
+            bool knockOn = busy.CountWrecks() != wrecksBefore || physics.BodyCount != bodiesBefore;
+            if (knockOn && !happening) { knockOns++; knockOnAlloc += bytes; }
+            happening |= knockOn;
             if (!happening)
             {
                 steady.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
@@ -79,7 +86,9 @@ public static class BusyBench
         Console.WriteLine(FormattableString.Invariant(
             $"busy step ours_ms={ours:0.000} raw_ms={raw:0.000} ratio={ours / raw:0.000} (medians of {clock.Ours.Count} steady physics steps)"));
         Console.WriteLine(FormattableString.Invariant(
-            $"busy frame_ms={median:0.000} p99_ms={s[(int)(s.Length * 0.99) - 1]:0.000} alloc_bytes={steadyAlloc / Math.Max(1, steady.Count)} ({steady.Count} steady frames, {gcs} gen0 collections in all)"));
+            $"busy frame_ms={median:0.000} p99_ms={s[(int)(s.Length * 0.99) - 1]:0.000} alloc_bytes={steadyAlloc / (double)Math.Max(1, steady.Count):0.0} ({steady.Count} steady frames, {gcs} gen0 collections in all)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"busy knock-on frames={knockOns} (a car wrecked by what hit it, or a prop knocked loose) alloc_bytes_each={knockOnAlloc / (double)Math.Max(1, knockOns):0}"));
         return 0;
     }
 
@@ -159,6 +168,7 @@ public static class BusyBench
         private readonly Random rng = new(11);
         private CarPooler? pool;
         private readonly List<CarMove> cars = new();
+        private readonly List<CarMove> parked = new();
         private readonly List<PhysicsBody> props = new();
         private readonly List<Lane> lanes = new();
         private readonly CarMove?[] slots = new CarMove?[Cars];
@@ -169,6 +179,15 @@ public static class BusyBench
         public int WrecksNow { get; private set; }
 
         public int LooseProps => props.Count;
+
+        /// <summary>Cars that are wrecks now, the pool's and the parked ones.</summary>
+        public int CountWrecks()
+        {
+            int n = 0;
+            foreach (var c in cars) if (c.physicsOn) n++;
+            foreach (var c in parked) if (c.physicsOn) n++;
+            return n;
+        }
 
         /// <summary>True when this frame hands out cars, wrecks one or knocks the props (not a steady frame).</summary>
         public bool BeforeFrame(int frame)
@@ -216,6 +235,7 @@ public static class BusyBench
             pool = CarPooler.Instance!;
             foreach (var c in pool.carList) cars.Add(c.GetComponent<CarMove>()!);
             var level = SceneObject.Find("Level1")!;
+            parked.AddRange(level.GetComponentsInChildren<CarMove>());
             // The level's own roads stay quiet; the bench drives every lane of the town itself.
             foreach (var s in level.GetComponentsInChildren<SpawnCar>()) s.Enabled = false;
             foreach (var c in cars)
