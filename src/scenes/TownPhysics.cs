@@ -48,7 +48,7 @@ public static class TownPhysics
         car.Layer = 11;
         AddBox(car);
         car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
-        car.AddComponent<CarMove>();
+        ParkedCars.Equip(car);
     }
 
     /// <summary>Makes a prop one that comes loose when hit (layer 13): static until something asks it for a body.</summary>

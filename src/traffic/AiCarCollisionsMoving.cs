@@ -5,7 +5,6 @@ namespace Stillshot.Traffic;
 /// wrecked and thrown away from it, any other body is pushed away and up — with a crash sound at most every 0.75 s.
 /// Wrecks and zombies' body parts are let through untouched.
 /// </summary>
-/// <remarks>The crash plays on the trigger's own source until the scene's shared crash-sound player takes it over.</remarks>
 public class AiCarCollisionsMoving : Behaviour
 {
     /// <summary>The chasing car's own speed (authored with the car).</summary>
@@ -20,19 +19,16 @@ public class AiCarCollisionsMoving : Behaviour
     /// <summary>Layer of the last object touched.</summary>
     public int lay;
 
-    /// <summary>Where the crash sounds play.</summary>
-    public AudioSource? aSource;
+    /// <summary>The scene's crash-sound player.</summary>
+    public PlayCrashes? playCrash;
 
-    /// <summary>Crash clips, one picked at random.</summary>
-    public List<AudioClip> crashes = new();
-
-    /// <summary>Crash sounds played so far (for tests and diagnostics).</summary>
+    /// <summary>Crash sounds asked for so far (for tests and diagnostics).</summary>
     public int crashCount;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        aSource ??= GetComponent<AudioSource>();
+        playCrash = PlayCrashes.Instance;
         speed = carSpeed * 2.5f;
     }
 
@@ -56,7 +52,8 @@ public class AiCarCollisionsMoving : Behaviour
         if (now > crashTime)
         {
             crashCount++;
-            if (crashes.Count > 0 && aSource.IsAlive()) aSource!.PlayOneShot(crashes[TrafficRandom.Shared.Next(crashes.Count)]);
+            if (!playCrash.IsAlive()) playCrash = PlayCrashes.Instance;
+            playCrash?.PlaySound(Position);
             crashTime = now + 0.75f;
         }
     }

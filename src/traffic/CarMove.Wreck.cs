@@ -13,15 +13,15 @@ public partial class CarMove
     public bool EnablePhysics(SceneObject? t)
     {
         if (!allowPhysics || physicsOn) return false;
-        bool wasDriving = IsDriving;
-        float spd = wasDriving ? speed : 0f;
+        // A parked car was never given a speed: it is thrown by its default one, as if it had been driving.
+        float spd = speed;
         slowing = false;
         turning = false;
         physicsOn = true;
         StopDriveRoutines();
         aSource?.Stop();
         // A deferred call rather than a routine: it keeps its time even if the wreck is switched off on the way.
-        if (fromPool) Invoke(nameof(ReturnToPool), WreckSeconds);
+        Invoke(nameof(ReturnToPool), WreckSeconds);
 
         var o = SceneObject;
         o.Layer = WreckLayer;
@@ -39,7 +39,6 @@ public partial class CarMove
         hasRB = true;
         rb.Mass = isBig ? 4000f : 1000f;
         rb.Drag = 0f;
-        if (!wasDriving) return true;
 
         var up = Vector3.UnitY;
         if (t is null)
@@ -84,7 +83,10 @@ public partial class CarMove
         ReturnToPool();
     }
 
-    /// <summary>The wreck's end: kinematic again, parked at the pool location on the traffic layer, switched off.</summary>
+    /// <summary>
+    /// The wreck's end: kinematic again, parked at the pool location on the traffic layer, switched off. A parked
+    /// car has no pool to be handed out from again: it is gone from the street for good.
+    /// </summary>
     public void ReturnToPool()
     {
         if (!physicsOn) return;
@@ -108,15 +110,23 @@ public partial class CarMove
         if (collider1 is not null) collider1.Enabled = true;
         if (collider2 is not null) collider2.Enabled = true;
         if (probe is not null) probe.Enabled = true;
+        if (!fromPool) o.SetActive(false);
     }
 
     /// <inheritdoc />
     protected override void ContactCallback(in Contact contact)
     {
         // A driving car knocked by a loose body, a ragdoll or a wreck is wrecked in turn, thrown away from it.
-        // Zombies on their feet and the props see to their own contacts with cars.
+        // Zombies on their feet and the props (and their broken pieces) see to their own contacts with cars: a
+        // light prop never throws a car, a big one always does.
         if (!IsDriving || contact.OtherBody is not { IsKinematic: false } other) return;
-        int layer = other.SceneObject.Layer;
-        if (layer is 8 or WreckLayer or 23) EnablePhysics(other.SceneObject);
+        var o = other.SceneObject;
+        int layer = o.Layer;
+        if (layer is not (8 or WreckLayer or 23) || HasOwnCarRule(contact.OtherObject)) return;
+        EnablePhysics(o);
     }
+
+    private static bool HasOwnCarRule(SceneObject o)
+        => o.GetComponentInParent<PropCrash>() is not null || o.GetComponentInParent<PutRigidbody>() is not null
+            || o.GetComponentInParent<destruction>() is not null || o.GetComponentInParent<ActiveProp>() is not null;
 }

@@ -11,7 +11,8 @@ namespace Stillshot.Traffic;
 /// The braking, speed-up and slide "routines" are kept as small schedules checked every frame and step rather than
 /// as engine routines: those resume only between frames, which would stretch the 0.02 s beat to a frame's length,
 /// and they would allocate for every crossing. A car that no pool handed out (a parked car) never drives; a hit
-/// only lets it loose where it stands, as it has no speed to be thrown by and no pool to go back to.
+/// throws it like any car, by its default speed, and 6 s later it leaves the street for good (it has no pool to be
+/// handed out from again).
 /// </remarks>
 public partial class CarMove : Behaviour
 {
@@ -148,6 +149,7 @@ public partial class CarMove : Behaviour
     {
         if (physicsOn)
         {
+            // A parked wreck has no pool waiting for it: it keeps its 6 s wherever it went.
             if (fromPool && OffTheMap()) ThrownOffTheMap();
             return;
         }

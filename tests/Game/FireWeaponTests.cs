@@ -71,7 +71,8 @@ public class FireWeaponTests : IDisposable
         {
             case "prop": o.Layer = 13; o.AddComponent<PutRigidbody>(); break;
             case "bareProp": o.Layer = 13; break;
-            case "car": o.Layer = 11; o.AddComponent<PhysicsBody>(b => b.IsKinematic = true); o.AddComponent<CarMove>(); break;
+            // Parked across the shot: the hit throws it along its own facing, it is not pushed along the shot.
+            case "car": o.Layer = 11; o.Rotation = MathX.Euler(0, 90, 0); o.AddComponent<PhysicsBody>(b => b.IsKinematic = true); o.AddComponent<CarMove>(); break;
             // Flying across the shot: the hit brings it down, it is not pushed along the shot.
             case "plane": o.Layer = 22; o.Rotation = MathX.Euler(0, 90, 0); o.AddComponent<PhysicsBody>(b => b.IsKinematic = true); o.AddComponent<CessnaFly>(); break;
             case "zombie": o.Layer = 23; break;

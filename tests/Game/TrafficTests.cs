@@ -207,31 +207,57 @@ public class TrafficTests
         Assert.True(car.IsDriving);
     }
 
-    [Fact]
-    public void AParkedCarNeverDrivesAndAHitOnlyLetsItLooseWhereItStands()
+    public static TheoryData<TownKit.CarKind, float> ParkedKinds => new()
+    {
+        // parked model, mass as a wreck
+        { TownKit.CarKind.Sedan, 1000f },
+        { TownKit.CarKind.Bus, 4000f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParkedKinds))]
+    public void AParkedCarNeverDrivesAndAShotThrowsItAsAWreckThatLeavesTheStreetSixSecondsLater(TownKit.CarKind kind, float mass)
     {
         using var f = new TrafficFixture();
-        SceneObject car = null!;
+        SceneObject car = null!, caraudio = null!;
+        var at = new Vector3(10f, 0f, 0f);
         f.T.Build(() =>
         {
-            car = new SceneObject("Parked car") { Position = new Vector3(10f, 0.7f, 0f), Layer = CarMove.DrivingLayer };
-            car.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.8f, 1.4f, 4.3f));
+            caraudio = PropFactory.CrashSounds();
+            car = new SceneObject("Parked car") { Position = at, Layer = CarMove.DrivingLayer };
+            car.AddComponent<MeshRenderer>(r => r.Mesh = TownKit.Car(kind, System.Drawing.Color.Red));
+            TownPhysics.AddBox(car);
             car.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.Mass = 1200f; });
-            car.AddComponent<CarMove>();
+            ParkedCars.Equip(car);
         });
         var cm = car.GetComponent<CarMove>()!;
-        f.Run(1f);
-        Assert.Equal(new Vector3(10f, 0.7f, 0f), car.Position);
-        Assert.False(cm.IsDriving);
-        Assert.True(cm.EnablePhysics(null));
-        f.Run(2f);
         var rb = car.GetComponent<PhysicsBody>()!;
+        f.Run(1f);
+        Assert.Equal(at, car.Position);
+        Assert.False(cm.IsDriving);
+
+        double hitAt = f.T.Clock.FrameTime;
+        Assert.True(cm.EnablePhysics(null));
         Assert.False(rb.IsKinematic);
+        Assert.Equal(mass, rb.Mass);
+        Assert.Equal(CarMove.WreckLayer, car.Layer);
+        // Thrown along its facing by its default speed, up, and spun.
+        Assert.Equal(170f * 3.6f * 26f / mass, rb.Velocity.Z, 1);
+        Assert.True(rb.Velocity.Y > 0.9f * 85f * 26f / mass, $"thrown up: {rb.Velocity}");
+        Assert.True(rb.AngularVelocity.Length() > 0.5f, "spun");
+        Assert.Equal(1, caraudio.GetComponent<AudioSource>()!.OneShotCount);
+        Assert.False(cm.EnablePhysics(null));
+        f.Run(2f);
         Assert.True(car.GetComponent<BoxCollider>()!.Enabled, "it keeps its collider");
-        Assert.InRange(car.Position.Y, 0.5f, 0.9f);
-        Assert.True(Vector3.Distance(car.Position, new Vector3(10f, 0.7f, 0f)) < 0.5f, $"not thrown: {car.Position}");
-        f.Run(6f);
-        Assert.False(cm.AtPool);
+        Assert.True(Vector3.Distance(car.Position, at) > 3f, $"it slid off: {car.Position}");
+        Assert.True(car.Position.Y > -1f, $"it stays on the ground: {car.Position}");
+
+        f.Run((float)(hitAt + 5.9 - f.T.Clock.FrameTime));
+        Assert.True(car.ActiveSelf, "still there just before 6 s");
+        f.Run(0.2f);
+        Assert.False(car.ActiveSelf, "gone from the street 6 s after the hit");
+        Assert.True(rb.IsKinematic);
+        Assert.Null(f.Pool.carList.Find(c => c == car));
     }
 
     [Fact]

@@ -2,8 +2,8 @@ namespace Stillshot.Scenes;
 
 /// <summary>
 /// The traffic's car templates: each model's mesh on a kinematic body on the traffic layer, its driving colliders
-/// (a capsule, and a box for the tall van and bus), the probe the road markers see, the engine hum, the crash
-/// sounds' source and the car's behaviours. A template stands at the pool location, so that every copy starts there.
+/// (a capsule, and a box for the tall van and bus), the probe the road markers see, the engine hum and the car's
+/// behaviours. A template stands at the pool location, so that every copy starts there.
 /// </summary>
 public static class CarTemplates
 {
@@ -60,15 +60,8 @@ public static class CarTemplates
                 a.Volume = 0.35f;
                 a.Pitch = model switch { TrafficModel.Bus => 0.7f, TrafficModel.Van => 0.85f, TrafficModel.Police => 1.1f, _ => 1f };
             });
-            var crashObj = new SceneObject("Crash audio", root);
-            var crashSource = crashObj.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 14f; a.MaxDistance = 200f; });
-            var watcher = root.AddComponent<DetectCollisions>(d =>
-            {
-                d.Enabled = false;
-                d.aSource = crashSource;
-                d.crashes.AddRange(SoundLibrary.GetAll("crash1", "crash2"));
-                d.stops.AddRange(SoundLibrary.GetAll("tyreSkid"));
-            });
+            // Its crash and skid sounds go through the scene's crash-sound player.
+            var watcher = root.AddComponent<DetectCollisions>(d => d.Enabled = false);
             root.AddComponent<CarMove>(m =>
             {
                 m.isBig = CarModels.IsBig(model);

@@ -126,7 +126,7 @@ public static class LevelBuilder
         car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.CastBlobShadow = true; });
         TownPhysics.AddBox(car);
         car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
-        car.AddComponent<CarMove>();
+        ParkedCars.Equip(car);
     }
 
     private static SceneObject MakeCrate(SceneObject parent, Mesh mesh, Vector3 at, Quaternion rotation)
