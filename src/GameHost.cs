@@ -22,6 +22,7 @@ public static class GameHost
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
+            GraphicsQuality.Load(engine);
             SceneCatalog.Register(engine);
             if (options.Scene is { } name)
             {

@@ -93,18 +93,50 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (clock.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        var (w, h) = WindowMode.Size;
-        Raylib.InitWindow(w, h, Title);
-        if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return null; }
+        if (!OpenFitted(flags, engine.Rendering)) { Log.Warning("the window could not be opened"); return null; }
         // Escape belongs to the game's menus; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(clock.TargetFrameRate, 0));
         var renderer = new SceneRenderer(engine) { Hooks = hooks ?? StandardHooks() };
         Presentation.HasWindow = true;
         foreach (var hook in renderer.Hooks) hook.WindowOpened(engine);
-        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}{(engine.Rendering.MultisampleActive ? ", 4x multisampling" : "")}");
         return renderer;
+    }
+
+    /// <summary>
+    /// Opens the window hidden at a size no display refuses, fits the asked-for size to the monitor it opened on,
+    /// then shows it; with multisampling when <paramref name="options"/> ask for it, and without when that fails.
+    /// </summary>
+    private static bool OpenFitted(ConfigFlags flags, RenderOptions options)
+    {
+        var wanted = WindowMode.Size;
+        var first = WindowMode.FitToMonitor(wanted, (DefaultWidth, DefaultHeight));
+        bool msaa = options.Multisample;
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(first.Width, first.Height, Title);
+        if (!Raylib.IsWindowReady() && msaa)
+        {
+            Log.Warning("no multisampled window; opening one without");
+            msaa = false;
+            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(first.Width, first.Height, Title);
+        }
+        if (!Raylib.IsWindowReady()) return false;
+        options.MultisampleActive = msaa;
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var fitted = WindowMode.FitToMonitor(wanted, screen);
+        if (fitted != first)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (screen.Item1 - fitted.Width) / 2), (int)at.Y + Math.Max(0, (screen.Item2 - fitted.Height) / 2));
+        }
+        if (fitted != wanted) Log.Info($"window {wanted.Width}x{wanted.Height} fitted to the {screen.Item1}x{screen.Item2} monitor: {fitted.Width}x{fitted.Height}");
+        WindowMode.Size = fitted;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
 
     /// <summary>
