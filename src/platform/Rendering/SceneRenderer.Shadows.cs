@@ -124,6 +124,7 @@ internal sealed partial class SceneRenderer
             {
                 stillMap.Place(new Vector3(focus.X, 0f, focus.Z), range, range + 160f, sun);
                 DrawShadowMap(stillMap, world, still: true);
+                stillMap.Publish();
                 stillMap.Version = world.StaticVersion;
                 StillMapDraws++;
             }
@@ -133,6 +134,9 @@ internal sealed partial class SceneRenderer
         if (o.MovingShadowSize > 0)
         {
             movingMap.Ensure(o.MovingShadowSize);
+            // Last frame's picture is finished by now: reading it back costs little, where reading this frame's
+            // would wait for the rasteriser. Moving shadows show a frame late.
+            if (movingMap.Pending) movingMap.Publish();
             movingMap.Place(new Vector3(focus.X, 0f, focus.Z), o.MovingShadowRange, o.MovingShadowRange + 120f, sun);
             DrawShadowMap(movingMap, world, still: false);
         }
@@ -183,7 +187,7 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        map.Drawn = true;
+        map.MarkDrawn();
         casters.Clear();
     }
 
@@ -192,9 +196,9 @@ internal sealed partial class SceneRenderer
     {
         if (program <= 0) return;
         var o = engine.Rendering;
-        bool still = stillMap.Drawn, moving = movingMap.Drawn;
-        Raylib.SetShaderValueMatrix(shader, locLightVP0, Matrix4x4.Transpose(still ? stillMap.LightViewProjection : Outside));
-        Raylib.SetShaderValueMatrix(shader, locLightVP1, Matrix4x4.Transpose(moving ? movingMap.LightViewProjection : Outside));
+        bool still = stillMap.HasCopy, moving = movingMap.HasCopy;
+        Raylib.SetShaderValueMatrix(shader, locLightVP0, Matrix4x4.Transpose(still ? stillMap.PublishedViewProjection : Outside));
+        Raylib.SetShaderValueMatrix(shader, locLightVP1, Matrix4x4.Transpose(moving ? movingMap.PublishedViewProjection : Outside));
         // About a texel and a half of the coarser map along the normal keeps faces out of their own shadow.
         float offset = 1.5f * MathF.Max(still ? stillMap.Range / stillMap.Size : 0f, moving ? movingMap.Range / movingMap.Size : 0f);
         Raylib.SetShaderValue(shader, locNormalOffset, offset, ShaderUniformDataType.Float);

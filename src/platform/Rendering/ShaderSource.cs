@@ -76,7 +76,8 @@ internal static class ShaderSource
         // Depth is kept in two 8-bit channels of a colour picture: every driver can draw and read those.
         float depthAt(sampler2D map, vec2 uv)
         {
-            vec4 d = texture(map, uv);
+            // An explicit level: no derivatives to work out per pixel inside the branches.
+            vec4 d = textureLod(map, uv, 0.0);
             return d.r + d.g / 255.0;
         }
         float litBy(sampler2D map, mat4 lightVP, vec2 texel)
@@ -181,5 +182,6 @@ internal static class ShaderSource
         .Replace("\nin ", "\nvarying ")
         .Replace("out vec4 finalColor;\n", "")
         .Replace("texture(", "texture2D(")
+        .Replace("textureLod(map, uv, 0.0)", "texture2D(map, uv)")
         .Replace("finalColor", "gl_FragColor");
 }

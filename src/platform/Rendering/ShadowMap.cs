@@ -14,8 +14,14 @@ internal sealed class ShadowMap
     /// <summary>Side in pixels of the picture made (0 while none is).</summary>
     internal int Size { get; private set; }
 
-    /// <summary>From scene space to the map's clip space (row vectors, as System.Numerics multiplies).</summary>
+    /// <summary>From scene space to the map's clip space (row vectors, as System.Numerics multiplies), as last placed.</summary>
     internal Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>The light space of the picture the lit shader samples now (the one last published).</summary>
+    internal Matrix4x4 PublishedViewProjection { get; private set; }
+
+    /// <summary>Whether a drawn picture waits to be published.</summary>
+    internal bool Pending { get; set; }
 
     /// <summary>Where the covered square was centred when last drawn, and its side in metres.</summary>
     internal Vector3 Center { get; private set; }
@@ -28,7 +34,42 @@ internal sealed class ShadowMap
     /// <summary>Whether it holds a drawn picture.</summary>
     internal bool Drawn { get; set; }
 
-    internal Texture2D Texture => target.Texture;
+    private Texture2D copy;
+    private bool copied;
+
+    /// <summary>What the lit shader samples: the plain copy made by <see cref="Publish"/>.</summary>
+    internal Texture2D Texture => copied ? copy : target.Texture;
+
+    /// <summary>
+    /// Copies the drawn picture into a plain texture for the lit shader. Software GL (llvmpipe) makes every mesh
+    /// that samples a render target's own texture several times dearer, which made the shadows cost more than
+    /// the rest of the frame; reading the picture back costs far less than that.
+    /// </summary>
+    internal void Publish()
+    {
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        if (copied) Raylib.UnloadTexture(copy);
+        copy = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(copy, TextureFilter.Point);
+        Raylib.SetTextureWrap(copy, TextureWrap.Clamp);
+        copied = true;
+        PublishedViewProjection = drawnWith;
+        Pending = false;
+    }
+
+    private Matrix4x4 drawnWith;
+
+    /// <summary>Whether a published copy exists for the lit shader.</summary>
+    internal bool HasCopy => copied;
+
+    /// <summary>Notes that the picture was drawn with the current placement.</summary>
+    internal void MarkDrawn()
+    {
+        drawnWith = LightViewProjection;
+        Pending = true;
+        Drawn = true;
+    }
 
     /// <summary>Makes (or remakes) the picture at <paramref name="size"/> pixels a side.</summary>
     internal void Ensure(int size)
@@ -48,8 +89,11 @@ internal sealed class ShadowMap
     internal void Release()
     {
         if (Size > 0) Raylib.UnloadRenderTexture(target);
+        if (copied) Raylib.UnloadTexture(copy);
+        copied = false;
         Size = 0;
         Drawn = false;
+        Pending = false;
         Version = -1;
     }
 
