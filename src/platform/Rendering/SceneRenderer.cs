@@ -6,8 +6,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// Draws a scene in a window: off-screen cameras first, then the main view (sky, meshes, blob shadows, the
-/// systems' world drawing), then the systems' overlays. Window thread only.
+/// Draws a scene in a window: the sun's shadow maps when the engine's options ask for them, off-screen cameras,
+/// then the main view (sky, far backdrop, meshes, blob shadows, the systems' world drawing), then the systems'
+/// overlays. Window thread only.
 /// </summary>
 /// <remarks>
 /// The scene's axes are left-handed (+Z forward) and GL's are right-handed: the view mirrors Z, so the camera
