@@ -92,6 +92,8 @@ public static class GameHost
     public static void StartLevel(Engine engine, LaunchOptions options)
     {
         int level = options.Level ?? 0;
+        // The stored graphics level, for whatever starts a level (the benchmarks too); an open window keeps its edges.
+        GraphicsQuality.Load(engine);
         // A bullet-cam choice on the command line holds for this run only; the stored one is left alone.
         LevelStart.bulletCamOverride = options.BulletCam;
         LvlController1.curLevel = level;
