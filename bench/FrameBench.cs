@@ -9,17 +9,19 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Draws the demo street scaled up to a town (about 400 meshes, 50 interface panels with text, about 30
-/// particles) at 1280x720 through the engine layer, then the same meshes with the same shader from a bare raylib
-/// loop, both along the same camera path with no frame cap, and compares the median frame times.
+/// particles) at 1280x720 through the engine layer, recording every drawing call of the frame, and replays each
+/// recorded frame with bare raylib calls in the next, alternating along the same camera path with no frame cap; it
+/// compares the median frame times, and the two pictures pixel for pixel on a few frames along the path.
 /// </summary>
 public static class FrameBench
 {
-    private const int WarmUp = 90, Frames = 600;
+    private const int WarmUp = 90, Frames = 600, Checks = 12;
 
     public static int Run(string[] args)
     {
         int blocks = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 4;
-        // "full" keeps the demo as it plays (drops, knocks, effects, its HUD and camera) for a look at the real cost.
+        // "full" keeps the demo as it plays (drops, knocks, effects, its HUD and camera) for a look at the real cost;
+        // its HUD is drawn by the interface system, which the replay leaves out, so its pictures differ.
         bool full = args.Contains("full");
         Log.ToConsole = false;
         using var engine = new Engine(new EngineOptions { Headless = false });
@@ -59,10 +61,13 @@ public static class FrameBench
         Console.WriteLine($"town: {blocks}x{blocks} blocks, {authored} meshes authored, {world.Renderers.Count} drawn after merging statics, "
             + $"{world.Renderers.Sum(r => r.Mesh?.VertexCount ?? 0)} vertices");
 
-        // Ours: the whole engine frame and drawing through the layer.
+        // Ours: the whole engine frame and drawing through the layer, recorded; bare: the recording played back.
+        var list = new DrawList();
+        var bare = new BareReplay(renderer.Shader);
+        renderer.Recorder = list;
         var ours = new double[Frames];
-        var sw = new Stopwatch();
-        int drawn = 0, culled = 0, verts = 0, particles = 0;
+        var replayed = new double[Frames];
+        int drawn = 0, culled = 0, verts = 0, particles = 0, calls = 0;
         long allocBefore = 0, drawTicks = 0, presentTicks = 0;
         for (int i = 0; i < WarmUp + Frames; i++)
         {
@@ -73,33 +78,76 @@ public static class FrameBench
                 renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = 0;
             }
             if (!full) Place(cam, i);
-            sw.Restart();
             long t0 = Stopwatch.GetTimestamp();
-            GameWindow.Draw(engine, renderer, 1f / 60f);
+            OurFrame(engine, renderer, list);
             long t1 = Stopwatch.GetTimestamp();
             GameWindow.Present();
             long t2 = Stopwatch.GetTimestamp();
+            bare.Draw(list);
+            Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            if (i < WarmUp) continue;
             drawTicks += t1 - t0; presentTicks += t2 - t1;
-            if (i >= WarmUp) ours[i - WarmUp] = sw.Elapsed.TotalMilliseconds;
+            ours[i - WarmUp] = (t2 - t0) * 1000.0 / Stopwatch.Frequency;
+            replayed[i - WarmUp] = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
             drawn += renderer.DrawnMeshes; culled += renderer.CulledMeshes; verts += renderer.DrawnVertices;
             particles += engine.Scene.FindSystem<ParticleSystem>()?.AliveCount ?? 0;
+            calls += list.Count;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        int n = WarmUp + Frames;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Frames;
         long rendered = renderer.SkyTicks + renderer.MeshTicks + renderer.BlobTicks + renderer.WorldTicks + renderer.OverlayTicks;
         Console.WriteLine(FormattableString.Invariant($"ours per frame (ms): engine {Ms(drawTicks - rendered):0.00}, sky {Ms(renderer.SkyTicks):0.00}, meshes {Ms(renderer.MeshTicks):0.00}, blobs {Ms(renderer.BlobTicks):0.00}, world systems {Ms(renderer.WorldTicks):0.00}, overlays {Ms(renderer.OverlayTicks):0.00}, present {Ms(presentTicks):0.00}"));
-        Console.WriteLine($"ours: {drawn / n} meshes and {verts / n} vertices drawn a frame, {culled / n} left out, {particles / n} particles, {alloc / Frames} bytes allocated a frame");
+        Console.WriteLine($"ours: {drawn / Frames} meshes and {verts / Frames} vertices drawn a frame, {culled / Frames} left out, {particles / Frames} particles, "
+            + $"{calls / Frames} drawing calls recorded, {alloc / Frames} bytes allocated a frame");
 
-        var bare = BareLoop(renderer, world, cam);
+        // The pictures, on frames spread along the path (read back outside the timed frames).
+        long differing = 0;
+        for (int k = 0; k < Checks; k++)
+        {
+            if (!full) Place(cam, k * (WarmUp + Frames) / Checks);
+            OurFrame(engine, renderer, list);
+            var mine = Raylib.LoadImageFromScreen();
+            GameWindow.Present();
+            bare.Draw(list);
+            Rlgl.DrawRenderBatchActive();
+            var theirs = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            differing += Differing(mine, theirs);
+            Raylib.UnloadImage(mine);
+            Raylib.UnloadImage(theirs);
+        }
+        renderer.Recorder = null;
         GameWindow.Close(renderer);
 
         Array.Sort(ours);
-        Array.Sort(bare);
-        double om = Median(ours), bm = Median(bare), p99 = ours[(int)(Frames * 0.99) - 1];
-        Console.WriteLine($"bare: median {bm:0.00} ms, p99 {bare[(int)(Frames * 0.99) - 1]:0.00} ms");
-        Console.WriteLine(FormattableString.Invariant($"frame ours_ms={om:0.00} bare_ms={bm:0.00} ratio={om / bm:0.00} p99_ms={p99:0.00}"));
+        Array.Sort(replayed);
+        double om = Median(ours), bm = Median(replayed), p99 = ours[(int)(Frames * 0.99) - 1];
+        Console.WriteLine(FormattableString.Invariant($"bare: median {bm:0.00} ms, p99 {replayed[(int)(Frames * 0.99) - 1]:0.00} ms; {Checks} frames compared"));
+        Console.WriteLine(FormattableString.Invariant($"frame ours_ms={om:0.00} bare_ms={bm:0.00} ratio={om / bm:0.00} p99_ms={p99:0.00} differing_pixels={differing}"));
         return 0;
+    }
+
+    /// <summary>Our engine frame and drawing, recorded into <paramref name="list"/>; the picture waits in the back buffer.</summary>
+    private static void OurFrame(Engine engine, SceneRenderer renderer, DrawList list)
+    {
+        list.Clear();
+        GameWindow.Draw(engine, renderer, 1f / 60f);
+    }
+
+    /// <summary>Pixels whose colour differs between two pictures (all of them when the sizes differ).</summary>
+    private static long Differing(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return (long)Math.Max(a.Width * a.Height, b.Width * b.Height);
+        long n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                if (p.R != q.R || p.G != q.G || p.B != q.B || p.A != q.A) n++;
+            }
+        return n;
     }
 
     /// <summary>The camera path both loops follow: a slow circle round the middle crossing.</summary>
@@ -111,80 +159,6 @@ public static class FrameBench
     }
 
     private static double Median(double[] sorted) => (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2.0;
-
-    private static void Disc(Vector3 c, float r)
-    {
-        Rlgl.CheckRenderBatchLimit(108);
-        Rlgl.Begin(4);
-        for (int i = 0; i < 12; i++)
-        {
-            float a0 = MathF.Tau * i / 12, a1 = MathF.Tau * (i + 1) / 12;
-            var p0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * r;
-            var p1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * r;
-            for (int k = 0; k < 3; k++)
-            {
-                Rlgl.Color4ub(0, 0, 0, 110); Rlgl.Vertex3f(c.X, c.Y + 0.04f, c.Z);
-                Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex3f(c.X + p0.X, c.Y + 0.04f, c.Z + p0.Z);
-                Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex3f(c.X + p1.X, c.Y + 0.04f, c.Z + p1.Z);
-            }
-        }
-        Rlgl.End();
-    }
-
-    /// <summary>The same meshes, shader, sky, panels and particle count, drawn straight with raylib calls.</summary>
-    private static double[] BareLoop(SceneRenderer renderer, RenderWorld world, SceneObject cam)
-    {
-        var shader = renderer.Shader;
-        var material = renderer.RaylibMaterial;
-        var items = world.Renderers.Where(r => r.Mesh is not null).Select(r => (Mesh: GpuMesh.Of(r.Mesh!).Native, Model: Matrix4x4.Transpose(r.SceneObject.LocalToWorld), Tint: r.Material.Color.ToVector4())).ToArray();
-        var settings = RenderSettings.Of(world.Scene);
-        int locTint = Raylib.GetShaderLocation(shader, "tint");
-        int locView = Raylib.GetShaderLocation(shader, "viewPos");
-        var camera = cam.GetComponent<Platform.Camera>()!;
-        var mirror = Matrix4x4.CreateScale(1, 1, -1);
-        var times = new double[Frames];
-        var sw = new Stopwatch();
-        var blobs = world.Renderers.Where(r => r.CastBlobShadow && r.Mesh is not null)
-            .Select(r => (At: r.SceneObject.TransformPoint(new Vector3(r.Mesh!.BoundsCenter.X, r.Mesh.BoundsMin.Y, r.Mesh.BoundsCenter.Z)), R: MathF.Max(r.Mesh.BoundsMax.X - r.Mesh.BoundsMin.X, r.Mesh.BoundsMax.Z - r.Mesh.BoundsMin.Z) * 0.75f))
-            .Concat(world.StaticBlobs.Select(s => (At: s.Center, R: MathF.Max(s.HalfSize.X, s.HalfSize.Y) * 1.45f))).ToArray();
-        var sky = SceneRenderer.ToRl(settings.SkyTopColor);
-        var horizon = SceneRenderer.ToRl(settings.SkyHorizonColor);
-        for (int i = 0; i < WarmUp + Frames; i++)
-        {
-            Place(cam, i);
-            sw.Restart();
-            var pos = cam.Position;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(horizon);
-            Raylib.DrawRectangleGradientV(0, 0, 1280, 300, sky, horizon);
-            Raylib.DrawRectangle(0, 300, 1280, 420, horizon);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-            Raylib.BeginMode3D(new Camera3D(SceneRenderer.Mirror(pos), SceneRenderer.Mirror(pos + cam.Forward), SceneRenderer.Mirror(cam.Up), camera.FieldOfView, CameraProjection.Perspective));
-            Rlgl.MultMatrixf(mirror);
-            Raylib.SetShaderValue(shader, locView, pos, ShaderUniformDataType.Vec3);
-            Rlgl.SetCullFace(0);
-            foreach (var it in items)
-            {
-                Raylib.SetShaderValue(shader, locTint, it.Tint, ShaderUniformDataType.Vec4);
-                Raylib.DrawMesh(it.Mesh, material, it.Model);
-            }
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableDepthMask();
-            foreach (var (at, r) in blobs) Disc(at, r);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
-            for (int k = 0; k < 30; k++)
-                Raylib.DrawCube(new Vector3(3 + k * 0.05f, 0.5f + k * 0.1f, 3), 0.4f, 0.4f, 0.4f, new RlColor(200, 186, 160, 120));
-            Raylib.EndMode3D();
-            BenchHud.DrawPanels();
-            Raylib.EndDrawing();
-            if (i >= WarmUp) times[i - WarmUp] = sw.Elapsed.TotalMilliseconds;
-        }
-        return times;
-    }
 }
 
 /// <summary>A stand-in HUD: 50 rounded panels with a line of text each, drawn as screen overlays.</summary>

@@ -11,8 +11,9 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Level 1 as the player sees it after a kill: five zombie ragdolls tumbling at the crossing with the shot camera
-/// following them. Drawn in a window at 1280x720 (median and p99 frame time, where the frame goes), then stepped
-/// headless (median step time and bytes allocated a frame, the frames that spawn or kill apart).
+/// following them. Drawn in a window at 1280x720 (median and p99 frame time, where the frame goes, bytes allocated a
+/// drawn frame), then stepped headless (median step time and bytes allocated a frame); both show the frames that
+/// spawn or kill apart.
 /// </summary>
 public static class LevelBench
 {
@@ -23,11 +24,12 @@ public static class LevelBench
     {
         Log.ToConsole = false;
         double frameMs = double.NaN, p99Ms = double.NaN;
-        if (GameWindow.DisplayAvailable()) { if (!Windowed(out frameMs, out p99Ms)) return 1; }
+        long drawnAlloc = -1;
+        if (GameWindow.DisplayAvailable()) { if (!Windowed(out frameMs, out p99Ms, out drawnAlloc)) return 1; }
         else Console.WriteLine("level: no display, the drawn part is left out (run under xvfb-run)");
         var (stepMs, allocBytes) = Headless();
         Console.WriteLine(FormattableString.Invariant(
-            $"level frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} step_ms={stepMs:0.000} alloc_bytes={allocBytes}"));
+            $"level frame_ms={frameMs:0.00} p99_ms={p99Ms:0.00} step_ms={stepMs:0.000} alloc_bytes={allocBytes} drawn_alloc_bytes={(drawnAlloc < 0 ? "n/a" : drawnAlloc.ToString(System.Globalization.CultureInfo.InvariantCulture))}"));
         return 0;
     }
 
@@ -44,9 +46,10 @@ public static class LevelBench
         GameHost.StartLevel(engine, new LaunchOptions { Level = 1 });
     }
 
-    private static bool Windowed(out double median, out double p99)
+    private static bool Windowed(out double median, out double p99, out long steadyBytes)
     {
         median = p99 = double.NaN;
+        steadyBytes = -1;
         using var engine = new Engine(new EngineOptions { Headless = false });
         engine.Clock.TargetFrameRate = 0;
         engine.Clock.VSync = false;
@@ -61,6 +64,10 @@ public static class LevelBench
         var times = new double[WindowFrames];
         long drawTicks = 0, presentTicks = 0, allocBefore = 0;
         int drawn = 0, verts = 0, bodies = 0, awake = 0;
+        // Bytes allocated on this thread by each drawn frame (engine frame, drawing and presenting), steady frames
+        // apart from those that spawn or kill.
+        long steadyAlloc = 0, worstSteady = 0, eventAlloc = 0;
+        int steadyFrames = 0, eventFrames = 0;
         var physics = engine.Scene.FindSystem<PhysicsWorld>();
         for (int i = 0; i < WarmUp + WindowFrames; i++)
         {
@@ -70,14 +77,23 @@ public static class LevelBench
                 renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = 0;
                 allocBefore = GC.GetAllocatedBytesForCurrentThread();
             }
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            tumble.BeforeFrame(i);
+            var happening = tumble.BeforeFrame(i);
             GameWindow.Draw(engine, renderer, Dt);
             long t1 = Stopwatch.GetTimestamp();
             if (shot is not null && i == WarmUp + 60) GameWindow.SaveScreenshot(shot);
             GameWindow.Present();
             long t2 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (i < WarmUp) continue;
+            if (happening == Happening.Nothing)
+            {
+                steadyFrames++;
+                steadyAlloc += a1 - a0;
+                worstSteady = Math.Max(worstSteady, a1 - a0);
+            }
+            else { eventFrames++; eventAlloc += a1 - a0; }
             drawTicks += t1 - t0; presentTicks += t2 - t1;
             times[i - WarmUp] = (t2 - t0) * 1000.0 / Stopwatch.Frequency;
             drawn += renderer.DrawnMeshes; verts += renderer.DrawnVertices;
@@ -89,7 +105,10 @@ public static class LevelBench
         Console.WriteLine(FormattableString.Invariant(
             $"drawn per frame (ms): engine {Ms(drawTicks - rendered):0.00}, sky {Ms(renderer.SkyTicks):0.00}, meshes {Ms(renderer.MeshTicks):0.00}, blobs {Ms(renderer.BlobTicks):0.00}, world systems {Ms(renderer.WorldTicks):0.00}, overlays {Ms(renderer.OverlayTicks):0.00}, present {Ms(presentTicks):0.00}"));
         Console.WriteLine($"drawn: {drawn / WindowFrames} meshes and {verts / WindowFrames} vertices a frame, {bodies / WindowFrames} bodies ({awake / WindowFrames} awake), "
-            + $"{tumble.Rounds} rounds of five deaths, {alloc / WindowFrames} bytes allocated a frame");
+            + $"{tumble.Rounds} rounds of five deaths, {alloc / WindowFrames} bytes allocated a frame in all");
+        steadyBytes = steadyAlloc / Math.Max(steadyFrames, 1);
+        Console.WriteLine($"drawn: {steadyFrames} steady frames, {steadyBytes} bytes allocated a frame (worst frame {worstSteady}); "
+            + $"{eventFrames} frames spawning or killing, {eventAlloc / Math.Max(eventFrames, 1)} bytes a frame");
         GameWindow.Close(renderer);
 
         Array.Sort(times);
@@ -159,13 +178,13 @@ public static class LevelBench
 
     private static double Median(double[] sorted) => (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2.0;
 
-    private enum Happening { Nothing, Spawn, Kill }
+    internal enum Happening { Nothing, Spawn, Kill }
 
     /// <summary>
     /// Keeps five ragdolls tumbling where the shot camera looks: the level's three walkers and two more die first,
     /// then every few seconds the five bodies are cleared and five fresh zombies are dropped in and killed.
     /// </summary>
-    private sealed class Tumble
+    internal sealed class Tumble
     {
         private const int Count = 5, Round = 180;
         private static readonly Vector3[] Spots =

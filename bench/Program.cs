@@ -2,8 +2,8 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
-/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) and <c>load</c> (click to the
-/// first frame of a level).
+/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) <c>load</c> (click to the
+/// first frame of a level) and <c>busy</c> (a level full of traffic, wrecks, loose props and ragdolls, headless).
 /// </summary>
 public static class Program
 {
@@ -24,8 +24,10 @@ public static class Program
                 return AudioBench.Run();
             case "load":
                 return LoadBench.Run();
+            case "busy":
+                return BusyBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load|busy");
                 return 2;
         }
     }

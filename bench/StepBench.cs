@@ -13,7 +13,9 @@ namespace Stillshot.Bench;
 /// <summary>
 /// A busy street through the engine layer (ground, 60 static boxes, 15 kinematic cars on loops, 30 crates,
 /// 12 eleven-bone ragdolls, 100 rays a step) beside the same bodies in a bare Jitter2 world, stepped in
-/// alternating blocks so both see the same machine.
+/// alternating blocks so both see the same machine. The bare world solves as ours does (solve mode, substeps and
+/// iterations read from <see cref="PhysicsWorld"/>; the same friction and joint stops), so both do the same work. Two cases: one ragdoll shot every half second, as in play (most
+/// bodies asleep), and every ragdoll struck every half second (nothing sleeps).
 /// </summary>
 public static class StepBench
 {
@@ -41,9 +43,27 @@ public static class StepBench
     private static readonly Vector3 Gun = new(0, 30, -90);
     private static Vector3[] rayDirs = Array.Empty<Vector3>();
 
+    /// <summary>Which ragdolls take a shot each half second.</summary>
+    private enum Strikes { OneAtATime, Every }
+
+    private static Strikes strikes;
+
     public static int Run()
     {
         Describe();
+        var lines = new List<string>();
+        foreach (var (name, mode) in new[] { ("one-shot", Strikes.OneAtATime), ("all-struck", Strikes.Every) })
+        {
+            strikes = mode;
+            Console.WriteLine($"case {name}:");
+            lines.Add(RunCase() + $" case={name}");
+        }
+        foreach (var line in lines) Console.WriteLine(line);
+        return 0;
+    }
+
+    private static string RunCase()
+    {
         var ours = new OurScene();
         var raw = new RawScene();
 
@@ -77,9 +97,8 @@ public static class StepBench
         Console.WriteLine($"bodies ours={ours.World.BodyCount + ours.World.StaticColliderCount} raw={raw.World.RigidBodies.Count - 1} joints={ours.World.JointCount} awake_end ours={ours.World.AwakeBodyCount} raw={raw.Awake}");
         Console.WriteLine($"step p95 ours_ms={Percentile(oursMs, 0.95):F3} raw_ms={Percentile(rawMs, 0.95):F3}");
         Console.WriteLine($"step max ours_ms={oursMs.Max():F3} raw_ms={rawMs.Max():F3} (after the first second)");
-        Console.WriteLine($"step ours_ms={oursMed:F3} raw_ms={rawMed:F3} ratio={oursMed / rawMed:F3} alloc_bytes={allocated / (double)oursMs.Count:F0}");
         ours.Dispose();
-        return 0;
+        return FormattableString.Invariant($"step ours_ms={oursMed:F3} raw_ms={rawMed:F3} ratio={oursMed / rawMed:F3} alloc_bytes={allocated / (double)oursMs.Count:F0}");
     }
 
     private static double Median(List<double> v) => Percentile(v, 0.5);
@@ -175,11 +194,23 @@ public static class StepBench
         _ => Quaternion.Identity,
     };
 
-    /// <summary>Every half second one ragdoll takes a shot, as in play.</summary>
-    private static bool ShotDue(int step, out int ragdoll)
+    /// <summary>
+    /// Every half second one ragdoll takes a shot, as in play, or every ragdoll does (then the push turns about
+    /// from one half second to the next, so the bodies tumble about where they stand instead of drifting off).
+    /// </summary>
+    private static bool Struck(int step, int ragdoll, out Vector3 impulse)
     {
-        ragdoll = (step / 25) % 12;
-        return step % 25 == 0;
+        impulse = default;
+        if (step % 25 != 0) return false;
+        int round = step / 25;
+        if (strikes == Strikes.OneAtATime)
+        {
+            impulse = ShotImpulse;
+            return ragdoll == round % Ragdolls.Count;
+        }
+        float turn = round % 2 == 0 ? 1f : -1f;
+        impulse = new Vector3(ShotImpulse.X * turn, ShotImpulse.Y, ShotImpulse.Z * turn);
+        return true;
     }
 
     private static readonly Vector3 ShotImpulse = new(60, 40, 30);
@@ -214,7 +245,9 @@ public static class StepBench
                 rayIndex = (rayIndex + 1) % rayDirs.Length;
                 if (Physics.Raycast(Gun, d, 500f, LayerMask.Everything, out _)) Hits++;
             }
-            if (ShotDue(step++, out int r)) Hips[r].AddForce(ShotImpulse, ForceMode.Impulse);
+            for (int r = 0; r < Hips.Length; r++)
+                if (Struck(step, r, out var impulse)) Hips[r].AddForce(impulse, ForceMode.Impulse);
+            step++;
         }
     }
 
@@ -277,6 +310,7 @@ public static class StepBench
 
     private sealed class RawScene
     {
+        private const float BodyFriction = 0.6f;
         private readonly RigidBody[] bodies;
         private readonly DynamicTree.RayCastFilterPre pre = static _ => true;
         private int step;
@@ -285,7 +319,13 @@ public static class StepBench
 
         public RawScene()
         {
-            World = new World { SubstepCount = 2 };
+            // Solved as ours is: the same order of solving, substeps and iterations.
+            World = new World
+            {
+                SubstepCount = PhysicsWorld.Substeps,
+                SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations),
+                SolveMode = PhysicsWorld.DeterministicSolve ? SolveMode.Deterministic : SolveMode.Regular,
+            };
             World.Gravity = new JVector(0, -9.81f, 0);
             World.BroadPhaseFilter = new RawFilter();
             bodies = new RigidBody[Plans.Count];
@@ -306,6 +346,8 @@ public static class StepBench
                 rb.Position = (s.Pos + Vector3.Transform(s.Center, s.Rot)).ToJ();
                 rb.Orientation = rot.ToJ();
                 rb.Tag = s.Layer == 8 ? RawFilter.RagdollMark : null;
+                // A PhysicsBody's default grip; static colliders keep the library's own.
+                if (s.Motion != Motion.Static) rb.Friction = BodyFriction;
                 switch (s.Motion)
                 {
                     case Motion.Static: rb.MotionType = MotionType.Static; break;
@@ -323,10 +365,13 @@ public static class StepBench
                 var b2 = bodies[j.Child];
                 var socket = World.CreateConstraint<BallSocket>(b1, b2);
                 socket.Initialize(j.Anchor.ToJ());
+                // The limits push back as gently as the engine's character joints do.
                 var cone = World.CreateConstraint<ConeLimit>(b1, b2);
                 cone.Initialize(j.Axis.ToJ(), AngularLimit.FromDegree(0, j.Swing));
+                cone.Bias = CharacterJoint.StopBias;
                 var twist = World.CreateConstraint<TwistAngle>(b1, b2);
                 twist.Initialize(j.Axis.ToJ(), j.Axis.ToJ(), AngularLimit.FromDegree(j.Low, j.High));
+                twist.Bias = CharacterJoint.StopBias;
                 RawFilter.Ignore(b1, b2);
             }
         }
@@ -359,7 +404,8 @@ public static class StepBench
                 rayIndex = (rayIndex + 1) % rayDirs.Length;
                 if (World.DynamicTree.RayCast(Gun.ToJ(), d.ToJ(), 500f, pre, null, out _, out _, out _)) Hits++;
             }
-            if (ShotDue(step, out int rd)) bodies[Ragdolls[rd].FirstBody].ApplyImpulse(ShotImpulse.ToJ());
+            for (int rd = 0; rd < Ragdolls.Count; rd++)
+                if (Struck(step, rd, out var impulse)) bodies[Ragdolls[rd].FirstBody].ApplyImpulse(impulse.ToJ());
             World.Step(Dt, false);
             step++;
         }

@@ -10,9 +10,27 @@ public static class GameHost
     /// <summary>Runs the game as the options say; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        string dataDir;
+        try { dataDir = DataFolder.Resolve(options.DataDir); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(dataDir, "stillshot.log"));
         Log.Info($"Stillshot starting; data folder {dataDir}");
+        try { return Run(options, dataDir); }
+        finally { Log.OpenFile(null); }
+    }
+
+    private static int Run(LaunchOptions options, string dataDir)
+    {
+        if (options.Soak is not null)
+        {
+            // The soak is endless mode in the scripted player's hands.
+            options.Level = -1;
+            options.Autoplay = true;
+        }
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         // The engine owns the settings and services, so it comes first and goes last.
@@ -23,6 +41,9 @@ public static class GameHost
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
             GraphicsQuality.Load(engine);
+            GameWindow.Uncapped = options.Uncapped;
+            using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
+            if (frameLog is not null && !windowed) Log.Warning("no window: the frame log stays empty");
             SceneCatalog.Register(engine);
             if (options.Scene is { } name)
             {
@@ -30,15 +51,29 @@ public static class GameHost
             }
             else StartLevel(engine, options);
             AutoPlayer.Attach(engine, options);
+            using var soak = options.Soak is { } minutes ? new SoakRun(engine, minutes) : null;
 
             var hooks = GameWindow.StandardHooks();
             hooks.Add(new WarmSounds());
-            if (windowed && GameWindow.Run(engine, options.Frames, options.Seconds, options.Screenshot, hooks))
+            var shotFrom = DateTime.UtcNow;
+            float? seconds = soak is not null ? soak.Minutes * 60f : options.Seconds;
+            if (windowed && GameWindow.Run(engine, options.Frames, seconds, options.Screenshot, hooks))
             {
                 Report(engine);
-                return 0;
+                if (soak is not null) return SoakReport(soak);
+                return ScreenshotSaved(options.Screenshot, shotFrom) ? 0 : 1;
             }
-            if (options.Screenshot is not null) Log.Warning("no window, so no screenshot");
+            if (options.Screenshot is not null)
+            {
+                Console.Error.WriteLine($"error: no screenshot saved to {options.Screenshot}: there is no window to take it from");
+                Log.Warning("no window, so no screenshot");
+            }
+            if (soak is not null)
+            {
+                soak.RunHeadless();
+                Report(engine);
+                return SoakReport(soak);
+            }
 
             const float dt = 1f / 60f;
             // The scripted player quits when its level is over; it gives up long before this many frames.
@@ -46,7 +81,7 @@ public static class GameHost
             int frames = options.Frames ?? (options.Seconds is { } s ? (int)MathF.Ceiling(s / dt) : fallback);
             engine.Run(frames, dt);
             Report(engine);
-            return 0;
+            return options.Screenshot is null ? 0 : 1;
         }
         finally
         {
@@ -62,10 +97,32 @@ public static class GameHost
         public void WindowOpened(Engine engine) => ThreadPool.QueueUserWorkItem(static _ => SoundLibrary.Warm());
     }
 
+    // The scripted player prints its result line; the log keeps it too.
     private static void Report(Engine engine)
     {
+        if (SceneObject.FindFirst<AutoPlayer>() is { Result: { } result }) Log.FileOnly(result);
         if (SceneObject.FindFirst<ProvingGroundWatch>() is { } watch) Log.Info(watch.Summary());
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
+    }
+
+    private static int SoakReport(SoakRun soak)
+    {
+        Log.Info(soak.Finish());
+        return soak.Clean ? 0 : 1;
+    }
+
+    // The window saves the picture as its run ends; a file not written since the run began was not saved.
+    private static bool ScreenshotSaved(string? path, DateTime since)
+    {
+        if (path is null) return true;
+        try
+        {
+            var file = new FileInfo(Path.GetFullPath(path));
+            if (file.Exists && file.Length > 0 && file.LastWriteTimeUtc >= since.AddSeconds(-2)) return true;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException) { }
+        Console.Error.WriteLine($"error: the screenshot could not be saved to {path}");
+        return false;
     }
 
     // The window's size and fullscreen choice, under keys of our own beside the game's progress.

@@ -37,11 +37,29 @@ public sealed class LaunchOptions
 
     /// <summary>The cloud function's endpoint (--cloud-endpoint URL), or null for the stored setting.</summary>
     public string? CloudEndpoint { get; set; }
+
+    /// <summary>Where to write each drawn frame's time in milliseconds, one a line (--frame-log FILE), or null.</summary>
+    public string? FrameLog { get; set; }
+
+    /// <summary>Run as fast as the machine allows instead of at 60 frames a second (--uncapped), for measuring.</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Game minutes of endless mode for the scripted player to soak the game in (--soak MINUTES), or null.</summary>
+    public float? Soak { get; set; }
 }
 
 /// <summary>Parses the command line.</summary>
 public static class CommandLine
 {
+    /// <summary>The longest run --seconds asks for: a day.</summary>
+    public const float MaxSeconds = 86400f;
+
+    /// <summary>The most frames --frames asks for: a day at 60 frames a second.</summary>
+    public const int MaxFrames = 5_184_000;
+
+    /// <summary>The longest soak --soak asks for, in game minutes: a day.</summary>
+    public const float MaxSoakMinutes = 1440f;
+
     /// <summary>The text printed for --help.</summary>
     public const string Usage = """
         Stillshot - a sniper game: hold the aim, steer the scope, zoom and take the shot.
@@ -53,11 +71,15 @@ public static class CommandLine
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
-          --frames N             run N frames, then save the screenshot (if asked) and exit
-          --seconds S            run S seconds, then save the screenshot (if asked) and exit
+          --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
+          --seconds S            run S seconds (0-86400), then save the screenshot (if asked) and exit
           --screenshot FILE      save a PNG of the window when the run ends
           --data-dir DIR         keep settings, logs and downloads in DIR
           --cloud-endpoint URL   where the cross-promotion cloud function is reached
+          --frame-log FILE       write each drawn frame's time in milliseconds to FILE, one a line
+          --uncapped             lift the 60 fps cap (for measuring with --frame-log)
+          --soak MINUTES         let the scripted player play endless mode for that many game minutes
+                                 (up to 1440), restarting it as it ends, then print what it found
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
@@ -78,17 +100,18 @@ public static class CommandLine
                 case "--help" or "-h" or "-?": o.ShowHelp = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lvl) || lvl < -1 || lvl > 28)
                     { error = "--level needs a number from -1 to 28"; return new LaunchOptions(); }
                     o.Level = lvl; break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
-                    { error = "--frames needs a whole number of frames"; return new LaunchOptions(); }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0 || f > MaxFrames)
+                    { error = $"--frames needs a whole number of frames from 0 to {MaxFrames}"; return new LaunchOptions(); }
                     o.Frames = f; break;
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || float.IsInfinity(s))
-                    { error = "--seconds needs a number of seconds"; return new LaunchOptions(); }
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0f && s <= MaxSeconds))
+                    { error = $"--seconds needs a number of seconds from 0 to {MaxSeconds:0}"; return new LaunchOptions(); }
                     o.Seconds = s; break;
                 case "--screenshot":
                     if (Next() is not { Length: > 0 } shot) { error = "--screenshot needs a file name"; return new LaunchOptions(); }
@@ -102,6 +125,13 @@ public static class CommandLine
                 case "--cloud-endpoint":
                     if (Next() is not { Length: > 0 } url) { error = "--cloud-endpoint needs a URL"; return new LaunchOptions(); }
                     o.CloudEndpoint = url; break;
+                case "--frame-log":
+                    if (Next() is not { Length: > 0 } log) { error = "--frame-log needs a file name"; return new LaunchOptions(); }
+                    o.FrameLog = log; break;
+                case "--soak":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m > 0f && m <= MaxSoakMinutes))
+                    { error = $"--soak needs a number of game minutes above 0 and up to {MaxSoakMinutes:0}"; return new LaunchOptions(); }
+                    o.Soak = m; break;
                 case "--bullet-cam":
                     switch (Next())
                     {
@@ -111,10 +141,25 @@ public static class CommandLine
                     }
                     break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{Printable(a)}'";
                     return new LaunchOptions();
             }
         }
+        if (o.Soak is not null && (o.Scene is not null || o.Level is not (null or -1) || o.Frames is not null || o.Seconds is not null))
+        {
+            error = "--soak plays endless mode for its own time: it takes no --scene, --level (other than -1), --frames or --seconds";
+            return new LaunchOptions();
+        }
         return o;
+    }
+
+    // What was typed, fit for one line of a message: control characters escaped, a long word cut.
+    private static string Printable(string text)
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (char c in text.Length > 60 ? text[..60] : text)
+            b.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        if (text.Length > 60) b.Append('…');
+        return b.ToString();
     }
 }

@@ -84,7 +84,7 @@ public partial class CannonCam
         if (!ragdolled || walking || !FireWeapon.bulletCamOn) return;
         player = z;
         nevSet = true;
-        Frame(Framing.Kill);
+        FrameBody(z);
         restoreTime = Time.Now + 4f;
     }
 
@@ -108,12 +108,13 @@ public partial class CannonCam
 
     private void FollowStep(SceneObject cam, float step)
     {
-        pos = player.IsAlive() ? player!.Position : hitPoint;
+        pos = FollowedPoint();
         lastPos = pos;
         newPos = FollowSpot(cam, pos);
         if (nevSet) newPos += cam.Right;
-        newPos = Blocked(pos, newPos, dist, lMask);
-        cam.Position = CameraMath.Slerp(cam.Position, newPos, step * smoothFollow);
+        newPos = KeepClear(pos, newPos);
+        // The eased path may cut a corner the wanted spot clears: the step itself is kept clear as well.
+        cam.Position = KeepClear(pos, CameraMath.Slerp(cam.Position, newPos, step * smoothFollow));
         TurnToLastPos(cam, step);
     }
 

@@ -94,6 +94,17 @@ public partial class CannonCam
         Show(lvlIntro, false);
     }
 
+    /// <summary>The intro cut short by the player: the tour ends and the camera is on the gun at once.</summary>
+    public void SkipIntro()
+    {
+        if (!showZombies || lvlIntro is null || !lvlIntro.ActiveInHierarchy) return;
+        CancelInvoke(nameof(ShowEXP));
+        ZombieCam(false);
+        Show(aiming, true);
+        Show(lvlIntro, false);
+        cutPending = true;
+    }
+
     private IEnumerator Hints()
     {
         yield return new WaitSeconds(1.5f);

@@ -127,7 +127,9 @@ public partial class CannonCam : Behaviour
 
     private void HeldStep(SceneObject cam, float step)
     {
-        if (camPlace2 is not null) cam.Position = CameraMath.Slerp(cam.Position, camPlace2.Position, step * smoothFollow);
+        if (cutPending) { CutToMount(); return; }
+        // The scope's own view sits on its mount: a glide would sweep the eyepiece across the picture.
+        if (camPlace2 is not null) cam.Position = camPlace2.Position;
         // Held, the camera turns with the gun. One that has not settled on its mount yet (the control was
         // pressed straight after the intro tour) keeps easing onto it, or the scope would look off the gun.
         if (camPlace is not null) cam.Rotation = CameraMath.Slerp(cam.Rotation, camPlace.Rotation, step * smoothLook);
@@ -135,6 +137,7 @@ public partial class CannonCam : Behaviour
 
     private void IdleStep(SceneObject cam, float step)
     {
+        if (cutPending) { CutToMount(); return; }
         if (camPlace is null) return;
         cam.Position = CameraMath.Slerp(cam.Position, camPlace.Position, step * smoothFollow);
         cam.Rotation = CameraMath.Slerp(cam.Rotation, camPlace.Rotation, step * smoothLook);
@@ -162,6 +165,22 @@ public partial class CannonCam : Behaviour
     {
         rg?.SetAllow(pressed);
         setting = pressed;
+        // Between the shoulder view and the scope's view the camera cuts: gliding would pass through the rifle.
+        // Pressed during the tour, the cut waits for the camera to be back on the gun.
+        cutPending = true;
+        if (Mode is CamMode.Held or CamMode.Idle) CutToMount();
+    }
+
+    private bool cutPending;
+
+    private void CutToMount()
+    {
+        cutPending = false;
+        var spot = setting ? camPlace2 : camPlace;
+        if (_transform is not { } cam || spot is null || camPlace is null) return;
+        cam.SetPositionAndRotation(spot.Position, camPlace.Rotation);
+        // The rifle goes or comes back with the cut, not a frame later.
+        GetComponent<ScopeView>()?.Apply();
     }
 
     public void PlayFireSound() => asource?.PlayOneShot(fireCan);

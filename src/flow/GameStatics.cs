@@ -30,6 +30,8 @@ public static class GameStatics
         public bool bulletCamOn = true;
         /// <summary>This run's bullet-cam choice from the command line, over the stored one.</summary>
         public bool? bulletCamOverride;
+        /// <summary>The seed of the traffic's draws in every scene from now on (null: unrepeatable).</summary>
+        public int? trafficSeed;
     }
 
     /// <summary>What belongs to the scene loaded now and starts afresh with the next one.</summary>
@@ -39,6 +41,10 @@ public static class GameStatics
         public bool noBullets;
         /// <summary>The on-screen joystick's deflection, x and y in −1…1.</summary>
         public Vector3 deltaVec;
+        /// <summary>One try in this many of a road's pre-spawners places a car.</summary>
+        public int preSpawnProb = 30;
+        /// <summary>The traffic's own random draws in this scene (made on first use).</summary>
+        public Random? trafficRandom;
         /// <summary>The first-person camera registered by the scene.</summary>
         public SceneObject? firstCam;
         /// <summary>The first-person view is on.</summary>

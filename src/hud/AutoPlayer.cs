@@ -10,6 +10,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Aim error, in degrees, at which the stick is pushed all the way.</summary>
     public const float FullDeflectionError = 12f;
 
+    /// <summary>Mouse speed, pixels per real second, of the fastest turn the player asks for.</summary>
+    public const float MouseSpeed = 900f;
+
     /// <summary>Aim error, in degrees, within which the aim counts as on the body.</summary>
     public const float OnTarget = 0.35f;
 
@@ -139,11 +142,13 @@ public sealed class AutoPlayer : Behaviour
                 break;
             case Phase.Fire:
                 input.ReleaseKey(Key.Space);
-                input.Release(MouseButton.Right);
                 Shots++;
                 Enter(Phase.WaitForShot);
                 break;
             case Phase.WaitForShot:
+                // The aim is let go only once the shot has left: letting go cuts back to the shoulder view, and
+                // a shot that left in that frame would fly from there.
+                input.Release(MouseButton.Right);
                 // A followed shot takes the camera away; a shot resolved at once leaves it on the gun.
                 if (!Ready() || phaseTime > 0.6f) Enter(Phase.WaitForReturn);
                 break;
@@ -214,8 +219,9 @@ public sealed class AutoPlayer : Behaviour
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
         if (!onBody || !still)
         {
-            // DesktopControls turns mouse speed back into this deflection.
-            mouse -= want * DesktopControls.FullDeflectionSpeed * Time.RealDelta;
+            // Mouse travel at this many pixels a second per unit of the wanted turn: the mouse aims one to one,
+            // so it closes about a tenth of the error a frame and never overshoots.
+            mouse -= want * MouseSpeed * Time.RealDelta;
             input!.MoveTo(mouse);
         }
         steadyFrames = onBody && (!still || turn < SteadyTurn) ? steadyFrames + 1 : 0;
@@ -229,15 +235,20 @@ public sealed class AutoPlayer : Behaviour
     // Rays see what the rifle sees: its mask leaves out the root capsule that wraps a zombie's body parts.
     private static LayerMask RifleMask => FireWeapon.Instance?.lMask ?? LayerMask.Everything;
 
-    // The ray meets the target itself, not a body falling in front of it or a neighbour in a crowd.
-    private static bool RayHitsTarget(Vector3 from, Vector3 dir, SceneObject target)
+    // The ray meets the target itself, not a body falling in front of it or a neighbour in a crowd; and, until
+    // the player has waited a while, its trunk or head: a swinging arm or leg is gone by the time the shot leaves.
+    private bool RayHitsTarget(Vector3 from, Vector3 dir, SceneObject target)
     {
         if (!Physics.Raycast(from, dir, float.PositiveInfinity, RifleMask, out var hit)) return false;
         var part = hit.Collider.SceneObject;
         if (part.Layer != ZombiePartsLayer) return false;
         var zombie = target.GetComponentInParent<ToRagdollEnemy>();
-        return zombie is null || part.GetComponentInParent<ToRagdollEnemy>() == zombie;
+        if (zombie is not null && part.GetComponentInParent<ToRagdollEnemy>() != zombie) return false;
+        return phaseTime > LimbShotAfter || zombie is null || part == zombie.spine || part == zombie.hip || part == zombie.head;
     }
+
+    /// <summary>Real seconds of aiming after which a shot at an arm or a leg will do.</summary>
+    public const float LimbShotAfter = 6f;
 
     // The standing zombie nearest the gun, preferring one in plain view.
     private SceneObject? PickTarget()

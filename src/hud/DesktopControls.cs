@@ -2,17 +2,15 @@ namespace Stillshot.Hud;
 
 /// <summary>
 /// Mouse and keyboard on top of the on-screen controls: the right mouse button held is the aiming control and the
-/// mouse then steers like the stick; the wheel moves the zoom slider; left click (off the widgets) or Space fires;
-/// W/A/S/D or the arrows steer; Q and E press the buttons that step the gun to the left and right spots where they
+/// mouse then turns the rifle one to one (no easing: the view is where the mouse put it in the same frame); the
+/// wheel moves the zoom slider; left click (off the widgets) or Space fires; W/A/S/D or the arrows steer on their
+/// own, aiming control held or not; Q and E press the buttons that step the gun to the left and right spots where they
 /// show; Esc pauses and resumes. While a panel's keyboard navigation holds the keys, they
-/// work the panel and not the rifle. Everything goes through the same operations the widgets call, so sensitivity,
+/// work the panel and not the rifle. Everything goes through the aimer and the operations the widgets call, so
 /// zoom scaling and the gun's limits apply unchanged.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
-    /// <summary>Mouse speed, in screen pixels per real second, that gives a full stick deflection.</summary>
-    public const float FullDeflectionSpeed = 900f;
-
     /// <summary>Stick deflection of a steering key (Shift held: full).</summary>
     public const float KeyDeflection = 0.5f;
 
@@ -28,30 +26,23 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Whether the right mouse button is acting as the aiming control now.</summary>
     public bool AimHeld => aimHeld;
 
-    /// <summary>The stick deflection a mouse movement gives in one frame (x and y in -1..1, the stick's signs).</summary>
-    public static Vector2 MouseDeflection(Vector2 mouseDelta, float realDt)
-    {
-        if (!(realDt > 0f)) return Vector2.Zero;
-        var v = mouseDelta / (realDt * FullDeflectionSpeed);
-        // Dragging right gives a negative x; dragging up (y falls on screen) a positive y.
-        return new Vector2(Math.Clamp(-v.X, -1f, 1f), Math.Clamp(-v.Y, -1f, 1f));
-    }
-
-    /// <summary>
-    /// Mouse travel (pixels) not yet turned into stick deflection: a flick faster than a full deflection is played
-    /// out over the next frames, so the rifle turns by as much as the mouse moved, however fast.
-    /// </summary>
-    private Vector2 mouseOwed;
+    // Read when the aiming control goes down, so a change in the settings counts from the next press.
+    private float mouseSensitivity = AimSettings.MouseSensDefault;
+    private bool invertY;
     private bool skipMouse;
 
-    private Vector2 TakeMouse(float realDt)
+    private readonly SkipByKeys skip = new();
+
+    // After a press that skipped, the rifle neither fires nor aims until every skipping key and button is let go:
+    // the click that skipped is not the next shot.
+    private bool heldOff;
+    private bool fireHeldOff;
+
+    private void HoldOff(bool on)
     {
-        mouseOwed += Input.MouseDelta;
-        var d = MouseDeflection(mouseOwed, realDt);
-        // What the clamped deflection turns this frame, in pixels, is paid off; the rest waits.
-        mouseOwed += d * (realDt * FullDeflectionSpeed);
-        if (mouseOwed.LengthSquared() < 1e-6f) mouseOwed = Vector2.Zero;
-        return d;
+        heldOff = on;
+        fireHeldOff = on;
+        if (view!.fireButton.IsAlive()) view.fireButton!.Interactable = !on;
     }
 
     /// <inheritdoc />
@@ -61,9 +52,13 @@ public sealed class DesktopControls : Behaviour
         if (Input.GetKeyDown(Key.Escape)) view.TogglePause();
 
         bool keysTaken = Ui is { KeyboardNavigationActive: true };
+        if (skip.Step(view, keysTaken)) HoldOff(true);
+        else if (heldOff && !SkipKeysHeld()) heldOff = false;
+        // FIRE comes back a frame after the release, so the release of the press that skipped cannot click it.
+        else if (!heldOff && fireHeldOff) HoldOff(false);
         bool aimingUp = view.AimingShown;
         UpdateAimControl(aimingUp);
-        Steer(keysTaken);
+        Steer(keysTaken, aimingUp);
         if (!aimingUp) return;
 
         float wheel = Input.MouseWheel;
@@ -75,6 +70,7 @@ public sealed class DesktopControls : Behaviour
             if (Input.GetKeyDown(Key.E)) PressShown(view.rightButton);
         }
 
+        if (heldOff) return;
         bool click = Input.GetMouseButtonDown(MouseButton.Left) && !PointerOverWidget();
         if ((click || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
     }
@@ -87,32 +83,51 @@ public sealed class DesktopControls : Behaviour
 
     private void UpdateAimControl(bool aimingUp)
     {
-        bool want = aimingUp && !view!.IsPaused && Input.GetMouseButton(MouseButton.Right);
+        bool want = aimingUp && !view!.IsPaused && !heldOff && Input.GetMouseButton(MouseButton.Right);
         if (want == aimHeld) return;
         aimHeld = want;
         // Mouse-look: the cursor is captured while aiming, so turning never stops at the window's edge.
         Input.CursorLocked = want;
         // The press frame's movement is how the pointer got there, not a turn.
         skipMouse = want;
+        if (want)
+        {
+            mouseSensitivity = AimSettings.MouseSensitivity;
+            invertY = AimSettings.InvertY;
+        }
         // The release also goes through when the aiming HUD went away under the held button (a shot was fired).
         if (view!.cam.IsAlive()) view.cam!.Pressed(want);
     }
 
-    private void Steer(bool keysTaken)
+    private void Steer(bool keysTaken, bool aimingUp)
     {
-        if (!aimHeld || skipMouse) mouseOwed = Vector2.Zero;
-        var d = aimHeld && !skipMouse ? TakeMouse(Time.RealDelta) : Vector2.Zero;
+        var aimer = RotateGun.Instance;
+        if (aimHeld && !skipMouse && aimer is { allow: true }) MouseAim(aimer);
         skipMouse = false;
+        var d = Vector2.Zero;
         float k = keysTaken ? 0f : Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 1f : KeyDeflection;
         if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) d.X += k;
         if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) d.X -= k;
         if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) d.Y += k;
         if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) d.Y -= k;
-        bool now = aimHeld || d != Vector2.Zero;
+        bool keys = d != Vector2.Zero;
+        // The keys turn the rifle whenever the aiming HUD is up and the rifle not locked after its last bullet.
+        if (aimer is not null) aimer.keysSteer = keys && aimingUp && !FireWeapon.noBullets;
+        bool now = aimHeld || keys;
         // Only write while driving (and once more to let go), so the on-screen stick keeps its own output.
         if (!now && !steering) return;
         steering = now;
         Joystick.deltaVec = new Vector3(Math.Clamp(d.X, -1f, 1f), Math.Clamp(d.Y, -1f, 1f), 0f);
+    }
+
+    // The whole of this frame's mouse travel turns the rifle now.
+    private void MouseAim(RotateGun aimer)
+    {
+        var px = Input.MouseDelta;
+        if (px == Vector2.Zero) return;
+        float fov = Zoom.Instance is { } z ? z.val : Zoom.WideFov;
+        var (yaw, pitch) = AimSettings.MouseTurn(px, mouseSensitivity, invertY, fov);
+        aimer.Turn(yaw, pitch);
     }
 
     /// <inheritdoc />
@@ -121,6 +136,10 @@ public sealed class DesktopControls : Behaviour
         if (aimHeld) Input.CursorLocked = false;
         aimHeld = false;
     }
+
+    private static bool SkipKeysHeld()
+        => Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButton(MouseButton.Right)
+           || Input.GetKey(Key.Space) || Input.GetKey(Key.Enter);
 
     private bool PointerOverWidget() => Ui is { } system && system.IsOverUi(Input.MousePosition);
 

@@ -51,6 +51,9 @@ public sealed class HudView : Behaviour
     /// <summary>The on-screen aiming control (held).</summary>
     public SceneObject? aimControl;
 
+    /// <summary>Shows the stick, AIM, FIRE and ZOOM for touch and hides them for the mouse and keys.</summary>
+    public TouchControls? touchControls;
+
     /// <summary>The aiming stick's knob.</summary>
     public SceneObject? stickKnob;
 
@@ -170,6 +173,8 @@ public sealed class HudView : Behaviour
         if (Live(manager)) manager!.Paused(on);
         else GameTime.Freeze(TimeHold.Paused, on);
         if (pausePanel.IsAlive()) pausePanel!.SetActive(on);
+        // The task line sits where the panel opens; it is a passing note, so it goes rather than show through.
+        if (on && instructions.Count > 0 && instructions[0].IsAlive()) instructions[0].SetActive(false);
         if (on && aiming.IsAlive() && cam.IsAlive()) cam!.Pressed(false);
     }
 

@@ -26,8 +26,10 @@ public static partial class LevelHud
         view.smallCannon = small.SceneObject;
         foreach (var (name, casing, tip) in AmmoKinds)
         {
-            var big = Icon(stage.SceneObject, name, HudIcons.Cartridge(casing, tip, name), new Vector2(80f, 210f));
-            Text(big.SceneObject, "Name", name, 20f, new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(280f, 28f), bold: true);
+            // The cartridge and its name both inside the stage, the name clear of the rifle and OK below.
+            var big = Icon(stage.SceneObject, name, HudIcons.Cartridge(casing, tip, name), new Vector2(70f, 180f));
+            big.Rect().Place(new Vector2(0.5f), new Vector2(0f, -16f), new Vector2(70f, 180f));
+            Text(big.SceneObject, "Name", name, 20f, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(280f, 28f), bold: true);
             big.SceneObject.SetActive(false);
             view.ammoModels.Add(big.SceneObject);
             var mini = Icon(small.SceneObject, name, HudIcons.Cartridge(casing, tip, name), new Vector2(14f, 36f));

@@ -46,6 +46,7 @@ public static partial class LevelHud
         // Shown only where a next level exists (not after the campaign's last, nor past the levels there are).
         nextLevel.SceneObject.AddComponent<CheckIfLastLevel>();
         AmmoButton(panel, view, new Vector2(0f, -24f));
-        Keys(modal, nextLevel);
+        // The result is read; Enter goes on at once.
+        Keys(modal, nextLevel, enterActsAtOnce: true);
     }
 }

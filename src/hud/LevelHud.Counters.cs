@@ -34,6 +34,11 @@ public static partial class LevelHud
         Text(kills.SceneObject, "Of", "/", 30f, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(24f, 50f)).Color = UiTheme.TextDim;
         view.killsTotalLabel = Text(kills.SceneObject, "KillsTotal", "0", 30f, new Vector2(0f, 0.5f), new Vector2(176f, 0f), new Vector2(60f, 50f), align: UiAlignment.Left);
         view.killsTotalLabel.Color = UiTheme.TextDim;
+        // A plate under the civilians' figures and their caption, so they read over any street.
+        var livesPlate = UiFactory.Panel(bar, "LivesPlate", new Vector2(240f, 34f));
+        livesPlate.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-52f, 107f), new Vector2(240f, 34f));
+        livesPlate.Color = UiTheme.Panel.WithAlpha(0.8f);
+        livesPlate.BlocksPointer = false;
         var lives = UiFactory.Node(bar, "Lives", new Vector2(120f, 36f));
         lives.Place(new Vector2(0.5f, 0f), new Vector2(0f, 106f), new Vector2(120f, 36f));
         for (int i = 0; i < 3; i++)
@@ -42,6 +47,11 @@ public static partial class LevelHud
             life.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(20f + i * 40f, 0f), new Vector2(34f, 34f));
             view.lives.Add(life.SceneObject);
         }
+        // What the figures are: the town's people still safe.
+        var livesCaption = Text(bar, "LivesCaption", "CIVILIANS", 14f, new Vector2(0.5f, 0f), new Vector2(-112f, 115f), new Vector2(100f, 20f), bold: true,
+            UiAlignment.Right);
+        livesCaption.Color = UiTheme.TextDim;
+        livesCaption.BlocksPointer = false;
 
         // Pause, top right.
         var pause = UiFactory.Button(bar, "Pause", "II", false, new Vector2(84f, 76f));

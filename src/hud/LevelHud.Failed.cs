@@ -16,6 +16,7 @@ public static partial class LevelHud
         var again = PanelButton(panel, "Restart", "Try again", true, new Vector2(120f, -100f));
         LoadsScene(again, view, t, m => m.Restart());
         AmmoButton(panel, view, new Vector2(0f, -24f));
-        Keys(modal, again);
+        // The result is read; Enter goes on at once.
+        Keys(modal, again, enterActsAtOnce: true);
     }
 }

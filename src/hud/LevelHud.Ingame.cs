@@ -8,7 +8,8 @@ public static partial class LevelHud
         var ingame = Group(root, "Ingame", active: false);
         view.ingame = ingame;
         var skip = UiFactory.Button(ingame, "Skip", "Skip  >>", true, new Vector2(200f, UiTheme.ControlHeight));
-        skip.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(200f, UiTheme.ControlHeight));
+        // Bottom middle: never where FIRE comes back when the camera returns to the gun.
+        skip.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(200f, UiTheme.ControlHeight));
         if (t.Camera is { } cam) skip.OnClick.Call(cam, c => c.ManualRestore());
         view.resetBut = skip;
     }

@@ -47,27 +47,43 @@ public static partial class LevelHud
         task.SceneObject.AddComponent<HideAfterShown>(h => h.seconds = 6f);
         view.instructions.Add(task.SceneObject);
 
-        // The first level's hints, each beside the control it talks about; the camera shows and clears them.
-        (Vector2 Anchor, Vector2 Pos)[] spots =
+        // The first level's hints: for touch each beside the control it talks about, for the mouse and keys down the
+        // left edge; either way clear of the scope's reticle. The camera shows and clears them.
+        (Vector2 Anchor, Vector2 Pos)[] touchSpots =
         {
-            (new Vector2(0f, 1f), new Vector2(40f, -320f)),
-            (new Vector2(1f, 0.5f), new Vector2(-170f, -70f)),
-            (new Vector2(1f, 1f), new Vector2(-200f, -210f)),
+            (new Vector2(0f, 0f), new Vector2(16f, 196f)),
+            (new Vector2(1f, 0f), new Vector2(-152f, 150f)),
+            (new Vector2(1f, 1f), new Vector2(-380f, -64f)),
+        };
+        (Vector2 Anchor, Vector2 Pos)[] deskSpots =
+        {
+            (new Vector2(0f, 0f), new Vector2(16f, 156f)),
+            (new Vector2(0f, 0f), new Vector2(16f, 268f)),
+            (new Vector2(0f, 0f), new Vector2(16f, 380f)),
         };
         for (int i = 0; i < 3; i++)
         {
-            var size = new Vector2(340f, 92f);
+            var size = new Vector2(236f, 104f);
             var hint = UiFactory.Panel(root, $"Hint {i + 1}", size);
-            hint.Rect().Place(spots[i].Anchor, spots[i].Pos, size);
+            hint.Rect().Place(touchSpots[i].Anchor, touchSpots[i].Pos, size);
             hint.Color = new Colour(30, 34, 42, 215);
             hint.BlocksPointer = false;
             var edge = UiFactory.Image(hint.SceneObject, "Accent", new Vector2(6f, 0f), UiTheme.Accent, 3f);
             edge.Rect().Place(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(6f, -20f));
             edge.BlocksPointer = false;
-            var text = Caption(hint.SceneObject, "Text", LevelOneTexts[i + 1], 20f, align: UiAlignment.Left);
+            var text = Caption(hint.SceneObject, "Text", LevelOneTexts[i + 1], 18f, align: UiAlignment.Left);
             text.Wrap = true;
-            text.Rect().OffsetMin = new Vector2(24f, 8f);
-            text.Rect().OffsetMax = new Vector2(-12f, -8f);
+            text.Rect().OffsetMin = new Vector2(22f, 8f);
+            text.Rect().OffsetMax = new Vector2(-10f, -8f);
+            int k = i;
+            hint.SceneObject.AddComponent<ControlHint>(h =>
+            {
+                h.label = text;
+                h.touchText = LevelOneTexts[k + 1];
+                h.deskText = LevelOneDesktopTexts[k + 1];
+                (h.touchAnchor, h.touchPos) = touchSpots[k];
+                (h.deskAnchor, h.deskPos) = deskSpots[k];
+            });
             hint.SceneObject.SetActive(false);
             // Each hint is shown once per level: when it is put away it is gone.
             hint.SceneObject.AddComponent<DeleteInstruction>();

@@ -3,17 +3,21 @@ namespace Stillshot.Hud;
 // The frame rate in the corner and the loading screen.
 public static partial class LevelHud
 {
-    /// <summary>The frame rate, small in the bottom-left corner under the stick, clear of the intro's lines.</summary>
+    /// <summary>
+    /// The frame rate, small in the bottom-left corner under the stick, clear of the intro's lines; drawn only when
+    /// "Show frame rate" is on in the settings.
+    /// </summary>
     private static void BuildFrameRate(SceneObject root)
     {
         var o = new SceneObject("FPS", root);
-        o.AddComponent<ScreenText>(s =>
+        var text = o.AddComponent<ScreenText>(s =>
         {
             s.FontSize = 16f;
             s.ScreenPosition = new Vector2(0.008f, 0.995f);
             s.Anchor = UiAlignment.BottomLeft;
         });
         o.AddComponent<FPS>();
+        text.Enabled = FPS.Wanted;
     }
 
     private static void BuildLoading(SceneObject root, HudView view)

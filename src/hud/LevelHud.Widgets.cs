@@ -54,8 +54,8 @@ public static partial class LevelHud
     public const int ModalKeys = 100;
 
     // While a panel shows, the arrows, Enter and Space work its buttons instead of the rifle.
-    private static void Keys(SceneObject modal, Selectable first, int priority = ModalKeys)
-        => modal.AddComponent<NavigationScope>(s => { s.Priority = priority; s.FirstSelected = first; });
+    private static void Keys(SceneObject modal, Selectable first, int priority = ModalKeys, bool enterActsAtOnce = false)
+        => modal.AddComponent<NavigationScope>(s => { s.Priority = priority; s.FirstSelected = first; s.EnterActsAtOnce = enterActsAtOnce; });
 
     private static Button PanelButton(SceneObject parent, string name, string caption, bool primary, Vector2 pos, float width = 200f)
     {

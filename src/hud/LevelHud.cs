@@ -10,15 +10,24 @@ public static partial class LevelHud
     public const float ZoomMax = 10f;
 
     /// <summary>The sensitivity slider's range, in degrees per second at full deflection.</summary>
-    public const float SensMin = 30f, SensMax = 180f;
+    public const float SensMin = AimSettings.SensMin, SensMax = AimSettings.SensMax;
 
-    /// <summary>The first level's task and hints (the instructions list: task, then three hints).</summary>
+    /// <summary>The first level's task and hints for touch (the instructions list: task, then three hints).</summary>
     public static readonly string[] LevelOneTexts =
     {
         "Stop the horde: shoot every zombie before your bullets run out",
-        "Hold AIM (or the right mouse button) and steer the stick to turn the rifle",
-        "Push ZOOM up (or turn the mouse wheel) for a closer look; the rifle turns slower when zoomed",
-        "Tap FIRE (left click or Space). Fewer shots earn more stars!",
+        "Hold AIM and steer the stick to turn the rifle",
+        "Push ZOOM up for a closer look; the rifle turns slower when zoomed",
+        "Tap FIRE. Fewer shots earn more stars!",
+    };
+
+    /// <summary>The same hints for the mouse and keys (the task reads the same).</summary>
+    public static readonly string[] LevelOneDesktopTexts =
+    {
+        LevelOneTexts[0],
+        "Hold the right mouse button and move the mouse to aim, or steer with W/A/S/D",
+        "Turn the mouse wheel for a closer look; the rifle turns slower when zoomed",
+        "Right mouse button to aim, left click to fire. Fewer shots earn more stars!",
     };
 
     /// <summary>Builds the HUD canvas in the active scene and fills the targets' HUD references; returns the canvas.</summary>
@@ -36,11 +45,13 @@ public static partial class LevelHud
         var aiming = Group(root, "Aiming");
         view.aiming = aiming;
         var scope = BuildScope(aiming, out var overlay);
-        BuildStick(aiming, "Stick", out var knob);
+        var stick = BuildStick(aiming, "Stick", out var knob);
         view.stickKnob = knob;
         var zoomGroup = BuildZoom(aiming, view, targets);
         overlay.zoomSlider = view.zoomSlider;
         BuildFireControls(aiming, view, targets);
+        view.touchControls = aiming.AddComponent<TouchControls>(c =>
+            c.controls.AddRange(new[] { stick, zoomGroup, view.fireButton!.SceneObject, view.aimControl! }));
         BuildSideButtons(aiming, view, targets);
 
         var topBar = BuildTopBar(root, view, targets, out var ammoPanel, out var rocketPanel);

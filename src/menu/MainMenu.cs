@@ -18,7 +18,7 @@ public sealed class MainMenuParts
 /// endless, ammunition, settings, exit, a place for other games), the two pages of level buttons, the
 /// ammunition choice, the settings and the splash that opens the run.
 /// </summary>
-public static class MainMenu
+public static partial class MainMenu
 {
     /// <summary>Level buttons a page holds: two rows of seven.</summary>
     public const int PerPage = 14;
@@ -107,17 +107,19 @@ public static class MainMenu
             if (i == 0) keys.FirstSelected = b;
         }
 
-        // Other games of ours will be offered here.
-        var more = UiFactory.Panel(page, "MoreGames", new Vector2(340f, 300f));
-        more.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(340f, 300f));
-        Text(more.SceneObject, "Caption", "More games", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 40f));
-        Text(more.SceneObject, "Soon", "Coming soon", 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 30f), bold: false).Color = UiTheme.TextDim;
+        // Our other games: the banner and the more-games panel.
+        PromoMenu.Build(page);
 
         // A tip along the bottom, there on some visits and not on others, so it does not turn into wallpaper.
-        var tip = Text(page, "Tip", TipText, 22f, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(900f, 32f), bold: false);
-        tip.Color = UiTheme.TextDim;
+        // On its own dark plate and in full white: over the sunlit town a dim line was hard to read.
+        var plate = UiFactory.Panel(page, "Tip", new Vector2(960f, 48f));
+        plate.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(960f, 48f));
+        plate.Color = new Colour(16, 18, 24, 225);
+        plate.BlocksPointer = false;
+        var tip = Text(plate.SceneObject, "Text", TipText, 22f, new Vector2(0.5f), Vector2.Zero, new Vector2(940f, 32f), bold: false);
+        tip.Color = Colour.White;
         tip.BlocksPointer = false;
-        tip.SceneObject.AddComponent<SwitchOnOff>(s => s.prob = 2);
+        plate.SceneObject.AddComponent<SwitchOnOff>(s => s.prob = 2);
         return page;
     }
 
@@ -150,6 +152,13 @@ public static class MainMenu
             number.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(tile, 56f));
             number.BlocksPointer = false;
             int level = i + 1;
+            // Locked tiles carry their number too, small in the corner.
+            var corner = UiFactory.Label(img.SceneObject, "LockedNumber", "", 20f, UiAlignment.Left, new Vector2(44f, 28f));
+            corner.Bold = true;
+            corner.Color = UiTheme.TextDim;
+            corner.Rect().Place(Vector2.Zero, new Vector2(12f, 8f), new Vector2(44f, 28f));
+            corner.BlocksPointer = false;
+            img.SceneObject.AddComponent<LevelTileNumber>(n => { n.corner = corner; n.button = b; n.level = level; });
             var opener = img.SceneObject.AddComponent<OpenLevels>(o => { o.lvlNumber = level; o.open.AddRange(open); });
             b.OnClick.Call(opener, o => o.Clicked());
             buttons.Add(opener);
@@ -160,9 +169,30 @@ public static class MainMenu
         var prev = MenuButton(page, "Prev", "<", false, new Vector2(0.5f), new Vector2(-viewW / 2f - 60f, 50f), new Vector2(80f, 120f));
         var next = MenuButton(page, "Next", ">", false, new Vector2(0.5f), new Vector2(viewW / 2f + 60f, 50f), new Vector2(80f, 120f));
         handler = scroll.SceneObject.AddComponent<HandleLevelScroll>(h => { h.sr = scroll; h.prev = prev.SceneObject; h.next = next.SceneObject; });
+        BuildPageDots(page, scroll);
         prev.OnClick.Call(handler, h => h.PressPrev());
         next.OnClick.Call(handler, h => h.PressNext());
         return page;
+    }
+
+    // Under the tiles, inside the view's dark panel: which page shows, of how many.
+    private static void BuildPageDots(SceneObject page, ScrollView scroll)
+    {
+        var row = UiFactory.Node(page, "PageDots", new Vector2(420f, 38f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(420f, 38f));
+        var dots = new List<UiImage>();
+        for (int k = 0; k < 2; k++)
+        {
+            var d = UiFactory.Image(row.SceneObject, $"Dot {k + 1}", new Vector2(14f, 14f), UiTheme.Well, 7f);
+            d.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-12f + 24f * k, 0f), new Vector2(14f, 14f));
+            d.BlocksPointer = false;
+            dots.Add(d);
+        }
+        var caption = UiFactory.Label(row.SceneObject, "Caption", "", 17f, UiAlignment.Center, new Vector2(420f, 22f));
+        caption.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 22f));
+        caption.Color = UiTheme.TextDim;
+        caption.BlocksPointer = false;
+        page.AddComponent<LevelPageDots>(p => { p.scroll = scroll; p.dots.AddRange(dots); p.caption = caption; p.perPage = PerPage; });
     }
 
     private static readonly (string Name, Colour Casing, Colour Tip)[] AmmoKinds =
@@ -183,17 +213,18 @@ public static class MainMenu
         var setAmmo = page.AddComponent<SetAmmo>();
         foreach (var (name, casing, tip) in AmmoKinds)
         {
-            var big = UiFactory.Image(panel.SceneObject, name, new Vector2(70f, 190f), Colour.White);
+            // The cartridge stands above its name, and the name clear above OK.
+            var big = UiFactory.Image(panel.SceneObject, name, new Vector2(60f, 150f), Colour.White);
             big.Texture = HudIcons.Cartridge(casing, tip, name);
             big.PreserveAspect = true;
-            big.Rect().Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(70f, 190f));
-            Text(big.SceneObject, "Name", name, 22f, new Vector2(0.5f, 1f), new Vector2(0f, 24f), new Vector2(300f, 30f));
+            big.Rect().Place(new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(60f, 150f));
+            Text(big.SceneObject, "Name", name, 22f, new Vector2(0.5f, 1f), new Vector2(0f, 44f), new Vector2(300f, 30f));
             big.SceneObject.SetActive(false);
             setAmmo.models.Add(big.SceneObject);
         }
-        var prev = MenuButton(panel.SceneObject, "Prev", "<", false, new Vector2(0.5f), new Vector2(-220f, 10f), new Vector2(84f, 84f));
+        var prev = MenuButton(panel.SceneObject, "Prev", "<", false, new Vector2(0.5f), new Vector2(-220f, -10f), new Vector2(84f, 84f));
         prev.OnClick.Call(setAmmo, s => s.Prev());
-        var next = MenuButton(panel.SceneObject, "Next", ">", false, new Vector2(0.5f), new Vector2(220f, 10f), new Vector2(84f, 84f));
+        var next = MenuButton(panel.SceneObject, "Next", ">", false, new Vector2(0.5f), new Vector2(220f, -10f), new Vector2(84f, 84f));
         next.OnClick.Call(setAmmo, s => s.Next());
         var ok = MenuButton(panel.SceneObject, "OK", "OK", true, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, UiTheme.ControlHeight));
         ok.OnClick.Call(view, v => v.Back());
@@ -205,14 +236,15 @@ public static class MainMenu
     {
         var page = Page(canvas, "Settings");
         BackButton(page, view);
-        var panel = UiFactory.Panel(page, "Panel", new Vector2(620f, 510f)).SceneObject;
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(620f, 510f));
+        var panel = UiFactory.Panel(page, "Panel", new Vector2(620f, 500f)).SceneObject;
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(-220f, 30f), new Vector2(620f, 500f));
         Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
-        float sens = SettingsStore.HasKey("sensitivity") ? SettingsStore.GetFloat("sensitivity") : GunRig.TurnSpeed;
-        var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, Math.Clamp(sens, LevelHud.SensMin, LevelHud.SensMax), new Vector2(520f, 56f));
+        float sens = AimSettings.Sensitivity(GunRig.TurnSpeed);
+        var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, sens, new Vector2(520f, 56f));
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
+        SliderReadout.AddTo(panel, sensSlider, new Vector2(0.5f, 0f), new Vector2(190f, 86f), "{0:0}");
         var sensStore = sensSlider.SceneObject.AddComponent<SensSlider>();
         sensSlider.OnValueChanged.Call(sensStore, (s, _) => s.SensChanged());
         page.AddComponent<NavigationScope>(s => s.FirstSelected = sensSlider);
@@ -220,6 +252,7 @@ public static class MainMenu
         Text(panel, "VolumeCaption", "Sound volume", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(520f, 30f), bold: false);
         var vol = UiFactory.Slider(panel, "Volume", 0f, 1f, AudioListener.Volume, new Vector2(520f, 56f));
         vol.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(520f, 56f));
+        SliderReadout.AddTo(panel, vol, new Vector2(0.5f, 0f), new Vector2(190f, 184f), "{0:0} %", 100f);
         vol.OnValueChanged.AddListener(view.VolumeChanged);
         view.volume = vol;
 
@@ -232,6 +265,7 @@ public static class MainMenu
         fs.OnValueChanged.AddListener(view.FullscreenChanged);
         view.fullscreen = fs;
         GraphicsRow.Build(panel, 372f);
+        BuildMouseSettings(page, view);
         return page;
     }
 

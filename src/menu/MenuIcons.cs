@@ -10,7 +10,8 @@ public static class MenuIcons
 
     private static readonly Colour TileOpen = new(58, 64, 76, 255);
     private static readonly Colour TileLocked = new(34, 37, 44, 255);
-    private static readonly Colour Rim = new(242, 140, 40, 255);
+    // Not the accent: the keyboard's focus ring is the only orange outline on the page.
+    private static readonly Colour Rim = new(112, 122, 140, 255);
     private static readonly Colour Steel = new(150, 156, 168, 255);
 
     /// <summary>A locked level: a dark tile with a padlock.</summary>

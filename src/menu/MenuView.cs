@@ -19,6 +19,9 @@ public sealed class MenuView : Behaviour
     public Toggle? bulletCam;
     public Slider? volume;
     public Toggle? fullscreen;
+    public Slider? mouseSensitivity;
+    public Toggle? invertY;
+    public Toggle? showFrameRate;
 
     /// <summary>The page on screen.</summary>
     public SceneObject? Current { get; private set; }

@@ -8,6 +8,12 @@ namespace Stillshot.Misc;
 /// </summary>
 public sealed class FPS : Behaviour
 {
+    /// <summary>Stored choice "Show frame rate": 1 shows the display; absent or 0 (the default) hides it.</summary>
+    public const string ShowKey = "hud.showFrameRate";
+
+    /// <summary>Whether the player asked for the frame rate.</summary>
+    public static bool Wanted => SettingsStore.GetInt(ShowKey) != 0;
+
     /// <summary>Real seconds between refreshes.</summary>
     public float updateInterval = 0.5f;
 

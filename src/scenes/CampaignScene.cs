@@ -32,12 +32,15 @@ public static class CampaignScene
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);
         var levelSets = LevelSets(town, layout);
+        LevelTraffic.Build(levelSets, layout);
         // The edge of town and beyond, kept off every level's walks and lines of sight.
         Outskirts.Build(town, ClearSpace.ForCampaign(levelSets));
         RooftopFans.Build(layout);
         TownPhysics.AddStatics(town, layout, TownBlocks);
         // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
         StaticBatch.Combine(town);
+
+        PropFactory.CrashSounds();
 
         var rig = GunRig.Build();
         var (aimer, zoom, weapon, shotCam) = GunAuthoring.AddBehaviours(rig);

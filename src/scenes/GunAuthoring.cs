@@ -15,6 +15,7 @@ public static class GunAuthoring
         var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
         var weapon = rig.Camera.AddComponent<FireWeapon>(w => Rifle(w, rig));
         var shotCam = rig.Camera.AddComponent<CannonCam>(c => ShotCamera(c, rig));
+        rig.Camera.AddComponent<ScopeView>(v => { v.rifle = rig.Rifle; v.shotCam = shotCam; v.zoom = zoom; });
         return (aimer, zoom, weapon, shotCam);
     }
 
@@ -32,9 +33,9 @@ public static class GunAuthoring
         w._camTrans = rig.Camera;
         w.lMask = CampaignScene.RifleMask;
         w.shootForce = CampaignScene.ShootForce;
-        w.impactWood = EffectTemplates.Burst("impactWood", ParticlePreset.WoodChips);
-        w.impactMetal = EffectTemplates.Burst("impactMetal", ParticlePreset.MetalSparks);
-        w.impactDust = EffectTemplates.Burst("impactDust", ParticlePreset.DustPuff);
+        w.impactWood = EffectTemplates.Landing("impactWood", ParticlePreset.WoodChips);
+        w.impactMetal = EffectTemplates.Landing("impactMetal", ParticlePreset.MetalSparks);
+        w.impactDust = EffectTemplates.Landing("impactDust", ParticlePreset.DustPuff);
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray));
         w.bloods.Add(EffectTemplates.Burst("bloodSpray", ParticlePreset.BloodSpray, 1.4f));
         w.sniperSound = SoundLibrary.Get("rifleShot");
@@ -43,6 +44,7 @@ public static class GunAuthoring
         w.hitBloodSound = SoundLibrary.Get("hitBlood");
         w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
         w.bullet = rig.Bullet;
+        w.tracer = rig.Tracer;
         // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
         w.weps.Clear();
         w.weps.Add(FireWeapon.Gun.sniper);
@@ -59,7 +61,7 @@ public static class GunAuthoring
         c.camPlace = rig.CamPlace;
         c.camPlace2 = rig.CamPlace2;
         c.gun = rig.Gun;
-        c.lMask = CampaignScene.CameraMask;
+        c.lMask = CameraClearance.Blockers;
         c.lMaskWalk = CampaignScene.CameraMask;
         c.asource = rig.CameraAudio;
         c.bgAudio = rig.Ambience;

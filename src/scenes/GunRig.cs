@@ -9,6 +9,9 @@ public sealed class GunRig
     /// <summary>Marker whose up axis is the shooting direction.</summary>
     public required SceneObject Direction { get; init; }
 
+    /// <summary>The rifle's model (hidden while looking through the scope).</summary>
+    public SceneObject? Rifle { get; init; }
+
     /// <summary>The camera mount while aiming (behind the scope).</summary>
     public required SceneObject CamPlace { get; init; }
 
@@ -20,6 +23,15 @@ public sealed class GunRig
 
     /// <summary>The bullet model the bullet cam shows in front of the camera (hidden until a flight).</summary>
     public required SceneObject Bullet { get; init; }
+
+    /// <summary>The tracer line of shots the bullet cam does not ride.</summary>
+    public ShotTracer? Tracer { get; init; }
+
+    /// <summary>
+    /// Where the bullet rides in front of the lens: low and to the right of the line of sight, so its flank and its
+    /// tracer show instead of a disc over the crosshair.
+    /// </summary>
+    public static readonly Vector3 BulletSpot = new(0.07f, -0.08f, 0.8f);
 
     /// <summary>The camera's own audio source (shots, hits, the completion sound).</summary>
     public required AudioSource CameraAudio { get; init; }
@@ -52,8 +64,9 @@ public sealed class GunRig
         // The up axis of the marker points down the barrel (a quarter turn about x takes up to forward).
         var direction = new SceneObject("direction", gun) { LocalPosition = new Vector3(0, 0, 1.02f), LocalRotation = MathX.Euler(90, 0, 0) };
 
-        // Aiming view: over the shooter's shoulder, the scope and barrel low in the picture.
-        var camPlace = new SceneObject("camPlace", gun) { LocalPosition = new Vector3(0.05f, 0.42f, -1.3f), LocalRotation = MathX.Euler(5f, 0, 0) };
+        // Aiming view: over the shooter's shoulder, the rifle low and to the right so the muzzle stays clear of
+        // what the crosshair covers.
+        var camPlace = new SceneObject("camPlace", gun) { LocalPosition = new Vector3(-0.3f, 0.5f, -1.25f), LocalRotation = MathX.Euler(5f, 0, 0) };
         // Held view: on the scope's axis just past the muzzle, so nothing of the rifle hides the target.
         var camPlace2 = new SceneObject("camPlace2", gun) { LocalPosition = new Vector3(0, GunKit.ScopeHeight, 1.08f) };
 
@@ -72,14 +85,23 @@ public sealed class GunRig
             a.Volume = 1f;
         });
 
-        var bullet = new SceneObject("Bullet", camera) { LocalPosition = new Vector3(0, -0.045f, 0.62f) };
+        var bullet = new SceneObject("Bullet", camera) { LocalPosition = BulletSpot };
         bullet.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Bullet(0.13f));
+        // Its tracer burns behind it, back past the lens: a bright line out to the corner of the picture.
+        var trail = new SceneObject("Tracer", bullet) { LocalPosition = new Vector3(0f, 0f, -0.065f), LocalScale = new Vector3(0.016f, 0.016f, 0.6f) };
+        trail.AddComponent<MeshRenderer>(r => { r.Mesh = TracerMesh.Shared; r.Material = TracerMesh.Glow(); });
         bullet.SetActive(false);
+
+        var tracer = new SceneObject("Shot tracer");
+        var streak = new SceneObject("Streak", tracer);
+        streak.AddComponent<MeshRenderer>(r => { r.Mesh = TracerMesh.Shared; r.Material = TracerMesh.Glow(); });
+        streak.SetActive(false);
+        var shotTracer = tracer.AddComponent<ShotTracer>(s => s.streak = streak);
 
         return new GunRig
         {
-            Gun = gun, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
-            Bullet = bullet, CameraAudio = voice, Ambience = ambience,
+            Gun = gun, Rifle = rifle, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
+            Bullet = bullet, CameraAudio = voice, Ambience = ambience, Tracer = shotTracer,
         };
     }
 }

@@ -102,6 +102,8 @@ public static class ZombieFactory
                 foreach (var w in waypoints) if (w is not null) t.wps.Add(w);
         });
         shadow.AddComponent<BodyShadow>(s => { s.hip = bones.Hip; s.walker = walker; });
+        z.AddComponent<BloodMark>(m => { m.walker = walker; m.hip = bones.Hip; m.splat = BloodMarkMesh.Shared; });
+        z.AddComponent<BodyFade>(f => f.walker = walker);
     }
 
     private static IEnumerable<AudioClip> Clips(params string[] names)

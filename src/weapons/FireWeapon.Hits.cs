@@ -28,6 +28,12 @@ public partial class FireWeapon
 
         switch (obj.Layer)
         {
+            // A breakable crate standing among the static props (the exploding box) breaks like any crate.
+            case PropLayer when obj.GetComponent<destruction>() is { } propCrate:
+                curImpact = ImpactType.none;
+                cc?.ObjectHit(hit.Point, obj, ShotSubject.Body);
+                propCrate.BulletHit();
+                break;
             case PropLayer:
             {
                 curImpact = ImpactType.wood;

@@ -94,6 +94,7 @@ public partial class FireWeapon : Behaviour
         if (sniperSound is not null) aSource?.PlayOneShot(sniperSound);
         if (!Physics.Raycast(cam.Position, cam.Forward, float.PositiveInfinity, lMask, out var hit))
         {
+            Trace(cam, cam.Position + cam.Forward * MissTraceLength);
             RotateGun.Instance?.Recoil();
             if (bulletCamOn) gm?.ShotNotFollowed();
             return;
@@ -103,6 +104,7 @@ public partial class FireWeapon : Behaviour
             BulletFlight(hit);
             return;
         }
+        Trace(cam, hit.Point);
         RotateGun.Instance?.Recoil();
         Resolve(hit);
     }

@@ -26,6 +26,8 @@ public class RotateGun : Behaviour
     public int curPos;
     /// <summary>The camera the recoil kicks.</summary>
     public SceneObject? cam;
+    /// <summary>The keyboard steers (through the stick's output) without the aiming control held, and without easing.</summary>
+    public bool keysSteer;
 
     /// <summary>Both angles stay within this many degrees of the spot's facing (yaw unless <see cref="rotLimOff"/>).</summary>
     public const float Limit = 75f;
@@ -36,23 +38,50 @@ public class RotateGun : Behaviour
     {
         trans = SceneObject;
         trans.LocalRotation = Quaternion.Identity;
-        if (SettingsStore.HasKey("sensitivity")) speed = SettingsStore.GetFloat("sensitivity");
+        speed = AimSettings.Sensitivity(speed);
     }
 
     protected override void FrameUpdate()
     {
-        if (!allow || trans is null) return;
+        bool keys = keysSteer;
+        if ((!allow && !keys) || trans is null) return;
         float dt = Time.Delta;
         var d = Joystick.deltaVec;
         pitch -= d.Y * speed * dt;
         yaw -= d.X * speed * dt;
+        ClampAngles();
+        eulerRotYaw = MathX.Euler(pitch, yaw, 0f);
+        // The on-screen stick eases; keys are exact like the mouse.
+        trans.LocalRotation = keys ? eulerRotYaw : Quaternion.Slerp(trans.LocalRotation, eulerRotYaw, MathX.Clamp01(dt * smoothSpeed));
+        RemoveRoll(trans);
+    }
+
+    /// <summary>
+    /// Turns the target angles by these degrees (yaw right, pitch down) and puts the gun on them at once: the mouse
+    /// aims one to one, with no easing, within the same limits as the stick.
+    /// </summary>
+    public void Turn(float dYaw, float dPitch)
+    {
+        if (trans is null || !float.IsFinite(dYaw) || !float.IsFinite(dPitch)) return;
+        pitch += dPitch;
+        yaw += dYaw;
+        ClampAngles();
+        eulerRotYaw = MathX.Euler(pitch, yaw, 0f);
+        trans.LocalRotation = eulerRotYaw;
+        RemoveRoll(trans);
+    }
+
+    private void ClampAngles()
+    {
         pitch = Math.Clamp(pitch, -Limit, Limit);
         if (!rotLimOff) yaw = Math.Clamp(yaw, -Limit, Limit);
-        eulerRotYaw = MathX.Euler(pitch, yaw, 0f);
-        trans.LocalRotation = Quaternion.Slerp(trans.LocalRotation, eulerRotYaw, MathX.Clamp01(dt * smoothSpeed));
-        // Slerping between pitched and yawed rotations picks up roll; the rifle never rolls.
-        var e = trans.EulerAngles;
-        trans.EulerAngles = new Vector3(e.X, e.Y, 0f);
+    }
+
+    // Slerping between pitched and yawed rotations picks up roll; the rifle never rolls.
+    private static void RemoveRoll(SceneObject t)
+    {
+        var e = t.EulerAngles;
+        t.EulerAngles = new Vector3(e.X, e.Y, 0f);
     }
 
     /// <summary>Aiming input is applied only while allowed.</summary>

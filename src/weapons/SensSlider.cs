@@ -8,7 +8,8 @@ public class SensSlider : Behaviour
     protected override void OnCreated()
     {
         slider = GetComponent<Slider>();
-        if (slider is not null && SettingsStore.HasKey("sensitivity")) slider.Value = SettingsStore.GetFloat("sensitivity");
+        if (slider is not null && SettingsStore.HasKey(AimSettings.SensitivityKey))
+            slider.Value = AimSettings.Sensitivity(Math.Clamp(slider.Value, AimSettings.SensMin, AimSettings.SensMax));
     }
 
     /// <summary>The slider moved: store the speed and hand it to the gun and the zoom.</summary>

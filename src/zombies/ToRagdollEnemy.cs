@@ -12,6 +12,10 @@ public class ToRagdollEnemy : Behaviour
     public AnimationController? anim;
     /// <summary>Dead: set once, first thing in <see cref="RagdollThis"/>.</summary>
     public bool hit;
+
+    /// <summary>Seconds from death to the removal of the body.</summary>
+    public const float BodyRemovedAfter = 6f;
+
     public List<Collider> collis = new();
     public SceneObject? _transform;
     public bool flyin;
@@ -223,7 +227,7 @@ public class ToRagdollEnemy : Behaviour
             CivilianMngr.Instance?.RemoveEnemy(camTarget, rocketKill);
             CannonCam.Instance?.Killed(camTarget);
         }
-        SceneObject.Destroy(SceneObject, 6f);
+        SceneObject.Destroy(SceneObject, BodyRemovedAfter);
     }
 
     /// <summary>Hands the zombie to walk mode (its own routines stop) or takes it back without its path.</summary>

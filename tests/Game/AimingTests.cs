@@ -348,6 +348,27 @@ public class AimingTests : IDisposable
         Assert.Equal(90f, r.Aimer.speed);
     }
 
+    [Theory]
+    // stored sensitivity, the speed the gun and the slider take (the slider offers 30 to 180; 90 authored)
+    [InlineData(float.NaN, 90f)]
+    [InlineData(float.PositiveInfinity, AimSettings.SensMax)]
+    [InlineData(float.NegativeInfinity, AimSettings.SensMin)]
+    [InlineData(1e9f, AimSettings.SensMax)]
+    [InlineData(-5f, AimSettings.SensMin)]
+    [InlineData(120f, 120f)]
+    public void AStoredSensitivityIsReadWithinTheSlidersRangeSoTheStickStillAims(float stored, float speed)
+    {
+        SettingsStore.SetFloat(AimSettings.SensitivityKey, stored);
+        var r = BuildScope();
+        Assert.Equal(speed, r.Aimer.speed);
+        Assert.Equal(Math.Clamp(speed, 10f, 200f), r.SensSlider.Value);
+        r.Aimer.SetAllow(true);
+        Joystick.deltaVec = new Vector3(-0.1f, 0f, 0f);
+        g.T.Step(6);
+        Assert.Equal(speed * 0.1f * 0.1f, r.Aimer.yaw, 1);
+        Assert.True(float.IsFinite(r.Aimer.SceneObject.LocalRotation.W));
+    }
+
     [Fact]
     public void SensitivityIsStoredAppliesUnscaledUntilTheZoomMovesAndSurvivesARestart()
     {

@@ -309,6 +309,50 @@ public class CannonCamTests
         AssertNear(r.CamPlace.Position, r.Camera.Position, 0.05f);
     }
 
+    [Fact]
+    public void TheAimingControlCutsToTheScopesViewWhereTheRifleIsNotDrawn()
+    {
+        SceneObject rifle = null!;
+        Zoom zoom = null!;
+        using var r = new Rig(before: rig =>
+        {
+            rifle = new SceneObject("Rifle", rig.Gun);
+            zoom = rig.Camera.AddComponent<Zoom>();
+            rig.Camera.AddComponent<ScopeView>(v => { v.rifle = rifle; v.shotCam = rig.Cam; v.zoom = zoom; });
+        });
+        r.T.Step();
+        Assert.True(rifle.ActiveSelf);
+
+        // A cut, at once, and it stays there: no glide through the rifle.
+        r.Cam.Pressed(true);
+        AssertNear(r.CamPlace2.Position, r.Camera.Position);
+        r.T.Step(3);
+        AssertNear(r.CamPlace2.Position, r.Camera.Position);
+        Assert.False(rifle.ActiveSelf);
+        r.Cam.Pressed(false);
+        AssertNear(r.CamPlace.Position, r.Camera.Position);
+        r.T.Step();
+        Assert.True(rifle.ActiveSelf);
+
+        // Zoomed from the shoulder view, the picture is the scope's too.
+        zoom.Zooming(4f);
+        r.T.Step();
+        Assert.False(rifle.ActiveSelf);
+        zoom.RestoreZoom();
+        r.T.Step();
+        Assert.True(rifle.ActiveSelf);
+
+        // Pressed during the tour, the camera is left to the tour and cuts once it is back on the gun.
+        r.Cam.ZombieCam(true);
+        r.Run(1f);
+        r.Cam.Pressed(true);
+        Assert.Equal(CannonCam.CamMode.Tour, r.Cam.Mode);
+        Assert.True(Vector3.Distance(r.CamPlace2.Position, r.Camera.Position) > 1f);
+        r.Cam.ZombieCam(false);
+        r.Run(0.05f);
+        AssertNear(r.CamPlace2.Position, r.Camera.Position);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(8f, 1f)]

@@ -72,9 +72,11 @@ public class FireWeaponTests : IDisposable
             case "prop": o.Layer = 13; o.AddComponent<PutRigidbody>(); break;
             case "bareProp": o.Layer = 13; break;
             case "car": o.Layer = 11; o.AddComponent<PhysicsBody>(b => b.IsKinematic = true); o.AddComponent<CarMove>(); break;
-            case "plane": o.Layer = 22; o.AddComponent<PhysicsBody>(b => b.IsKinematic = true); o.AddComponent<CessnaFly>(); break;
+            // Flying across the shot: the hit brings it down, it is not pushed along the shot.
+            case "plane": o.Layer = 22; o.Rotation = MathX.Euler(0, 90, 0); o.AddComponent<PhysicsBody>(b => b.IsKinematic = true); o.AddComponent<CessnaFly>(); break;
             case "zombie": o.Layer = 23; break;
             case "crate": o.AddComponent<PhysicsBody>(); o.AddComponent<destruction>(); break;
+            case "propCrate": o.Layer = 13; o.AddComponent<PhysicsBody>(); o.AddComponent<destruction>(); break;
             case "barrel": o.AddComponent<PhysicsBody>(); o.AddComponent<MetalBarrel>(); break;
             case "loose": o.Layer = 8; o.AddComponent<PhysicsBody>(); break;
             case "wall": break;
@@ -104,6 +106,7 @@ public class FireWeaponTests : IDisposable
     [InlineData("plane", FireWeapon.ImpactType.metal, "metalFx", false)]
     [InlineData("zombie", FireWeapon.ImpactType.blood, "bloodFx", false)]
     [InlineData("crate", FireWeapon.ImpactType.none, null, false)]
+    [InlineData("propCrate", FireWeapon.ImpactType.none, null, false)]
     [InlineData("barrel", FireWeapon.ImpactType.none, null, false)]
     [InlineData("loose", FireWeapon.ImpactType.wood, "woodFx", true)]
     [InlineData("wall", FireWeapon.ImpactType.wood, "dustFx", false)]

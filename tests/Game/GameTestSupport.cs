@@ -24,6 +24,7 @@ internal sealed class GameTest : IDisposable
         ResetStatics(level);
         // Spawn points, skins and gestures draw from one generator: seeded, every run of a test plays the same.
         GameRandom.Seed(20261223);
+        Stillshot.Traffic.TrafficRandom.Seed(20261223);
     }
 
     public TestEngine T { get; }

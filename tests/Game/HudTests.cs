@@ -14,6 +14,7 @@ public class HudTests : IDisposable
     private readonly ScriptedInput input = Input.Simulate();
     private HudView view = null!;
     private GMCannon manager = null!;
+    private RotateGun aimer = null!;
 
     public HudTests()
     {
@@ -22,13 +23,15 @@ public class HudTests : IDisposable
         t.Build(() =>
         {
             manager = new SceneObject("Game Manager").AddComponent<GMCannon>();
-            var cam = new SceneObject("Main Camera");
+            aimer = new SceneObject("Gun").AddComponent<RotateGun>(a => a.speed = 90f);
+            var cam = new SceneObject("Main Camera", aimer.SceneObject);
             cam.AddComponent<Camera>();
             var targets = new HudTargets
             {
                 Manager = manager,
                 Camera = cam.AddComponent<CannonCam>(),
                 Weapon = new SceneObject("Weapon").AddComponent<FireWeapon>(),
+                Aimer = aimer,
                 Level = 1,
             };
             view = LevelHud.Build(targets).GetComponent<HudView>()!;
@@ -77,6 +80,21 @@ public class HudTests : IDisposable
         Assert.False(HudView.Shown(view.instructions[0]));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFrameRateShowsOnlyWhenAskedFor(bool asked)
+    {
+        static ScreenText Fps(SceneObject hud) => hud.FindDescendant("FPS")!.GetComponent<ScreenText>()!;
+        Assert.False(Fps(view.SceneObject).Enabled);                   // off by default
+        if (asked) SettingsStore.SetInt(FPS.ShowKey, 1);
+        SceneObject hud = null!;
+        t.Build(() => hud = LevelHud.Build(new HudTargets { Level = 1 }));
+        t.Step(40);
+        Assert.Equal(asked, Fps(hud).Enabled);
+        Assert.EndsWith(" FPS", Fps(hud).Text);
+    }
+
     [Fact]
     public void SkullFlashesOnEachKillTriggerAndSettles()
     {
@@ -120,35 +138,80 @@ public class HudTests : IDisposable
     }
 
     [Theory]
-    [InlineData(40f, 0f, -1, 0)]   // right: negative x
-    [InlineData(-40f, 0f, 1, 0)]   // left: positive x
-    [InlineData(0f, -40f, 0, 1)]   // up (screen y falls): positive y
-    [InlineData(0f, 40f, 0, -1)]   // down: negative y
-    public void RightMouseDragSteersLikeTheStick(float dx, float dy, int signX, int signY)
+    // mouse move (pixels, y down), stored mouse sensitivity (NaN: none stored), invert-Y, expected yaw and pitch
+    [InlineData(40f, 0f, float.NaN, false, 3.2f, 0f)]       // right turns right
+    [InlineData(-40f, 0f, float.NaN, false, -3.2f, 0f)]
+    [InlineData(0f, -40f, float.NaN, false, 0f, -3.2f)]     // up (screen y falls) looks up
+    [InlineData(0f, 40f, float.NaN, true, 0f, -3.2f)]       // inverted: down looks up
+    [InlineData(25f, -10f, 2f, false, 4f, -1.6f)]           // the mouse's own sensitivity
+    [InlineData(400f, 0f, float.NaN, false, 32f, 0f)]       // a fast flick turns as far, in the same frame
+    public void RightMouseDragTurnsTheRifleOneToOneInTheSameFrame(float dx, float dy, float sens, bool invert, float yaw, float pitch)
     {
+        if (!float.IsNaN(sens)) AimSettings.SetMouseSensitivity(sens);
+        AimSettings.SetInvertY(invert);
         var at = new Vector2(640f, 300f);
         input.Press(at, MouseButton.Right); t.Step();
         Assert.True(Input.CursorLocked, "aiming captures the cursor");
+        Assert.True(aimer.allow);
         input.MoveTo(at + new Vector2(dx, dy)); t.Step();
-        var d = Joystick.deltaVec;
-        Assert.Equal(signX, Math.Sign(d.X));
-        Assert.Equal(signY, Math.Sign(d.Y));
-        // 40 px in a 60th of a second is 2400 px/s: past full deflection, so clamped...
-        Assert.Equal(1f, MathF.Abs(d.X + d.Y), 3);
-        // ...and the rest of the flick is played out on the next frames: the rifle turns as far as the mouse went.
-        float px = PixelsTurned(d);
-        for (int i = 0; i < 5; i++) { t.Step(); px += PixelsTurned(Joystick.deltaVec); }
-        Assert.Equal(40f, px, 1);
+        Assert.Equal(yaw, aimer.yaw, 3);
+        Assert.Equal(pitch, aimer.pitch, 3);
+        // The gun is on the target angles already: nothing is left to ease out over the next frames.
+        Assert.InRange(MathX.Angle(aimer.SceneObject.LocalRotation, MathX.Euler(pitch, yaw, 0f)), 0f, 0.01f);
+        var after = aimer.SceneObject.LocalRotation;
+        t.Step(10);
+        Assert.InRange(MathX.Angle(aimer.SceneObject.LocalRotation, after), 0f, 0.01f);
         Assert.Equal(Vector3.Zero, Joystick.deltaVec);
 
-        input.MoveTo(at + new Vector2(dx, dy) * 1.01f); t.Step();
-        Assert.True(MathF.Abs(Joystick.deltaVec.X + Joystick.deltaVec.Y) is > 0f and < 1f, "a slow move gives a partial deflection");
         input.Release(MouseButton.Right); t.Step();
-        Assert.Equal(Vector3.Zero, Joystick.deltaVec);
         Assert.False(Input.CursorLocked);
+        Assert.False(aimer.allow);
     }
 
-    private static float PixelsTurned(Vector3 d) => (MathF.Abs(d.X) + MathF.Abs(d.Y)) * DesktopControls.FullDeflectionSpeed / 60f;
+    [Theory]
+    // stored mouse sensitivity, the value it reads back as (the slider's range is 0.25 to 3)
+    [InlineData(float.NaN, AimSettings.MouseSensDefault)]
+    [InlineData(float.PositiveInfinity, AimSettings.MouseSensMax)]
+    [InlineData(float.NegativeInfinity, AimSettings.MouseSensMin)]
+    [InlineData(-2f, AimSettings.MouseSensMin)]
+    [InlineData(1.5f, 1.5f)]
+    public void AStoredMouseSensitivityIsReadWithinItsRangeAndStillAims(float stored, float reads)
+    {
+        SettingsStore.SetFloat(AimSettings.MouseSensitivityKey, stored);
+        Assert.Equal(reads, AimSettings.MouseSensitivity);
+        input.Press(new Vector2(640f, 300f), MouseButton.Right); t.Step();
+        input.MoveTo(new Vector2(650f, 300f)); t.Step();
+        Assert.Equal(10f * AimSettings.DegreesPerPixel * reads, aimer.yaw, 3);
+        input.Release(MouseButton.Right); t.Step();
+    }
+
+    [Theory]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.Right, 1f, 0f)]
+    [InlineData(Key.W, 0f, -1f)]
+    [InlineData(Key.Down, 0f, 1f)]
+    public void SteeringKeysTurnTheRifleWithoutTheAimingControl(Key key, float yawSign, float pitchSign)
+    {
+        Assert.False(aimer.allow);
+        input.HoldKey(key);
+        t.Step(30);
+        // Half the speed for half a second (give or take the frame the key went down), and the gun on its target
+        // angles at once (keys do not ease).
+        float turned = 90f * DesktopControls.KeyDeflection * 0.5f;
+        Assert.Equal(yawSign * turned, aimer.yaw, 0.8f);
+        Assert.Equal(pitchSign * turned, aimer.pitch, 0.8f);
+        Assert.InRange(MathX.Angle(aimer.SceneObject.LocalRotation, MathX.Euler(aimer.pitch, aimer.yaw, 0f)), 0f, 0.01f);
+        input.ReleaseKey(key); t.Step();
+        float yawNow = aimer.yaw;
+        t.Step(10);
+        Assert.Equal(yawNow, aimer.yaw);
+
+        // Not while the aiming HUD is away (a shot is followed, walk mode): the keys are the walker's then.
+        view.aiming!.SetActive(false);
+        input.HoldKey(key); t.Step(10);
+        Assert.Equal(yawNow, aimer.yaw);
+        input.ReleaseKey(key); t.Step();
+    }
 
     [Theory]
     [InlineData(Key.A, 1, 0)]
@@ -161,6 +224,77 @@ public class HudTests : IDisposable
         Assert.Equal(new Vector3(signX, signY, 0f) * DesktopControls.KeyDeflection, Joystick.deltaVec);
         input.ReleaseKey(key); t.Step();
         Assert.Equal(Vector3.Zero, Joystick.deltaVec);
+    }
+
+    [Fact]
+    public void TheTouchControlsHideForTheMouseAndKeysAndComeBackOnTouch()
+    {
+        var controls = new[] { view.stickKnob!, view.fireButton!.SceneObject, view.aimControl!, view.zoomSlider!.SceneObject };
+        static bool Drawn(SceneObject o) => o.GetComponent<UiGraphic>() is { Enabled: true };
+        var hint = view.instructions[3];
+        string HintText() => hint.GetComponent<ControlHint>()!.label!.Text;
+        Assert.All(controls, c => Assert.True(Drawn(c), c.Name));      // nothing used yet: the touch layout
+        hint.SetActive(true);
+        Assert.Equal(LevelHud.LevelOneTexts[3], HintText());
+
+        input.MoveTo(100f, 100f); t.Step();
+        input.MoveTo(140f, 120f); t.Step(2);                             // the pointer hovers: a mouse
+        Assert.All(controls, c => Assert.False(Drawn(c), c.Name));
+        Assert.Equal("Right mouse button to aim, left click to fire. Fewer shots earn more stars!", HintText());
+        Assert.False(view.SceneObject.Scene!.GetSystem<UiSystem>().IsOverUi(view.fireButton.Rect().ScreenRect.Center));
+        input.Scroll(2f); t.Step();
+        Assert.Equal(2f, view.zoomSlider.Value);                         // the wheel still zooms
+
+        input.Touch(new Vector2(900f, 200f)); t.Step();
+        input.Release(); t.Step();
+        Assert.All(controls, c => Assert.True(Drawn(c), c.Name));
+        Assert.Equal(LevelHud.LevelOneTexts[3], HintText());
+
+        PressKey(Key.W);
+        Assert.All(controls, c => Assert.False(Drawn(c), c.Name));
+    }
+
+    // ---- layout -------------------------------------------------------------------------------------
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
+    private ScreenRect RectOf(string name) => view.SceneObject.FindDescendant(name)!.GetComponent<UiRect>()!.ScreenRect;
+
+    [Fact]
+    public void PanelsAndHintsKeepClearOfWhatShowsWithThem()
+    {
+        // The pause panel opens between the kill counter's lives and the intro's caption.
+        var pause = view.pausePanel!.FindDescendant("Panel")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var other in new[] { "Kills", "Lives", "LivesPlate", "Title", "Subtitle" })
+        {
+            var o = other is "Title" or "Subtitle" ? view.lvlIntro!.FindDescendant(other)!.GetComponent<UiRect>()!.ScreenRect : RectOf(other);
+            Assert.False(Overlap(pause, o), $"the pause panel covers {other}");
+        }
+
+        // The ammunition names sit clear of OK.
+        var ok = view.ammoScreen!.FindDescendant("OK")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var model in view.ammoModels)
+            Assert.False(Overlap(model.FindDescendant("Name")!.GetComponent<UiRect>()!.ScreenRect, ok), model.Name);
+
+        // Hints never cover the reticle's lines, and for the mouse they stay out of the zoomed scope's circle.
+        var reticle = view.aiming!.FindDescendant("Scope")!.Children
+            .Where(c => c.Name.StartsWith("Cross") || c.Name.StartsWith("Post") || c.Name.StartsWith("Line") || c.Name.StartsWith("Range"))
+            .Select(c => c.GetComponent<UiRect>()!.ScreenRect).ToList();
+        Assert.NotEmpty(reticle);
+        // (A hint put away is gone for the level, so they stay out while the pointer turns from touch to mouse.)
+        foreach (var hint in view.instructions.Skip(1)) hint.SetActive(true);
+        foreach (bool mouse in new[] { false, true })
+        {
+            if (mouse) { input.MoveTo(100f, 100f); t.Step(); input.MoveTo(150f, 120f); t.Step(2); }
+            t.Step();
+            foreach (var hint in view.instructions.Skip(1))
+            {
+                var r = hint.GetComponent<UiRect>()!.ScreenRect;
+                Assert.All(reticle, line => Assert.False(Overlap(r, line), $"{hint.Name} over the reticle ({(mouse ? "mouse" : "touch")})"));
+                var near = Vector2.Clamp(new Vector2(640f, 360f), r.Min, r.Min + r.Size);
+                if (mouse) Assert.True(Vector2.Distance(near, new Vector2(640f, 360f)) >= 380f, $"{hint.Name} inside the scope");
+            }
+        }
     }
 
     [Theory]
@@ -242,6 +376,30 @@ public class HudTests : IDisposable
             input.ReleaseAll(); t.Step();
         }
         finally { FireWeapon.bulletCamOn = true; }
+    }
+
+    [Theory]
+    [InlineData("LevelCompleted", 4, true)]    // Next level
+    [InlineData("LevelFailed", 3, false)]      // Try again
+    public void TheFirstEnterOnAResultPanelUsesItsFocusedButton(string panel, int level, bool intro)
+    {
+        int was = LvlController1.curLevel;
+        LvlController1.curLevel = 3;
+        CannonCam.showintro = false;
+        try
+        {
+            input.MoveTo(100f, 100f); t.Step();
+            input.MoveTo(160f, 120f); t.Step();                      // the mouse was in use: no focus ring shows
+            Show(panel);
+            t.Step();
+            PressKey(Key.Enter);
+            Assert.Equal((level, intro), (LvlController1.curLevel, CannonCam.showintro));
+        }
+        finally
+        {
+            LvlController1.curLevel = was;
+            CannonCam.showintro = false;
+        }
     }
 
     [Theory]

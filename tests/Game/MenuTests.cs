@@ -72,6 +72,60 @@ public class MenuTests
     }
 
     [Fact]
+    public void LockedTilesShowTheirNumberAndThePageIndicatorFollowsThePage()
+    {
+        using var menu = new Menu(levelsDone: 2);
+        var buttons = menu.OpenLevelPage();
+        static string Corner(OpenLevels b) => b.SceneObject.FindDescendant("LockedNumber")!.GetComponent<Label>()!.Text;
+        Assert.Equal("", Corner(buttons[0]));
+        Assert.Equal("", Corner(buttons[2]));                       // level 3 is open: its own number shows
+        Assert.Equal("3", Number(buttons[2]));
+        Assert.Equal("4", Corner(buttons[3]));
+        Assert.Equal("28", Corner(buttons[27]));
+
+        var dots = SceneObject.FindFirst<Stillshot.Menu.LevelPageDots>()!;
+        Assert.Equal(0, dots.Page);
+        Assert.Equal("Levels 1-14   (1 of 2)", dots.caption!.Text);
+        Assert.Equal(UiTheme.Accent, dots.dots[0].Color);
+        SceneObject.FindFirst<HandleLevelScroll>()!.PressNext();
+        menu.Game.T.StepSeconds(1f);
+        Assert.Equal(1, dots.Page);
+        Assert.Equal("Levels 15-28   (2 of 2)", dots.caption.Text);
+        Assert.Equal(UiTheme.Accent, dots.dots[1].Color);
+    }
+
+    [Fact]
+    public void TheAmmunitionNamesSitClearOfOk()
+    {
+        using var menu = new Menu();
+        Menu.View.OpenAmmo();
+        menu.Game.T.Step();
+        var page = Menu.View.ammo!;
+        var ok = page.FindDescendant("OK")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var name in new[] { "Full metal jacket", "Hollow point", "Tracer", "Silver" })
+        {
+            var label = page.FindDescendant(name)!.FindDescendant("Name")!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(label.Bottom <= ok.Y, $"{name} ends at {label.Bottom}, OK starts at {ok.Y}");
+        }
+    }
+
+    [Fact]
+    public void TheSettingsPageKeepsTheMouseAndFrameRateChoices()
+    {
+        using var menu = new Menu();
+        var v = Menu.View;
+        v.OpenSettings();
+        menu.Game.T.Step();
+        Assert.Equal((AimSettings.MouseSensDefault, false, false), (v.mouseSensitivity!.Value, v.invertY!.IsOn, v.showFrameRate!.IsOn));
+        v.mouseSensitivity.Value = 2f;
+        v.invertY.IsOn = true;
+        v.showFrameRate.IsOn = true;
+        Assert.Equal((2f, true, true), (AimSettings.MouseSensitivity, AimSettings.InvertY, FPS.Wanted));
+        v.showFrameRate.IsOn = false;
+        Assert.False(FPS.Wanted);
+    }
+
+    [Fact]
     public void WinningLevelOneWithFourShotsUnlocksLevelTwoAndShowsTwoStars()
     {
         using var menu = new Menu();

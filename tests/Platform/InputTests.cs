@@ -26,6 +26,40 @@ public class InputTests
     }
 
     [Fact]
+    public void TheLastDeviceTellsAFingerFromTheMouseByHowThePointerMoves()
+    {
+        using var t = new TestEngine();
+        var script = Input.Simulate();
+        var seen = new List<InputDevice>();
+        void Frame(Action a) { a(); t.Step(); seen.Add(Input.LastDevice); }
+
+        Frame(() => script.MoveTo(100, 100));                       // 0 nothing used yet
+        Frame(() => script.MoveTo(100, 100));                       // 1 still
+        Frame(() => script.MoveTo(900, 500));                       // 2 a jump with nothing held is no hover
+        Frame(() => script.Press(700, 420));                        // 3 a finger lands far from a resting pointer
+        Frame(() => script.MoveTo(760, 400));                       // 4 and drags
+        Frame(() => script.Release());                              // 5
+        Frame(() => script.Press(760, 400));                        // 6 taps again where it lifted
+        Frame(() => script.Release());                              // 7
+        Frame(() => script.MoveTo(770, 405));                       // 8 a pointer moving with nothing held: the mouse
+        Frame(() => script.MoveTo(900, 300));                       // 9
+        Frame(() => script.Press(900, 300));                        // 10 a left click where it rests
+        Frame(() => script.Release());                              // 11
+        Frame(() => script.Touch(new Vector2(200, 600)));           // 12 a source that knows
+        Frame(() => script.Release());                              // 13
+        Frame(() => script.HoldKey(Key.W));                         // 14 a key
+        Frame(() => script.ReleaseKey(Key.W).Scroll(1f));           // 15 the wheel
+        Frame(() => script.Press(new Vector2(200, 200), MouseButton.Right)); // 16 right button, far away
+        Assert.Equal(new[]
+        {
+            InputDevice.None, InputDevice.None, InputDevice.None, InputDevice.Touch, InputDevice.Touch, InputDevice.Touch,
+            InputDevice.Touch, InputDevice.Touch, InputDevice.Mouse, InputDevice.Mouse, InputDevice.Mouse,
+            InputDevice.Mouse, InputDevice.Touch, InputDevice.Touch, InputDevice.Keyboard, InputDevice.Mouse,
+            InputDevice.Mouse,
+        }, seen);
+    }
+
+    [Fact]
     public void ScriptedPressDragReleaseGoesThroughTouchPhases()
     {
         using var t = new TestEngine();

@@ -17,7 +17,7 @@ public class PictureTests
     [InlineData(3000, 1000, 1366, 768, 1229, 410)]
     // No monitor known: only the hard bounds.
     [InlineData(1280, 720, 0, 0, 1280, 720)]
-    [InlineData(100000, 100000, 0, 0, 7373, 7373)]
+    [InlineData(100000, 100000, 0, 0, 14746, 14746)]
     // Below the smallest window: raised to it, even past a tiny monitor.
     [InlineData(100, 50, 1920, 1080, 320, 240)]
     [InlineData(320, 240, 300, 200, 320, 240)]

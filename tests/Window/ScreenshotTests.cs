@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stillshot.Platform;
 using Xunit.Abstractions;
 
@@ -19,25 +18,9 @@ public class ScreenshotTests
         try
         {
             var shot = Path.Combine(dir, "out", "shot.png");
-            var game = Path.Combine(AppContext.BaseDirectory, "Stillshot.dll");
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
             // The game opens on level 1, whose intro tours the zombies from above for about 7 s; by frame 480
             // the camera is back on the gun, looking over the rooftops.
-            foreach (var a in new[] { "exec", game, "--frames", "480", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            try { await p.WaitForExitAsync(limit.Token); }
-            catch (OperationCanceledException) { p.Kill(true); Assert.Fail("the game did not finish within two minutes"); }
-            output.WriteLine(await stdout + await stderr);
-            Assert.Equal(0, p.ExitCode);
+            Assert.Equal(0, await GameProcess.RunAsync(output, "--frames", "480", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")));
 
             var img = ImageFile.TryLoad(shot);
             Assert.NotNull(img);

@@ -57,6 +57,9 @@ public static class Input
     /// <summary>The touch at an index (only 0 exists); an empty stationary touch for any other index.</summary>
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
+    /// <summary>The kind of device the player used last (touch, mouse, keyboard); see <see cref="InputState.LastDevice"/>.</summary>
+    public static InputDevice LastDevice => State.LastDevice;
+
     /// <summary>Reads the source now as a new frame. Engine frames do this on their own, on first use.</summary>
     public static void Advance() => State.Advance();
 }

@@ -15,6 +15,13 @@ public sealed class InputSnapshot
     /// <summary>Wheel movement this frame in notches (positive: away from the user).</summary>
     public float Wheel { get; set; }
 
+    /// <summary>
+    /// Set by a source that knows a finger, not the mouse, holds the primary button. Sources that cannot tell
+    /// (desktop windows get touches as an emulated mouse) leave it false, and <see cref="InputState.LastDevice"/>
+    /// tells from how the pointer moves.
+    /// </summary>
+    public bool Touching { get; set; }
+
     /// <summary>Marks a key held or not.</summary>
     public void SetKey(Key key, bool held)
     {
@@ -40,6 +47,7 @@ public sealed class InputSnapshot
         Array.Copy(Buttons, other.Buttons, Buttons.Length);
         other.MousePosition = MousePosition;
         other.Wheel = Wheel;
+        other.Touching = Touching;
     }
 
     internal void Clear()
@@ -47,6 +55,7 @@ public sealed class InputSnapshot
         Array.Clear(Keys);
         Array.Clear(Buttons);
         Wheel = 0f;
+        Touching = false;
     }
 }
 

@@ -19,6 +19,29 @@ public sealed class InputState
     private bool hasPosition;
     private bool lockedLastFrame;
     private Vector2 lockedAt;
+    private bool hoveredLastFrame;
+
+    /// <summary>How far, in pixels, the pointer must jump onto a press for the press to read as a finger landing.</summary>
+    public const float TouchJump = 48f;
+
+    /// <summary>
+    /// The longest step, in pixels, a pointer moving with nothing held may take in one frame and count as a mouse:
+    /// longer ones are jumps (the window's first reading, a touch screen warping the pointer), not hovering.
+    /// </summary>
+    public const float HoverStepLimit = 160f;
+
+    /// <summary>
+    /// The kind of device used last, for a HUD that shows touch controls only to touch players. A source that knows
+    /// (<see cref="InputSnapshot.Touching"/>) says so; otherwise a touch is told from the mouse by how the pointer
+    /// moves: only a mouse moves with no button held (in steps up to <see cref="HoverStepLimit"/>), and a finger
+    /// lands where no pointer rested, so a primary
+    /// press that jumps more than <see cref="TouchJump"/> pixels from a pointer that was not moving is a touch, and a
+    /// press where the pointer rests keeps a touch a touch (until the pointer hovers, which only a mouse does).
+    /// Any key going down is the keyboard; the right or middle button and the wheel are the mouse.
+    /// </summary>
+    public InputDevice LastDevice { get { Sync(); return lastDevice; } }
+
+    private InputDevice lastDevice;
 
     internal InputState(Engine engine) => this.engine = engine;
 
@@ -40,6 +63,8 @@ public sealed class InputState
             previous.Clear();
             mouseDelta = Vector2.Zero;
             hasPosition = false;
+            hoveredLastFrame = false;
+            lastDevice = InputDevice.None;
             syncedFrame = -1;
         }
     }
@@ -123,8 +148,38 @@ public sealed class InputState
         bool locked = CursorLocked;
         if (locked && !lockedLastFrame) lockedAt = hasPosition ? previous.MousePosition : pos;
         lockedLastFrame = locked;
+        bool hadPosition = hasPosition;
         mouseDelta = hasPosition ? pos - previous.MousePosition : Vector2.Zero;
         hasPosition = true;
+        UpdateDevice(hadPosition);
+    }
+
+    private void UpdateDevice(bool hadPosition)
+    {
+        bool anyNow = current.Buttons[0] || current.Buttons[1] || current.Buttons[2];
+        bool anyBefore = previous.Buttons[0] || previous.Buttons[1] || previous.Buttons[2];
+        bool hover = hadPosition && !anyNow && !anyBefore && mouseDelta != Vector2.Zero && mouseDelta.Length() <= HoverStepLimit;
+        if (current.Touching) lastDevice = InputDevice.Touch;
+        else if (KeyWentDown()) lastDevice = InputDevice.Keyboard;
+        else if (current.Buttons[0] && !previous.Buttons[0])
+        {
+            // A finger tapping where it last lifted (FIRE again and again) is still a finger.
+            bool landed = !hadPosition || (!hoveredLastFrame && mouseDelta.Length() > TouchJump);
+            if (landed) lastDevice = InputDevice.Touch;
+            else if (lastDevice != InputDevice.Touch) lastDevice = InputDevice.Mouse;
+        }
+        else if ((current.Buttons[1] && !previous.Buttons[1]) || (current.Buttons[2] && !previous.Buttons[2]) || current.Wheel != 0f || hover)
+            lastDevice = InputDevice.Mouse;
+        hoveredLastFrame = hover;
+    }
+
+    private bool KeyWentDown()
+    {
+        var now = current.Keys;
+        var before = previous.Keys;
+        for (int i = 1; i < now.Length; i++)
+            if (now[i] && !before[i]) return true;
+        return false;
     }
 
     private void Sync()

@@ -25,11 +25,24 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Puts a finger down at a screen position (the primary press, reported as a touch).</summary>
+    public ScriptedInput Touch(Vector2 position)
+    {
+        Press(position);
+        state.Touching = true;
+        return this;
+    }
+
     /// <summary>Holds the left button at (x, y).</summary>
     public ScriptedInput Press(float x, float y) => Press(new Vector2(x, y));
 
     /// <summary>Lets go of a mouse button.</summary>
-    public ScriptedInput Release(MouseButton button = MouseButton.Left) { state.SetButton(button, false); return this; }
+    public ScriptedInput Release(MouseButton button = MouseButton.Left)
+    {
+        state.SetButton(button, false);
+        if (button == MouseButton.Left) state.Touching = false;
+        return this;
+    }
 
     /// <summary>Holds a key.</summary>
     public ScriptedInput HoldKey(Key key) { state.SetKey(key, true); return this; }

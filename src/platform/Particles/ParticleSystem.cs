@@ -54,7 +54,9 @@ public sealed class ParticleSystem : SceneSystem
         if (view.Renderer is not { } renderer || effects.Count == 0) return;
         var right = view.Right;
         var up = view.Up;
+        var rec = renderer.Recorder;
         Rlgl.DisableDepthMask();
+        rec?.State(DrawState.DepthMaskOff);
         bool additive = false;
         for (int i = 0; i < effects.Count; i++)
         {
@@ -64,19 +66,27 @@ public sealed class ParticleSystem : SceneSystem
             {
                 additive = e.Additive;
                 if (additive) Raylib.BeginBlendMode(BlendMode.Additive); else Raylib.EndBlendMode();
+                rec?.State(additive ? DrawState.BlendAdditive : DrawState.BlendEnd);
             }
-            if (e.Look == ParticleLook.Cube) DrawCubes(e);
-            else DrawBillboards(e, renderer.SoftDot.Id, right, up);
+            if (e.Look == ParticleLook.Cube) DrawCubes(e, rec);
+            else DrawBillboards(e, renderer.SoftDot.Id, right, up, rec);
         }
         if (additive) Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        if (rec is not null)
+        {
+            if (additive) rec.State(DrawState.BlendEnd);
+            rec.State(DrawState.Flush);
+            rec.State(DrawState.DepthMaskOn);
+        }
     }
 
-    private static void DrawBillboards(ParticleEffect e, uint texture, Vector3 right, Vector3 up)
+    private static void DrawBillboards(ParticleEffect e, uint texture, Vector3 right, Vector3 up, IDrawRecorder? rec)
     {
         var ps = e.Particles!;
         Rlgl.SetTexture(texture);
+        rec?.Texture(texture);
         for (int i = 0; i < e.AliveCount; i++)
         {
             var (c, size) = e.Appearance(i);
@@ -92,22 +102,30 @@ public sealed class ParticleSystem : SceneSystem
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(GlQuads);
             Rlgl.Color4ub(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), Colors.Byte(c.W));
-            V(p.Position - r - u, 0f, 1f);
-            V(p.Position + r - u, 1f, 1f);
-            V(p.Position + r + u, 1f, 0f);
-            V(p.Position - r + u, 0f, 0f);
+            if (rec is not null)
+            {
+                rec.BeginQuads(4);
+                rec.Color(new Color(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), Colors.Byte(c.W)));
+            }
+            V(p.Position - r - u, 0f, 1f, rec);
+            V(p.Position + r - u, 1f, 1f, rec);
+            V(p.Position + r + u, 1f, 0f, rec);
+            V(p.Position - r + u, 0f, 0f, rec);
             Rlgl.End();
+            rec?.EndQuads();
         }
         Rlgl.SetTexture(0);
+        rec?.Texture(0);
     }
 
-    private static void V(Vector3 p, float u, float v)
+    private static void V(Vector3 p, float u, float v, IDrawRecorder? rec)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        rec?.Vertex(p, new Vector2(u, v));
     }
 
-    private static void DrawCubes(ParticleEffect e)
+    private static void DrawCubes(ParticleEffect e, IDrawRecorder? rec)
     {
         var ps = e.Particles!;
         for (int i = 0; i < e.AliveCount; i++)
@@ -122,17 +140,19 @@ public sealed class ParticleSystem : SceneSystem
             var az = Vector3.Transform(Vector3.UnitZ, q) * h;
             Rlgl.CheckRenderBatchLimit(24);
             Rlgl.Begin(GlQuads);
-            Face(p.Position, ax, ay, az, c);
-            Face(p.Position, -ax, ay, az, c);
-            Face(p.Position, ay, az, ax, c);
-            Face(p.Position, -ay, az, ax, c);
-            Face(p.Position, az, ax, ay, c);
-            Face(p.Position, -az, ax, ay, c);
+            rec?.BeginQuads(24);
+            Face(p.Position, ax, ay, az, c, rec);
+            Face(p.Position, -ax, ay, az, c, rec);
+            Face(p.Position, ay, az, ax, c, rec);
+            Face(p.Position, -ay, az, ax, c, rec);
+            Face(p.Position, az, ax, ay, c, rec);
+            Face(p.Position, -az, ax, ay, c, rec);
             Rlgl.End();
+            rec?.EndQuads();
         }
     }
 
-    private static void Face(Vector3 center, Vector3 n, Vector3 u, Vector3 v, Vector4 c)
+    private static void Face(Vector3 center, Vector3 n, Vector3 u, Vector3 v, Vector4 c, IDrawRecorder? rec)
     {
         // Cheap fixed lighting: faces turned up are bright, faces turned down dark.
         float nl = n.Length();
@@ -143,5 +163,11 @@ public sealed class ParticleSystem : SceneSystem
         Rlgl.Vertex3f(m.X + u.X - v.X, m.Y + u.Y - v.Y, m.Z + u.Z - v.Z);
         Rlgl.Vertex3f(m.X + u.X + v.X, m.Y + u.Y + v.Y, m.Z + u.Z + v.Z);
         Rlgl.Vertex3f(m.X - u.X + v.X, m.Y - u.Y + v.Y, m.Z - u.Z + v.Z);
+        if (rec is null) return;
+        rec.Color(new Color(Colors.Byte(c.X * shade), Colors.Byte(c.Y * shade), Colors.Byte(c.Z * shade), Colors.Byte(c.W)));
+        rec.Vertex(m - u - v);
+        rec.Vertex(m + u - v);
+        rec.Vertex(m + u + v);
+        rec.Vertex(m - u + v);
     }
 }

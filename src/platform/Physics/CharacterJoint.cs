@@ -13,7 +13,7 @@ namespace Stillshot.Platform;
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
-    private const float StopBias = 0.1f;
+    internal const float StopBias = 0.1f;
 
     private Vector3 axis = Vector3.UnitX;
     private float swingLimit = 40f;

@@ -11,11 +11,25 @@ public sealed partial class PhysicsWorld
     // and a stop only catches a limb from the substep after it passed. For that second after a joint is built the
     // step is cut into twice the substeps with half the solver iterations each: about the same solver work, but
     // the overshoot at a stop halves. Settled bodies go back to the usual two.
-    private const int Substeps = 2;
     private const int FreshSubsteps = 4;
     private const double FreshSeconds = 1.0;
-    private static readonly (int Solver, int Relaxation) Iterations = (6, 4);
+    private static readonly (int Solver, int Relaxation) Iterations = (SolverIterations, RelaxationIterations);
     private static readonly (int Solver, int Relaxation) FreshIterations = (3, 2);
+
+    /// <summary>Substeps in each physics step (outside the first second after a joint is built).</summary>
+    public const int Substeps = 2;
+
+    /// <summary>Constraint-solver iterations in each substep (outside the first second after a joint is built).</summary>
+    public const int SolverIterations = 6;
+
+    /// <summary>Velocity-relaxation iterations in each substep (outside the first second after a joint is built).</summary>
+    public const int RelaxationIterations = 4;
+
+    /// <summary>
+    /// Whether contacts and constraints are solved in a fixed order, so that the same start plays out the same in
+    /// every run (always true; the benchmarks' bare worlds read it to solve the same way).
+    /// </summary>
+    public const bool DeterministicSolve = true;
     private double simTime;
     private double freshJointsUntil = double.NegativeInfinity;
     private bool fineSteps;

@@ -29,7 +29,12 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         // Contacts and constraints solved in a fixed order: the same start plays out the same in every run (in the
         // regular mode a pile of crates fell differently from one run of the program to the next), at no measured cost.
-        World = new World { SubstepCount = Substeps, SolveMode = Jitter2.SolveMode.Deterministic };
+        World = new World
+        {
+            SubstepCount = Substeps,
+            SolverIterations = Iterations,
+            SolveMode = DeterministicSolve ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular,
+        };
         World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         for (int i = 0; i < 32; i++) layerMatrix[i] = ~0u;
         broadFilter = new LayerFilter(this);

@@ -111,6 +111,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Meshes and vertices drawn, and meshes left out as off screen, in the last frame.</summary>
     internal int DrawnMeshes, DrawnVertices, CulledMeshes;
 
+    /// <summary>Receives every drawing call of the frames that follow while set (the frame benchmark's replay); null records nothing.</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
     /// <summary>Stopwatch ticks spent on the sky, meshes, blob shadows, the systems' world drawing and the overlays, summed over frames (the frame benchmark's breakdown).</summary>
     internal long SkyTicks, MeshTicks, BlobTicks, WorldTicks, OverlayTicks;
 
@@ -118,6 +121,7 @@ internal sealed partial class SceneRenderer : IDisposable
     internal void Render(Scene scene, int width, int height)
     {
         DrawnMeshes = DrawnVertices = CulledMeshes = 0;
+        var rec = Recorder;
         var world = scene.FindSystem<RenderWorld>();
         var settings = Effective(scene.FindSystem<RenderSettings>() ?? Defaults);
         PrepareShadows(world, settings);
@@ -129,18 +133,23 @@ internal sealed partial class SceneRenderer : IDisposable
                 var c = cams[i];
                 if (c.TargetTexture is not { } rt) continue;
                 Raylib.BeginTextureMode(rt.Native);
+                rec?.BeginTarget(rt.Native);
                 Raylib.ClearBackground(ToRl(settings.FogColor));
+                rec?.Clear(ToRl(settings.FogColor));
                 DrawView(scene, world, settings, c, rt.Width, rt.Height);
                 Raylib.EndTextureMode();
+                rec?.EndTarget();
                 rt.FramesDrawn++;
             }
         }
         Raylib.ClearBackground(ToRl(settings.FogColor));
+        rec?.Clear(ToRl(settings.FogColor));
         if (world?.MainCamera is { } main) DrawView(scene, world, settings, main, width, height);
         else DrawSky(settings, Vector3.UnitZ, Vector3.UnitY, MathF.Tan(30f * MathX.Deg2Rad), width, height);
         long o0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawOverlays(scene, width, height);
         Rlgl.DrawRenderBatchActive();
+        rec?.State(DrawState.Flush);
         OverlayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - o0;
     }
 
@@ -157,10 +166,12 @@ internal sealed partial class SceneRenderer : IDisposable
         float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
         float aspect = height > 0 ? (float)width / height : 1f;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var rec = Recorder;
         DrawSky(settings, fwd, up, tanV, width, height);
         DrawBackdrop(world, settings, cam, pos, fwd, up);
 
         Rlgl.DrawRenderBatchActive();
+        rec?.State(DrawState.Flush);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         SkyTicks += t1 - t0;
         float near = MathF.Max(cam.NearClip, 0.01f), far = MathF.Max(cam.FarClip, near + 0.1f);
@@ -168,27 +179,31 @@ internal sealed partial class SceneRenderer : IDisposable
         var c3 = new Camera3D(Mirror(pos), Mirror(pos + fwd), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(c3);
         Rlgl.MultMatrixf(MirrorZ);
+        rec?.BeginView(c3, near, far);
 
-        Raylib.SetShaderValue(shader, locSunDir, settings.SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, settings.SunColor.ToVector3() * settings.SunIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, settings.AmbientColor.ToVector3(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, pos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, settings.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         bool frozen = engine.Clock.TimeScale <= 0f;
-        Raylib.SetShaderValue(shader, locSaturation, frozen ? settings.FrozenSaturation : 1f, ShaderUniformDataType.Float);
+        SetUniform(locSunDir, new Vector4(settings.SunDirection, 0f), ShaderUniformDataType.Vec3);
+        SetUniform(locSunColor, new Vector4(settings.SunColor.ToVector3() * settings.SunIntensity, 0f), ShaderUniformDataType.Vec3);
+        SetUniform(locAmbient, new Vector4(settings.AmbientColor.ToVector3(), 0f), ShaderUniformDataType.Vec3);
+        SetUniform(locViewPos, new Vector4(pos, 0f), ShaderUniformDataType.Vec3);
+        SetUniform(locFogColor, new Vector4(settings.FogColor.ToVector3(), 0f), ShaderUniformDataType.Vec3);
+        SetUniform(locFogRange, new Vector4(settings.FogStart, settings.FogEnd, 0f, 0f), ShaderUniformDataType.Vec2);
+        SetUniform(locSaturation, new Vector4(frozen ? settings.FrozenSaturation : 1f, 0f, 0f, 0f), ShaderUniformDataType.Float);
         BindShadows();
 
         // Past the fog's end everything is fog colour: leave it out rather than shade it.
         float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
         var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, seen);
         Rlgl.SetCullFace(CullFront);
+        rec?.State(DrawState.CullFront);
         DrawMeshes(world.Renderers, frustum, pos);
         Rlgl.SetCullFace(CullBack);
+        rec?.State(DrawState.CullBack);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         MeshTicks += t2 - t1;
 
         Rlgl.DisableBackfaceCulling();
+        rec?.State(DrawState.CullingOff);
         DrawBlobs(world, settings, frustum);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         BlobTicks += t3 - t2;
@@ -205,7 +220,20 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (rec is not null)
+        {
+            rec.State(DrawState.Flush);
+            rec.State(DrawState.DepthMaskOn);
+            rec.State(DrawState.CullingOn);
+            rec.EndView();
+        }
         view.DrawingCamera = null;
+    }
+
+    private void SetUniform(int location, Vector4 value, ShaderUniformDataType type)
+    {
+        Raylib.SetShaderValue(shader, location, value, type);
+        Recorder?.Uniform(location, value, type);
     }
 
     // Visible meshes of this frame and their draw-order keys, kept between frames.
@@ -244,6 +272,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         Array.Sort(drawKeys, drawOrder, 0, n);
 
+        var rec = Recorder;
         Material? last = null;
         uint lastTex = uint.MaxValue;
         for (int k = 0; k < n; k++)
@@ -254,16 +283,20 @@ internal sealed partial class SceneRenderer : IDisposable
             if (!ReferenceEquals(mat, last))
             {
                 last = mat;
-                Raylib.SetShaderValue(shader, locTint, mat.Color.ToVector4(), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+                SetUniform(locTint, mat.Color.ToVector4(), ShaderUniformDataType.Vec4);
+                SetUniform(locUnlit, new Vector4(mat.Unlit ? 1f : 0f, 0f, 0f, 0f), ShaderUniformDataType.Float);
                 var tex = mat.Texture?.GetNative() ?? white;
                 if (tex.Id != lastTex)
                 {
                     lastTex = tex.Id;
                     Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, tex);
+                    rec?.MaterialTexture(tex);
                 }
             }
-            Raylib.DrawMesh(GpuMesh.Of(mesh).Native, material, Matrix4x4.Transpose(r.SceneObject.LocalToWorld));
+            var native = GpuMesh.Of(mesh).Native;
+            var transform = Matrix4x4.Transpose(r.SceneObject.LocalToWorld);
+            Raylib.DrawMesh(native, material, transform);
+            rec?.Mesh(native, transform);
             DrawnMeshes++;
             DrawnVertices += mesh.VertexCount;
         }
@@ -271,10 +304,13 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void DrawBlobs(RenderWorld world, RenderSettings settings, in Frustum frustum)
     {
+        var rec = Recorder;
         byte alpha = Colors.Byte(settings.BlobShadowStrength);
         Rlgl.DisableDepthMask();
+        rec?.State(DrawState.DepthMaskOff);
         var renderers = world.Renderers;
         Rlgl.SetTexture(BlobTexture.Id);
+        rec?.Texture(BlobTexture.Id);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -290,51 +326,63 @@ internal sealed partial class SceneRenderer : IDisposable
             ax = Vector3.Normalize(ax) * (ext.X * MathF.Abs(s.X) * 1.45f + 0.15f);
             az = Vector3.Normalize(az) * (ext.Z * MathF.Abs(s.Z) * 1.45f + 0.15f);
             if (!frustum.Sees(bottom, MathF.Max(ax.Length(), az.Length()))) continue;
-            Blob(bottom, ax, az, alpha);
+            Blob(bottom, ax, az, alpha, rec);
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        rec?.Texture(0);
+        rec?.State(DrawState.Flush);
         // Blobs of merged statics were baked into meshes: draw them unlit, straight black with their own alpha.
         var baked = world.StaticBlobMeshes;
         if (baked.Count > 0)
         {
-            Raylib.SetShaderValue(shader, locTint, new Vector4(0f, 0f, 0f, settings.BlobShadowStrength / 0.45f), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locUnlit, 1f, ShaderUniformDataType.Float);
+            SetUniform(locTint, new Vector4(0f, 0f, 0f, settings.BlobShadowStrength / 0.45f), ShaderUniformDataType.Vec4);
+            SetUniform(locUnlit, new Vector4(1f, 0f, 0f, 0f), ShaderUniformDataType.Float);
             Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, BlobTexture);
+            rec?.MaterialTexture(BlobTexture);
             for (int i = 0; i < baked.Count; i++)
             {
                 var m = baked[i];
                 if (!frustum.Sees(m.BoundsCenter, m.BoundsRadius)) continue;
-                Raylib.DrawMesh(GpuMesh.Of(m).Native, material, Matrix4x4.Identity);
+                var native = GpuMesh.Of(m).Native;
+                Raylib.DrawMesh(native, material, Matrix4x4.Identity);
+                rec?.Mesh(native, Matrix4x4.Identity);
             }
             Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, white);
+            rec?.MaterialTexture(white);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        rec?.State(DrawState.Flush);
+        rec?.State(DrawState.DepthMaskOn);
     }
 
-    private static void Blob(Vector3 center, Vector3 ax, Vector3 az, byte alpha)
+    private static void Blob(Vector3 center, Vector3 ax, Vector3 az, byte alpha, IDrawRecorder? rec)
     {
         // One square with the blob texture: the texture carries the dark core and the soft rim.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(GlQuads);
         var c = center + new Vector3(0f, 0.04f, 0f);
         Rlgl.Color4ub(0, 0, 0, alpha);
-        Corner(c - ax - az, 0f, 0f);
-        Corner(c - ax + az, 0f, 1f);
-        Corner(c + ax + az, 1f, 1f);
-        Corner(c + ax - az, 1f, 0f);
+        if (rec is not null) { rec.BeginQuads(4); rec.Color(new RlColor((byte)0, (byte)0, (byte)0, alpha)); }
+        Corner(c - ax - az, 0f, 0f, rec);
+        Corner(c - ax + az, 0f, 1f, rec);
+        Corner(c + ax + az, 1f, 1f, rec);
+        Corner(c + ax - az, 1f, 0f, rec);
         Rlgl.End();
+        rec?.EndQuads();
     }
 
-    private static void Corner(Vector3 p, float u, float v)
+    private static void Corner(Vector3 p, float u, float v, IDrawRecorder? rec)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        rec?.Vertex(p, new Vector2(u, v));
     }
 
-    private static void DrawSky(RenderSettings settings, Vector3 fwd, Vector3 up, float tanV, int width, int height)
+    private void DrawSky(RenderSettings settings, Vector3 fwd, Vector3 up, float tanV, int width, int height)
     {
+        var rec = Recorder;
         // Elevation of the rays through the top and bottom edges of the view, and where the horizon falls.
         var topRay = Vector3.Normalize(fwd + up * tanV);
         var bottomRay = Vector3.Normalize(fwd - up * tanV);
@@ -343,7 +391,9 @@ internal sealed partial class SceneRenderer : IDisposable
         float eBottom = MathF.Asin(Math.Clamp(bottomRay.Y, -1f, 1f));
         if (eBottom >= 0f)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, top, SkyAt(settings, eBottom));
+            var bottom = SkyAt(settings, eBottom);
+            Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+            rec?.Rectangle(0, 0, width, height, top, bottom, true);
             return;
         }
         // Screen row of the horizon: where a level ray straight ahead lands.
@@ -356,8 +406,16 @@ internal sealed partial class SceneRenderer : IDisposable
             if (vz > 1e-4f) hy = (int)MathF.Round((0.5f - vy / (vz * tanV) * 0.5f) * height);
         }
         hy = Math.Clamp(hy, 0, height);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
-        if (hy < height) Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(settings.FogColor));
+        if (hy > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
+            rec?.Rectangle(0, 0, width, hy, top, horizon, true);
+        }
+        if (hy < height)
+        {
+            Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(settings.FogColor));
+            rec?.Rectangle(0, hy, width, height - hy, ToRl(settings.FogColor), ToRl(settings.FogColor), false);
+        }
     }
 
     private static RlColor SkyAt(RenderSettings settings, float elevation)
@@ -381,6 +439,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         for (int i = 0; i < overlays.Count; i++)
         {
+            Recorder?.Overlay(overlays[i]);
             try { overlays[i].DrawOverlay(width, height); }
             catch (Exception e) { ReportOnce(overlays[i], "overlay drawing", e); }
         }

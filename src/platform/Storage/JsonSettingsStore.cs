@@ -6,8 +6,13 @@ namespace Stillshot.Platform;
 /// The settings store bound to one JSON file (or to memory only). Changes mark the store dirty and are
 /// written at the end of the running engine's frame, on <see cref="Save"/> and on dispose, never on each set.
 /// A write goes to <c>settings.json.tmp</c>, is flushed to disk and renamed over the file, so a crash leaves
-/// either the old or the new complete file. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
-/// and the store starts from defaults.
+/// either the old or the new complete file (and, on Unix, the folder is synced so the rename itself survives a
+/// power cut). While open, the store holds <c>settings.json.lock</c> beside the file, an exclusive lock the system
+/// drops when the process ends however it ends; a second store on the same file, from another copy of the game,
+/// reads the settings but runs in memory only, so the two never overwrite each other's progress. A damaged file is set aside as <c>settings.json.bad-&lt;time&gt;</c>
+/// and the store starts from defaults; when only some entries are bad, the rest are kept and written back after
+/// the original is copied aside. A file that exists but cannot be read is left alone: the store then runs in
+/// memory only.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 {
@@ -25,6 +30,8 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private bool lastWriteFailed;
     private long nextAutoSaveMs;
     private bool disposed;
+    private bool keepOffDisk;
+    private FileStream? fileLock;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
     public JsonSettingsStore(string? path)
@@ -32,7 +39,32 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         hook = new FrameEndHook(OnFrameEnded);
         if (path is null) return;
         FilePath = Path.GetFullPath(path);
-        Load();
+        Load(TakeLock());
+    }
+
+    /// <summary>The lock file held while the store is open.</summary>
+    public string? LockPath => FilePath is null ? null : FilePath + ".lock";
+
+    // True when the lock is ours, or could not be made at all (a read-only folder: nothing will be saved anyway);
+    // false when another process holds it.
+    private bool TakeLock()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            fileLock = new FileStream(LockPath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(LockPath))
+        {
+            // The file is there and ours to open, yet refused: another process holds it.
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings: lock file {LockPath} not taken ({e.Message})");
+            return true;
+        }
     }
 
     /// <summary>The settings file, or null for a memory-only store.</summary>
@@ -51,7 +83,13 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// </summary>
     public TimeSpan MinFlushInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
-    /// <summary>Where a damaged file was set aside when this store was opened, or null.</summary>
+    /// <summary>
+    /// False for a memory-only store, and for a file that exists but could not be read or set aside: the store
+    /// then runs on what it could read, in memory, and never overwrites the file.
+    /// </summary>
+    public bool SavesToDisk => FilePath is not null && !keepOffDisk;
+
+    /// <summary>Where a damaged file was set aside (or copied, when some of it was kept) when this store was opened, or null.</summary>
     public string? BackupPath { get; private set; }
 
     /// <summary>How many keys are stored.</summary>
@@ -129,7 +167,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private void MarkDirty()
     {
         dirty = true;
-        if (FilePath is not null && !disposed) hook.Attach();
+        if (SavesToDisk && !disposed) hook.Attach();
     }
 
     private void OnFrameEnded()
@@ -146,17 +184,21 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         lock (gate)
         {
             if (!dirty || FilePath is null) return true;
+            if (keepOffDisk) return false;
             var tmp = TempPath!;
             try
             {
                 var bytes = SettingsJson.Write(values);
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                // A fresh file, never one planted in its place (CreateNew does not follow a link).
+                if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
+                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
                     fs.Write(bytes);
                     fs.Flush(flushToDisk: true);
                 }
                 File.Move(tmp, FilePath, overwrite: true);
+                FolderSync.Flush(Path.GetDirectoryName(FilePath)!);
                 dirty = false;
                 if (lastWriteFailed) Log.Info($"settings written to {FilePath} again");
                 lastWriteFailed = false;
@@ -172,35 +214,98 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private void Load()
+    private void Load(bool owned)
     {
         var path = FilePath!;
+        if (!owned)
+        {
+            LoadShared(path);
+            return;
+        }
         // An unfinished write from a crash: the complete file beside it is the last good state.
         var tmp = TempPath!;
         if (File.Exists(tmp))
         {
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        if (!File.Exists(path)) return;
-
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (Directory.Exists(path))
         {
-            Log.Warning($"settings file {path} could not be read ({e.Message}); starting from defaults");
+            RunInMemory($"settings file {path} is a folder");
             return;
         }
-        if (SettingsJson.TryRead(bytes, values, out var error)) return;
+        if (!File.Exists(path)) return;
 
-        values.Clear();
-        var backup = SetAside(path, out var moveError);
-        BackupPath = backup;
-        Log.Warning(backup is not null
-            ? $"settings file {path} is damaged ({error}); kept as {Path.GetFileName(backup)}, starting from defaults"
-            : $"settings file {path} is damaged ({error}) and could not be set aside ({moveError}); starting from defaults");
+        byte[]? bytes = null;
+        var dropped = new List<string>();
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > SettingsJson.MaxFileBytes) dropped.Add($"{fs.Length} bytes, over the {SettingsJson.MaxFileBytes} a settings file can have");
+            else
+            {
+                bytes = new byte[fs.Length];
+                fs.ReadExactly(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RunInMemory($"settings file {path} could not be read ({e.Message})");
+            return;
+        }
+        var outcome = bytes is null ? SettingsReadOutcome.Unreadable : SettingsJson.Read(bytes, values, dropped);
+        if (outcome == SettingsReadOutcome.Whole) return;
+
+        string what = string.Join("; ", dropped.Take(5)) + (dropped.Count > 5 ? $"; and {dropped.Count - 5} more" : "");
+        if (values.Count == 0)
+        {
+            // Nothing worth keeping: the damaged file goes aside whole and the store starts from defaults.
+            values.Clear();
+            var backup = SetAside(path, move: true, out var moveError);
+            BackupPath = backup;
+            if (backup is null) { RunInMemory($"settings file {path} is damaged ({what}) and could not be set aside ({moveError})"); return; }
+            Log.Warning($"settings file {path} is damaged ({what}); kept as {Path.GetFileName(backup)}, starting from defaults");
+            return;
+        }
+
+        // Some entries are bad: keep a copy of the original, then write back what reads well, so the next start
+        // finds a clean file and the dropped values can still be recovered by hand.
+        var copy = SetAside(path, move: false, out var copyError);
+        BackupPath = copy;
+        if (copy is null)
+        {
+            RunInMemory($"settings file {path} has unreadable entries ({what}) and could not be copied aside ({copyError}); kept the other {values.Count}");
+            return;
+        }
+        Log.Warning($"settings file {path}: left out {dropped.Count} unreadable entr{(dropped.Count == 1 ? "y" : "ies")} ({what}); kept the other {values.Count}; the original is kept as {Path.GetFileName(copy)}");
+        MarkDirty();
+        Save();
     }
 
-    private static string? SetAside(string path, out string moveError)
+    // Another copy of the game has the file: read what reads well, touch nothing on disk.
+    private void LoadShared(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                var bytes = File.ReadAllBytes(path);
+                if (bytes.Length <= SettingsJson.MaxFileBytes) SettingsJson.Read(bytes, values, new List<string>());
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+        }
+        RunInMemory($"settings file {path} is in use by another running copy of the game");
+    }
+
+    private void RunInMemory(string why)
+    {
+        keepOffDisk = true;
+        Log.Warning($"{why}; running on {(values.Count == 0 ? "defaults" : "what could be read")} in memory, and this run's changes will not be saved");
+    }
+
+    private static string? SetAside(string path, bool move, out string moveError)
     {
         moveError = "";
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -208,7 +313,8 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         for (int n = 2; File.Exists(backup); n++) backup = $"{path}.bad-{stamp}-{n}";
         try
         {
-            File.Move(path, backup);
+            if (move) File.Move(path, backup);
+            else File.Copy(path, backup, overwrite: false);
             return backup;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -225,5 +331,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
         Save();
         disposed = true;
         hook.Detach();
+        fileLock?.Dispose();
+        fileLock = null;
     }
 }

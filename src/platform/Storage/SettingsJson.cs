@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Stillshot.Platform;
@@ -13,6 +14,11 @@ namespace Stillshot.Platform;
 internal static class SettingsJson
 {
     public const int Version = 1;
+
+    /// <summary>The biggest file read as settings; the game's own stays far below it.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
     private const string IntsName = "ints", FloatsName = "floats", StringsName = "strings";
 
     public static byte[] Write(Dictionary<string, SettingValue> values)
@@ -52,20 +58,39 @@ internal static class SettingsJson
         w.WriteEndObject();
     }
 
-    /// <summary>Reads a settings file into <paramref name="into"/>; false with a reason when it is not one.</summary>
-    public static bool TryRead(byte[] bytes, Dictionary<string, SettingValue> into, out string error)
+    /// <summary>
+    /// Reads a settings file into <paramref name="into"/>, value by value: an entry that does not read as its
+    /// section's type (or whose name or text is not valid Unicode) is left out and described in
+    /// <paramref name="dropped"/>, so one bad value never costs the others. A file that is no settings file
+    /// at all (empty, not JSON, not an object, too big) reads as nothing, with the reason in
+    /// <paramref name="dropped"/>.
+    /// </summary>
+    public static SettingsReadOutcome Read(byte[] bytes, Dictionary<string, SettingValue> into, List<string> dropped)
     {
         into.Clear();
-        error = "";
-        if (bytes.Length == 0) { error = "the file is empty"; return false; }
-        try
+        if (bytes.Length == 0) return Unreadable(dropped, "the file is empty");
+        if (bytes.Length > MaxFileBytes) return Unreadable(dropped, $"the file has {bytes.Length} bytes, over the {MaxFileBytes} a settings file can have");
+        ReadOnlyMemory<byte> json = bytes;
+        // Text editors may save with a byte-order mark or as UTF-16.
+        if (bytes.AsSpan().StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        else if (bytes.Length >= 2 && (bytes[0], bytes[1]) is (0xFF, 0xFE) or (0xFE, 0xFF))
         {
-            using var doc = JsonDocument.Parse(bytes);
+            var utf16 = bytes[0] == 0xFF ? new UnicodeEncoding(false, true, true) : new UnicodeEncoding(true, true, true);
+            try { json = Encoding.UTF8.GetBytes(utf16.GetString(bytes, 2, bytes.Length - 2)); }
+            catch (DecoderFallbackException) { return Unreadable(dropped, "the file is not valid UTF-16 text"); }
+        }
+
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 }); }
+        catch (JsonException e) { return Unreadable(dropped, e.Message); }
+        using (doc)
+        {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { error = "the top level is not an object"; return false; }
+            if (root.ValueKind != JsonValueKind.Object) return Unreadable(dropped, "the top level is not an object");
             foreach (var section in root.EnumerateObject())
             {
-                var kind = section.Name switch
+                if (!TryName(section, out var sectionName)) { dropped.Add("a section with an unreadable name"); continue; }
+                var kind = sectionName switch
                 {
                     IntsName => SettingKind.Int,
                     FloatsName => SettingKind.Float,
@@ -73,27 +98,66 @@ internal static class SettingsJson
                     _ => (SettingKind?)null,
                 };
                 if (kind is null) continue; // "version" and anything a later build adds
-                if (section.Value.ValueKind != JsonValueKind.Object) { error = $"\"{section.Name}\" is not an object"; return false; }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    dropped.Add($"\"{sectionName}\" is {Article(section.Value.ValueKind)}, not an object");
+                    continue;
+                }
                 foreach (var p in section.Value.EnumerateObject())
                 {
+                    if (!TryName(p, out var name)) { dropped.Add($"a key with an unreadable name in \"{sectionName}\""); continue; }
                     if (!TryValue(kind.Value, p.Value, out var v))
                     {
-                        error = $"\"{p.Name}\" in \"{section.Name}\" has a {p.Value.ValueKind} value";
-                        return false;
+                        dropped.Add($"\"{Shorten(name)}\" in \"{sectionName}\" ({Describe(kind.Value, p.Value)})");
+                        continue;
                     }
-                    into[p.Name] = v;
+                    into[name] = v;
                 }
             }
-            return true;
         }
-        catch (JsonException e)
-        {
-            error = e.Message;
-            return false;
-        }
+        return dropped.Count == 0 ? SettingsReadOutcome.Whole : SettingsReadOutcome.Partly;
     }
 
+    private static SettingsReadOutcome Unreadable(List<string> dropped, string reason)
+    {
+        dropped.Add(reason);
+        return SettingsReadOutcome.Unreadable;
+    }
+
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        // Names and texts are decoded only when asked for; bad UTF-8 or a lone surrogate escape throws then.
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
+    private static string Describe(SettingKind kind, JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String && kind == SettingKind.Text) return "text that is not valid Unicode";
+        if (e.ValueKind == JsonValueKind.Number && kind == SettingKind.Int) return $"{Shorten(e.GetRawText())} is no whole number in range";
+        if (e.ValueKind == JsonValueKind.Number) return $"{Shorten(e.GetRawText())} is out of range";
+        return Article(e.ValueKind);
+    }
+
+    private static string Article(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        _ => "null",
+    };
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
     private static bool TryValue(SettingKind kind, JsonElement e, out SettingValue v)
+    {
+        try { return TryValueOrThrow(kind, e, out v); }
+        catch (InvalidOperationException) { v = default; return false; } // a text that is not valid Unicode
+    }
+
+    private static bool TryValueOrThrow(SettingKind kind, JsonElement e, out SettingValue v)
     {
         v = default;
         switch (kind)
@@ -116,4 +180,15 @@ internal static class SettingsJson
                 return true;
         }
     }
+}
+
+/// <summary>How much of a settings file could be read.</summary>
+internal enum SettingsReadOutcome : byte
+{
+    /// <summary>Every entry read.</summary>
+    Whole,
+    /// <summary>The file has the right shape but some entries were left out.</summary>
+    Partly,
+    /// <summary>The file is no settings file; nothing was read.</summary>
+    Unreadable,
 }

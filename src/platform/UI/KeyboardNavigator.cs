@@ -73,12 +73,13 @@ internal sealed class KeyboardNavigator
         var key = ReadKey(realDt);
         if (key == Key.None) return;
 
-        // The first key (after the mouse, or with nothing focused) only shows where the focus is.
+        // The first key (after the mouse, or with nothing focused) only shows where the focus is, unless the scope
+        // lets Enter act at once.
         if (focused is null || !shown)
         {
             SetFocus(focused ?? FirstOf(scope));
             SetShown(true);
-            return;
+            if (key != Key.Enter || !scope.EnterActsAtOnce || focused is null) return;
         }
 
         switch (key)

@@ -16,6 +16,13 @@ public sealed class NavigationScope : Component
     /// <summary>The widget the first navigation key focuses; the top-left-most usable one when unset or unusable.</summary>
     public Selectable? FirstSelected;
 
+    /// <summary>
+    /// Enter uses the focused widget (<see cref="FirstSelected"/> when nothing is focused yet) on its first press,
+    /// instead of only showing the focus ring first: for a panel whose default action is plain (a result panel's
+    /// "Next level"). Arrows, Tab and Space still show the focus first.
+    /// </summary>
+    public bool EnterActsAtOnce;
+
     /// <summary>Orders scopes of the same priority: the one enabled last wins.</summary>
     internal long EnabledStamp { get; private set; }
 

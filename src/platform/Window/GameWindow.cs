@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Stillshot.Platform;
@@ -16,6 +17,17 @@ public static class GameWindow
 
     /// <summary>Where F12 saves its screenshots ("screenshots" under the working folder unless set).</summary>
     public static string ScreenshotFolder { get; set; } = "screenshots";
+
+    /// <summary>Whether the loop runs as fast as it can whatever frame rate the clock asks for, vsync off (for measuring).</summary>
+    public static bool Uncapped { get; set; }
+
+    /// <summary>
+    /// Raised as each frame of <see cref="Run"/> has been shown, with its time in milliseconds: from the frame before
+    /// (or the loop's start) to this one, the wait for the frame-rate cap included.
+    /// </summary>
+    public static event Action<double>? FrameShown;
+
+    private static int TargetFps(GameClock clock) => Uncapped ? 0 : Math.Max(clock.TargetFrameRate, 0);
 
     /// <summary>Whether a display looks reachable (an X or Wayland display on Linux; always on other systems).</summary>
     public static bool DisplayAvailable()
@@ -42,16 +54,17 @@ public static class GameWindow
     {
         if (Open(engine, hooks) is not { } renderer) return false;
         var clock = engine.Clock;
-        int fps = clock.TargetFrameRate;
+        int fps = TargetFps(clock);
         if (screenshot is not null && frames is null && seconds is null) frames = 1;
         long framesRun = 0;
         double startReal = clock.RealTime;
+        long shownAt = Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 ApplyWindowMode();
-                if (clock.TargetFrameRate != fps) { fps = clock.TargetFrameRate; Raylib.SetTargetFPS(Math.Max(fps, 0)); }
+                if (TargetFps(clock) != fps) { fps = TargetFps(clock); Raylib.SetTargetFPS(fps); }
                 framesRun++;
                 Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
                 // A run that quits on its own (a scripted run at its end) also ends here, picture and all.
@@ -62,6 +75,9 @@ public static class GameWindow
                 if (Input.GetKeyDown(Key.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
                 if (Input.GetKeyDown(Key.F12)) SaveScreenshot(Path.Combine(ScreenshotFolder, $"stillshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Present(renderer);
+                long now = Stopwatch.GetTimestamp();
+                FrameShown?.Invoke(Stopwatch.GetElapsedTime(shownAt, now).TotalMilliseconds);
+                shownAt = now;
                 if (last) break;
             }
         }
@@ -92,11 +108,11 @@ public static class GameWindow
         var clock = engine.Clock;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (clock.VSync) flags |= ConfigFlags.VSyncHint;
+        if (clock.VSync && !Uncapped) flags |= ConfigFlags.VSyncHint;
         if (!OpenFitted(flags, engine.Rendering)) { Log.Warning("the window could not be opened"); return null; }
         // Escape belongs to the game's menus; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(clock.TargetFrameRate, 0));
+        Raylib.SetTargetFPS(TargetFps(clock));
         var renderer = new SceneRenderer(engine) { Hooks = hooks ?? StandardHooks() };
         Presentation.HasWindow = true;
         foreach (var hook in renderer.Hooks) hook.WindowOpened(engine);
@@ -133,7 +149,7 @@ public static class GameWindow
             var at = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)at.X + Math.Max(0, (screen.Item1 - fitted.Width) / 2), (int)at.Y + Math.Max(0, (screen.Item2 - fitted.Height) / 2));
         }
-        if (fitted != wanted) Log.Info($"window {wanted.Width}x{wanted.Height} fitted to the {screen.Item1}x{screen.Item2} monitor: {fitted.Width}x{fitted.Height}");
+        if (fitted != wanted) Log.Warning($"window size {wanted.Width}x{wanted.Height} is larger than the monitor ({screen.Item1}x{screen.Item2}); using {fitted.Width}x{fitted.Height}");
         WindowMode.Size = fitted;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;

@@ -9,15 +9,15 @@ public static class WindowMode
     /// <summary>The smallest windowed size kept.</summary>
     public const int MinWidth = 320, MinHeight = 240;
 
-    /// <summary>The largest side kept before any monitor is known (no display makes a window this big).</summary>
-    public const int MaxSide = 8192;
-
     /// <summary>Borderless fullscreen on the current monitor instead of a window.</summary>
     public static bool FullScreen { get; set; }
 
+    /// <summary>The longest side a window may ask for; no screen is larger, and windowing systems fail above it.</summary>
+    public const int MaxSide = 16384;
+
     /// <summary>
-    /// The windowed size in pixels (kept while fullscreen); at least 320x240 and at most 8192 a side. The window
-    /// fits it to its monitor when it opens (see <see cref="FitToMonitor"/>).
+    /// The windowed size in pixels (kept while fullscreen); at least 320x240 and at most <see cref="MaxSide"/> a
+    /// side. The window fits it to its monitor when it opens (see <see cref="FitToMonitor"/>).
     /// </summary>
     public static (int Width, int Height) Size
     {
@@ -32,7 +32,7 @@ public static class WindowMode
             else if (value.Width > MaxSide || value.Height > MaxSide)
             {
                 var fitted = FitToMonitor(value, (MaxSide, MaxSide));
-                Log.Warning($"window size {value.Width}x{value.Height} is too large, using {fitted.Width}x{fitted.Height}");
+                Log.Warning($"window size {value.Width}x{value.Height} is larger than any screen, using {fitted.Width}x{fitted.Height}");
                 value = fitted;
             }
             size = value;
@@ -45,7 +45,7 @@ public static class WindowMode
     /// The size a window of <paramref name="wanted"/> pixels gets on a monitor of <paramref name="monitor"/>
     /// pixels: as wanted when it fits; otherwise scaled down, keeping its shape, to nine tenths of the monitor
     /// (room for the title bar and a task bar), never below 320x240 nor beyond the monitor. A monitor of unknown
-    /// size (zero or less) leaves only the 320x240…8192x8192 bounds.
+    /// size (zero or less) leaves only the 320x240…<see cref="MaxSide"/> bounds.
     /// </summary>
     public static (int Width, int Height) FitToMonitor((int Width, int Height) wanted, (int Width, int Height) monitor)
     {

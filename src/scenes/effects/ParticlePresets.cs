@@ -23,6 +23,9 @@ public enum ParticlePreset
 
     /// <summary>A brief bright flash at the muzzle.</summary>
     MuzzleFlash,
+
+    /// <summary>A low ring of dust thrown out flat round the spot a bullet lands.</summary>
+    ImpactRing,
 }
 
 /// <summary>Makes the game's stock effects, in its look: set up an effect, or spawn a self-removing one at a point.</summary>
@@ -35,6 +38,7 @@ public static class ParticlePresets
     private static readonly ColorGradient Fire = new((0f, Colors.Rgb(255, 236, 150)), (0.18f, Colors.Rgb(255, 150, 40)), (0.45f, Colors.Rgb(200, 60, 20, 230)), (0.75f, Colors.Rgb(50, 40, 36, 170)), (1f, Colors.Rgb(30, 30, 30, 0)));
     private static readonly ColorGradient Flash = new((0f, Colors.Rgb(255, 255, 235)), (1f, Colors.Rgb(255, 200, 120, 0)));
     private static readonly ColorGradient Debris = new((0f, Colors.Rgb(70, 62, 56)), (0.85f, Colors.Rgb(60, 52, 46)), (1f, Colors.Rgb(60, 52, 46, 0)));
+    private static readonly ColorGradient Ring = new((0f, Colors.Rgb(236, 226, 204, 230)), (0.4f, Colors.Rgb(214, 202, 178, 150)), (1f, Colors.Rgb(200, 188, 164, 0)));
     private static readonly ColorGradient Muzzle = new((0f, Colors.Rgb(255, 246, 200)), (1f, Colors.Rgb(255, 170, 60, 0)));
 
     /// <summary>Sets an effect up as <paramref name="preset"/> (a one-shot burst). The explosion's parts need <see cref="Spawn"/>.</summary>
@@ -76,6 +80,11 @@ public static class ParticlePresets
                 e.MaxParticles = 10; e.Burst = 8; e.Shape = EmitShape.Cone; e.ConeAngle = 12f;
                 e.StartSpeed = new(1f, 4f); e.StartSize = new(0.15f, 0.35f); e.Lifetime = new(0.04f, 0.08f);
                 e.GravityModifier = 0f; e.Additive = true; e.ColorOverLife = Muzzle;
+                break;
+            case ParticlePreset.ImpactRing:
+                e.MaxParticles = 26; e.Burst = 24; e.Shape = EmitShape.Ring; e.StartSpeed = new(3.5f, 5.5f); e.Drag = 5f;
+                e.StartSize = new(0.18f, 0.3f); e.Lifetime = new(0.45f, 0.8f); e.ColorOverLife = Ring;
+                e.SizeOverLife = FloatCurve.Linear(0.6f, 2.4f); e.StartSpin = new(10f, 40f);
                 break;
             case ParticlePreset.Explosion:
                 ConfigureFireball(e);

@@ -29,6 +29,7 @@ public static partial class CampaignLevels
         if (level == 1)
         {
             var one = LevelOne.Build(town, layout);
+            LevelProps.Furnish(one, 1, layout);
             one.SetActive(false);
             return one;
         }
@@ -37,7 +38,9 @@ public static partial class CampaignLevels
             Log.Warning($"campaign level {level} does not exist");
             return null;
         }
-        return LevelBuilder.Build(data, town, layout, lookouts);
+        var root = LevelBuilder.Build(data, town, layout, lookouts);
+        LevelProps.Furnish(root, level, layout);
+        return root;
     }
 
     /// <summary>Builds every level, 1 to <see cref="Count"/>, in order: entry N-1 is level N's root (all switched off).</summary>

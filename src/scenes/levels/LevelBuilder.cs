@@ -105,8 +105,7 @@ public static class LevelBuilder
                     break;
                 case PropKind.ExpBox:
                 {
-                    var box = MakeCrate(crates, ExpBoxMesh, at, rot);
-                    box.Name = "expBox";
+                    var box = PropFactory.BreakableCrate(crates, at + Vector3.UnitY * 0.02f, p.Yaw, ExpBoxMesh, 0.9f, explodes: true, name: "expBox", layer: 13);
                     content.expBox ??= box;
                     break;
                 }

@@ -67,6 +67,8 @@ public sealed class ClearSpace
             eyes.Clear();
             foreach (var name in SpotNames)
                 if (root.FindChild(name) is { } spot) eyes.Add(spot.Position);
+            // The level's furniture keeps its ground, and stays in view.
+            foreach (var footprint in LevelProps.Footprints(root)) space.AddWalk(CollectionsMarshal.AsSpan(eyes), footprint);
             if (n == 1)
             {
                 foreach (var loop in LevelOne.Loops)

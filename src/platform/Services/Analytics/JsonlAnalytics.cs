@@ -8,6 +8,8 @@ namespace Stillshot.Platform;
 /// Analytics kept on this machine: each event is appended to a journal file as one JSON line,
 /// <c>{"time":"2025-06-01T12:00:00.000Z","event":"LevelCompleted","data":{"level":7,"stars":3}}</c>,
 /// time in UTC. A file that cannot be written costs one warning; events are never thrown at the caller.
+/// A journal that grows past <see cref="MaxFileBytes"/> is moved aside as <c>analytics.jsonl.1</c> (replacing the
+/// older one) and started afresh, so two files at most are kept.
 /// </summary>
 public sealed class JsonlAnalytics : IAnalytics
 {
@@ -24,6 +26,12 @@ public sealed class JsonlAnalytics : IAnalytics
 
     /// <summary>The journal file.</summary>
     public string FilePath { get; }
+
+    /// <summary>The size past which the journal is moved aside before the next event (4 MB by default).</summary>
+    public long MaxFileBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Where a full journal is moved.</summary>
+    public string OlderPath => FilePath + ".1";
 
     /// <inheritdoc/>
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?>? data = null)
@@ -49,6 +57,8 @@ public sealed class JsonlAnalytics : IAnalytics
                     w.WriteEndObject();
                 }
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                var info = new FileInfo(FilePath);
+                if (info.Exists && info.Length + buffer.WrittenCount + 1 > MaxFileBytes) MoveAside();
                 using (var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
                 {
                     fs.Write(buffer.WrittenSpan);
@@ -62,6 +72,13 @@ public sealed class JsonlAnalytics : IAnalytics
                 failing = true;
             }
         }
+    }
+
+    // A journal that cannot be moved (another copy of the game may hold it) is simply kept on.
+    private void MoveAside()
+    {
+        try { File.Move(FilePath, OlderPath, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Writes one data value: numbers and bools as such, non-finite floats and other objects as text.</summary>

@@ -7,7 +7,8 @@ namespace Stillshot.Platform;
 /// Calls hosted functions over HTTP. Each call is one POST to <see cref="Endpoint"/> with the JSON body
 /// <c>{"function": "&lt;name&gt;", "payload": "&lt;text&gt;"}</c> (content type application/json); a 2xx
 /// answer's body, as bytes, is the function's result. Anything else (other status, a body over
-/// <see cref="MaxResponseBytes"/>, no answer within <see cref="Timeout"/>, a network error) is a failure.
+/// <see cref="MaxResponseBytes"/>, no answer within <see cref="Timeout"/>, a network error, a redirect to
+/// another origin or to anything but http and https) is a failure.
 /// </summary>
 public sealed class HttpCloudFunction : ICloudFunction
 {
@@ -48,7 +49,9 @@ public sealed class HttpCloudFunction : ICloudFunction
         var timeout = Timeout;
         _ = Task.Run(async () =>
         {
-            var result = await CallAsync(body, max, timeout).ConfigureAwait(false);
+            CloudFunctionResult result;
+            try { result = await CallAsync(body, max, timeout).ConfigureAwait(false); }
+            catch (Exception e) { result = CloudFunctionResult.Fail($"{e.GetType().Name}: {e.Message}"); } // the callback must still run
             if (!result.Success) Log.Warning($"cloud: {functionName} failed: {result.Error}");
             MainThread.Post(() => onResult(result), $"cloud function {functionName}");
         });
@@ -59,10 +62,10 @@ public sealed class HttpCloudFunction : ICloudFunction
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint) { Content = new ByteArrayContent(body) };
-            request.Content.Headers.ContentType = Json;
             // Headers first, so that the size cap applies while the body streams in, not after buffering it.
-            using var response = await SharedHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var (sent, redirectError) = await SharedHttp.SendAsync(Endpoint, HttpMethod.Post, body, Json, sameOriginOnly: true, cts.Token).ConfigureAwait(false);
+            if (sent is null) return CloudFunctionResult.Fail(redirectError!);
+            using var response = sent;
             if (!response.IsSuccessStatusCode) return CloudFunctionResult.Fail($"HTTP {(int)response.StatusCode}");
             var (answer, error) = await SharedHttp.ReadCappedAsync(response, max, cts.Token).ConfigureAwait(false);
             return answer is null ? CloudFunctionResult.Fail(error!) : CloudFunctionResult.Ok(answer);

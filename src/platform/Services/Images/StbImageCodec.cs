@@ -4,13 +4,30 @@ using StbImageWriteSharp;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// The image codec on StbImageSharp and StbImageWriteSharp. Headers are read first, so a picture claiming
-/// more than <see cref="MaxSide"/> pixels a side is refused before any pixel memory is taken.
+/// The image codec on StbImageSharp and StbImageWriteSharp. Decoding is bounded: JPEG bytes are checked
+/// segment by segment first, every picture's header is read before its pixels, pictures over
+/// <see cref="MaxPixels"/> (or <see cref="MaxSide"/> a side) are refused before any pixel memory is taken, and
+/// the library runs on a background thread that is given up after <see cref="DecodeTimeout"/>.
 /// </summary>
 public sealed class StbImageCodec : IImageCodec
 {
-    /// <summary>The longest side accepted, in pixels.</summary>
+    /// <summary>The default pixel budget of a decoded picture: an icon of 512×512.</summary>
+    public const int DefaultMaxPixels = 512 * 512;
+
+    /// <summary>How many given-up decodes may still be running before further pictures are refused.</summary>
+    public const int MaxAbandonedDecodes = 2;
+
+    /// <summary>The longest side accepted, in pixels, when encoding and decoding.</summary>
     public int MaxSide { get; init; } = 8192;
+
+    /// <summary>The most pixels a decoded picture may have (<see cref="DefaultMaxPixels"/> unless set).</summary>
+    public int MaxPixels { get; init; } = DefaultMaxPixels;
+
+    /// <summary>How long one decode may take before it is given up (2 s by default).</summary>
+    public TimeSpan DecodeTimeout { get; init; } = TimeSpan.FromSeconds(2);
+
+    // The library call, replaceable so tests can stand in a decode that never ends.
+    internal Func<byte[], DecodedImage?>? Decoder { get; init; }
 
     /// <inheritdoc/>
     public byte[]? EncodeJpeg(byte[] rgba, int width, int height, int quality = 90)
@@ -58,32 +75,35 @@ public sealed class StbImageCodec : IImageCodec
             Log.Warning("image: nothing to decode");
             return null;
         }
-        try
+        // The library takes anything starting with 0xFF as a JPEG (fill bytes may precede the marker).
+        if (data[0] == 0xFF && !JpegLayout.Check(data, MaxPixels, MaxSide, out _, out _, out var layoutProblem))
         {
-            ImageInfo? info;
-            using (var header = new MemoryStream(data, writable: false)) info = ImageInfo.FromStream(header);
-            if (info is not { } i)
-            {
-                Log.Warning($"image: {data.Length} bytes are not a picture this game reads");
-                return null;
-            }
-            if (i.Width <= 0 || i.Height <= 0 || i.Width > MaxSide || i.Height > MaxSide)
-            {
-                Log.Warning($"image: refused a picture of {i.Width}x{i.Height} (at most {MaxSide} a side)");
-                return null;
-            }
-            var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (result?.Data is not { } pixels || pixels.Length != (long)result.Width * result.Height * 4)
-            {
-                Log.Warning("image: the picture could not be decoded");
-                return null;
-            }
-            return new DecodedImage(pixels, result.Width, result.Height);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"image: the picture could not be decoded ({e.Message})");
+            Log.Warning($"image: refused {data.Length} bytes of JPEG: {layoutProblem}");
             return null;
         }
+        var decode = Decoder;
+        bool ok = BoundedDecode.TryRun(() => decode is null ? DecodeWithLibrary(data) : (decode(data), "the picture could not be decoded"),
+            DecodeTimeout, out var image, out var problem);
+        if (ok) return image;
+        Log.Warning($"image: {data.Length} bytes not decoded: {problem}");
+        return null;
+    }
+
+    // Runs on the decode thread; never logs, so the caller writes the one line.
+    private (DecodedImage?, string?) DecodeWithLibrary(byte[] data)
+    {
+        // Reading on at the end is how a truncated picture decodes (as grey); far more than a whole picture's
+        // worth of such reads means the library is going round in circles.
+        long allowance = 4L * MaxPixels + 65536;
+        ImageInfo? info;
+        using (var header = new GuardedImageStream(data, allowance)) info = ImageInfo.FromStream(header);
+        if (info is not { } i) return (null, "not a picture this game reads");
+        if (i.Width <= 0 || i.Height <= 0 || i.Width > MaxSide || i.Height > MaxSide || (long)i.Width * i.Height > MaxPixels)
+            return (null, $"a picture of {i.Width}x{i.Height} is over the budget of {MaxPixels} pixels and {MaxSide} a side");
+        ImageResult? result;
+        using (var body = new GuardedImageStream(data, allowance)) result = ImageResult.FromStream(body, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        if (result?.Data is not { } pixels || pixels.Length != (long)result.Width * result.Height * 4)
+            return (null, "the picture could not be decoded");
+        return (new DecodedImage(pixels, result.Width, result.Height), null);
     }
 }

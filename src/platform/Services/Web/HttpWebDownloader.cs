@@ -1,8 +1,8 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// Downloads over http and https only (anything else is refused with a log line), up to
-/// <see cref="MaxBytes"/> and within <see cref="Timeout"/>.
+/// Downloads over http and https only (anything else is refused with a log line, also as a redirect target),
+/// up to <see cref="MaxBytes"/> and within <see cref="Timeout"/> over all redirects.
 /// </summary>
 public sealed class HttpWebDownloader : IWebDownloader
 {
@@ -26,7 +26,9 @@ public sealed class HttpWebDownloader : IWebDownloader
         var timeout = Timeout;
         _ = Task.Run(async () =>
         {
-            var result = await FetchAsync(uri!, max, timeout).ConfigureAwait(false);
+            DownloadResult result;
+            try { result = await FetchAsync(uri!, max, timeout).ConfigureAwait(false); }
+            catch (Exception e) { result = DownloadResult.Fail($"{e.GetType().Name}: {e.Message}"); } // the callback must still run
             if (!result.Success) Log.Warning($"download: {uri} failed: {result.Error}");
             MainThread.Post(() => onDone(result), $"download of {uri}");
         });
@@ -37,7 +39,9 @@ public sealed class HttpWebDownloader : IWebDownloader
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await SharedHttp.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var (sent, redirectError) = await SharedHttp.SendAsync(uri, HttpMethod.Get, null, null, sameOriginOnly: false, cts.Token).ConfigureAwait(false);
+            if (sent is null) return DownloadResult.Fail(redirectError!);
+            using var response = sent;
             if (!response.IsSuccessStatusCode) return DownloadResult.Fail($"HTTP {(int)response.StatusCode}");
             var (body, error) = await SharedHttp.ReadCappedAsync(response, max, cts.Token).ConfigureAwait(false);
             return body is null ? DownloadResult.Fail(error!) : DownloadResult.Ok(body);

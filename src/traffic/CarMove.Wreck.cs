@@ -1,0 +1,122 @@
+namespace Stillshot.Traffic;
+
+// The wreck: thrown, spun and pushed into a slide as a heavy free body, then back to the pool.
+public partial class CarMove
+{
+    private double slideUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// Wrecks the car: a heavy free body thrown along its way (or away from <paramref name="t"/>, what caused it),
+    /// spun and pushed into a 1 s slide; it goes back to its pool 6 s later. False when the car cannot be wrecked
+    /// or already is a wreck.
+    /// </summary>
+    public bool EnablePhysics(SceneObject? t)
+    {
+        if (!allowPhysics || physicsOn) return false;
+        bool wasDriving = IsDriving;
+        float spd = wasDriving ? speed : 0f;
+        slowing = false;
+        turning = false;
+        physicsOn = true;
+        StopDriveRoutines();
+        aSource?.Stop();
+        // A deferred call rather than a routine: it keeps its time even if the wreck is switched off on the way.
+        if (fromPool) Invoke(nameof(ReturnToPool), WreckSeconds);
+
+        var o = SceneObject;
+        o.Layer = WreckLayer;
+        // The wreck's hull takes over from the driving colliders; a car without one (a parked car) keeps its own.
+        if (mc is not null)
+        {
+            if (collider1 is not null) collider1.Enabled = false;
+            mc.Enabled = true;
+            if (collider2 is not null) collider2.Enabled = false;
+        }
+        if (probe is not null) probe.Enabled = false;
+        rb ??= GetComponent<PhysicsBody>();
+        if (rb is null) return true;
+        rb.IsKinematic = false;
+        hasRB = true;
+        rb.Mass = isBig ? 4000f : 1000f;
+        rb.Drag = 0f;
+        if (!wasDriving) return true;
+
+        var up = Vector3.UnitY;
+        if (t is null)
+        {
+            rb.AddForce(o.Forward * (170f * 3.6f * spd), ForceMode.Impulse);
+            rb.AddForce(up * (170f * spd * 0.5f), ForceMode.Impulse);
+        }
+        else
+        {
+            rb.AddForce(up * (170f * spd * 0.5f), ForceMode.Impulse);
+            var away = o.Position - t.Position;
+            away = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.Zero;
+            rb.AddForce(away * (170f * 10f * spd), ForceMode.Impulse);
+        }
+        float s = 35f * MathF.Sqrt(spd);
+        var rng = TrafficRandom.Shared;
+        int a = torques.Count > 0 ? torques[rng.Next(torques.Count)] : 0;
+        int b = torques.Count > 0 ? torques[rng.Next(torques.Count)] : 0;
+        int c = torques.Count > 0 ? torques[rng.Next(torques.Count)] : 0;
+        rb.AddTorque(up * (s * a) + Vector3.UnitX * (s * 0.4f * b) + Vector3.UnitZ * (s * 0.4f * c), ForceMode.Impulse);
+
+        if (dCol is not null)
+        {
+            dCol.Enabled = true;
+            dCol.EnablePhysics();
+        }
+        slideUntil = Time.NowPrecise + 1.0;
+        return true;
+    }
+
+    /// <summary>True when a wreck was thrown below the ground or past the town's edge.</summary>
+    private bool OffTheMap()
+    {
+        var p = Position;
+        return p.Y < mapFloor || MathF.Abs(p.X) > mapEdge || MathF.Abs(p.Z) > mapEdge;
+    }
+
+    // Falling for the rest of the six seconds out there would show nothing: back to the pool now.
+    private void ThrownOffTheMap()
+    {
+        CancelInvoke(nameof(ReturnToPool));
+        ReturnToPool();
+    }
+
+    /// <summary>The wreck's end: kinematic again, parked at the pool location on the traffic layer, switched off.</summary>
+    public void ReturnToPool()
+    {
+        if (!physicsOn) return;
+        // A camera still riding with the wreck goes back to the shot before the car vanishes from under it.
+        if (Cameras.CannonCam.Instance is { } cam && cam.player is { } followed
+            && (followed == SceneObject || followed.IsChildOf(SceneObject)))
+            cam.BackToPlayer();
+        if (hasRB && rb is not null) rb.IsKinematic = true;
+        physicsOn = false;
+        hasRB = false;
+        driving = false;
+        turning = false;
+        slowing = false;
+        slideUntil = double.NegativeInfinity;
+        if (dCol is not null) dCol.Enabled = false;
+        var o = SceneObject;
+        o.SetPositionAndRotation(poolLoc, Quaternion.Identity);
+        o.Layer = DrivingLayer;
+        Enabled = false;
+        if (mc is not null) mc.Enabled = false;
+        if (collider1 is not null) collider1.Enabled = true;
+        if (collider2 is not null) collider2.Enabled = true;
+        if (probe is not null) probe.Enabled = true;
+    }
+
+    /// <inheritdoc />
+    protected override void ContactCallback(in Contact contact)
+    {
+        // A driving car knocked by a loose body, a ragdoll or a wreck is wrecked in turn, thrown away from it.
+        // Zombies on their feet and the props see to their own contacts with cars.
+        if (!IsDriving || contact.OtherBody is not { IsKinematic: false } other) return;
+        int layer = other.SceneObject.Layer;
+        if (layer is 8 or WreckLayer or 23) EnablePhysics(other.SceneObject);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Stillshot.Platform;
+using Xunit.Abstractions;
+
+namespace Stillshot.Tests.Window;
+
+public class WindowSizeTests
+{
+    private readonly ITestOutputHelper output;
+
+    public WindowSizeTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void AStoredSizeNoScreenCanShowIsCappedBeforeAnyWindowOpens()
+    {
+        var before = WindowMode.Size;
+        using var log = new Stillshot.Tests.Platform.CapturedLog();
+        try
+        {
+            WindowMode.Size = (100000, 100000);
+            Assert.InRange(WindowMode.Size.Width, 320, 16384);
+            Assert.InRange(WindowMode.Size.Height, 240, 16384);
+            Assert.Contains("100000x100000", Assert.Single(log.Warnings));
+            WindowMode.Size = (2560, 1440); // a big monitor's window is left alone
+            Assert.Equal((2560, 1440), WindowMode.Size);
+        }
+        finally
+        {
+            WindowMode.Size = before;
+        }
+    }
+
+    [Fact]
+    public async Task AStoredWindowLargerThanTheMonitorOpensFittedToIt()
+    {
+        if (!GameWindow.DisplayAvailable())
+        {
+            output.WriteLine("no display (run under xvfb-run to check the window): skipped");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "stillshot-size-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "settings.json"),
+                "{\"version\":1,\"ints\":{\"window.width\":100000,\"window.height\":100000},\"floats\":{},\"strings\":{}}");
+            var shot = Path.Combine(dir, "shot.png");
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Stillshot.dll"), "--frames", "10", "--screenshot", shot, "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { p.Kill(true); Assert.Fail("the game did not finish within two minutes"); }
+            var said = await stdout + await stderr;
+            output.WriteLine(said);
+            Assert.Equal(0, p.ExitCode);
+            Assert.Contains("larger than the monitor", said);
+
+            // The picture is the window: no larger than the screen the test display has.
+            var img = ImageFile.TryLoad(shot);
+            Assert.NotNull(img);
+            Assert.InRange(img.Value.Width, 320, 1280);
+            Assert.InRange(img.Value.Height, 240, 720);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
