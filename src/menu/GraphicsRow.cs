@@ -23,18 +23,17 @@ public sealed class GraphicsRow : Behaviour
     public static GraphicsRow Build(SceneObject panel, float top)
     {
         var holder = new SceneObject("Graphics", panel);
-        holder.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(520f, 90f)));
+        holder.AddComponent<UiRect>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(360f, 80f)));
         var row = holder.AddComponent<GraphicsRow>();
-        var label = UiFactory.Label(holder, "Caption", "Graphics", 22f, UiAlignment.Center, new Vector2(240f, 56f));
-        label.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-140f, 28f), new Vector2(240f, 56f));
-        // Off to the side like the switches above it, so the keys still step from the volume to them first.
-        var b = UiFactory.Button(holder, "Level", "", false, new Vector2(240f, 56f));
-        b.Rect().Place(new Vector2(0.5f, 0f), new Vector2(140f, 28f), new Vector2(240f, 56f));
+        var label = UiFactory.Label(holder, "Caption", "Graphics", 22f, UiAlignment.Left, new Vector2(160f, 48f));
+        label.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-92f, 24f), new Vector2(160f, 48f));
+        var b = UiFactory.Button(holder, "Level", "", false, new Vector2(180f, 48f));
+        b.Rect().Place(new Vector2(0.5f, 0f), new Vector2(88f, 24f), new Vector2(180f, 48f));
         b.OnClick.AddListener(row.Next);
         row.button = b;
         row.caption = b.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        row.note = UiFactory.Label(holder, "Note", Note, 17f, UiAlignment.Center, new Vector2(520f, 26f));
-        row.note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(520f, 26f));
+        row.note = UiFactory.Label(holder, "Note", Note, 17f, UiAlignment.Center, new Vector2(360f, 26f));
+        row.note.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(360f, 26f));
         row.note.Color = UiTheme.TextDim;
         row.Show(GraphicsQuality.Stored);
         return row;

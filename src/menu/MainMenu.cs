@@ -236,8 +236,8 @@ public static partial class MainMenu
     {
         var page = Page(canvas, "Settings");
         BackButton(page, view);
-        var panel = UiFactory.Panel(page, "Panel", new Vector2(620f, 500f)).SceneObject;
-        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(-220f, 30f), new Vector2(620f, 500f));
+        var panel = UiFactory.Panel(page, "Panel", new Vector2(620f, 420f)).SceneObject;
+        panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(-220f, 30f), new Vector2(620f, 420f));
         Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
@@ -264,7 +264,6 @@ public static partial class MainMenu
         fs.Rect().Place(new Vector2(0.5f, 0f), new Vector2(140f, 300f), new Vector2(240f, 56f));
         fs.OnValueChanged.AddListener(view.FullscreenChanged);
         view.fullscreen = fs;
-        GraphicsRow.Build(panel, 372f);
         BuildMouseSettings(page, view);
         return page;
     }
