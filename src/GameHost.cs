@@ -40,6 +40,7 @@ public static class GameHost
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
+            GraphicsQuality.Load(engine);
             GameWindow.Uncapped = options.Uncapped;
             using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
             if (frameLog is not null && !windowed) Log.Warning("no window: the frame log stays empty");
@@ -148,6 +149,8 @@ public static class GameHost
     public static void StartLevel(Engine engine, LaunchOptions options)
     {
         int level = options.Level ?? 0;
+        // The stored graphics level, for whatever starts a level (the benchmarks too); an open window keeps its edges.
+        GraphicsQuality.Load(engine);
         // A bullet-cam choice on the command line holds for this run only; the stored one is left alone.
         LevelStart.bulletCamOverride = options.BulletCam;
         LvlController1.curLevel = level;

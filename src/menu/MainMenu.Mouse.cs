@@ -1,6 +1,6 @@
 namespace Stillshot.Menu;
 
-// The settings page's second panel: the mouse's own sensitivity, invert-Y and the frame-rate display.
+// The settings page's second panel: the mouse's own sensitivity, invert-Y, the frame-rate display and the graphics level.
 public static partial class MainMenu
 {
     private static void BuildMouseSettings(SceneObject page, MenuView view)
@@ -26,5 +26,6 @@ public static partial class MainMenu
         fps.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 284f), new Vector2(340f, 56f));
         fps.OnValueChanged.AddListener(on => SettingsStore.SetInt(FPS.ShowKey, on ? 1 : 0));
         view.showFrameRate = fps;
+        GraphicsRow.Build(panel, 326f);
     }
 }

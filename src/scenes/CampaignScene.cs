@@ -27,6 +27,7 @@ public static class CampaignScene
         look.FogEnd = TownBlocks * TownLayout.Pitch * 0.55f + 75f;
         // While the bullet cam holds time still (and while paused) the town loses some of its colour.
         look.FrozenSaturation = 0.55f;
+        SkyBackdrop.Build(scene);
 
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);

@@ -60,6 +60,7 @@ public static class EndlessScene
         look.FogStart = 55f;
         look.FogEnd = CampaignScene.TownBlocks * TownLayout.Pitch * 0.55f + 75f;
         look.FrozenSaturation = 0.55f;
+        SkyBackdrop.Build(scene);
 
         var root = new SceneObject("Endless");
         var town = new SceneObject("Town");

@@ -55,6 +55,9 @@ public sealed class Engine : IDisposable
     /// <summary>The outside services (ads, analytics, the cloud function, downloads, links).</summary>
     public ServiceSet Services { get; }
 
+    /// <summary>How much the window's drawing may cost (edges, shadows, view distance).</summary>
+    public RenderOptions Rendering { get; } = new();
+
     /// <summary>The interface's fonts (loaded while a window is open).</summary>
     internal UiFonts Fonts { get; } = new();
 

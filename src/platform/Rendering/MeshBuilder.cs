@@ -85,8 +85,8 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A flat quad facing straight up with one colour and the given corner texture coordinates (baked blob shadows).</summary>
-    internal MeshBuilder AddTexturedQuadUp(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Color color)
+    /// <summary>A flat quad facing straight up with one colour and the given corner texture coordinates (baked blob shadows, sky layers).</summary>
+    public MeshBuilder AddTexturedQuadUp(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Color color)
     {
         int i = positions.Count;
         Vertex(Vector3.Transform(a, Transform), Vector3.UnitY, ua, color);

@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Component, ISlotted
     /// <summary>The blob's size as a factor of the mesh's footprint (1 by default).</summary>
     public float BlobScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether it casts the sun's shadow where shadow maps are on (true by default; see-through and unlit meshes
+    /// and flat ones such as roads never do).
+    /// </summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>Whether <see cref="StaticBatch"/> may merge it with its neighbours (it never moves).</summary>
     public bool IsStatic { get; set; }
 

@@ -45,6 +45,12 @@ public sealed class RenderSettings : SceneSystem
     /// <summary>The sky at the horizon.</summary>
     public Color SkyHorizonColor { get; set; } = Colors.Rgb(200, 210, 218);
 
+    /// <summary>Distance at which fog begins on the backdrop (see <see cref="BackdropRenderer"/>).</summary>
+    public float BackdropFogStart { get; set; } = 200f;
+
+    /// <summary>Distance at which fog hides the backdrop.</summary>
+    public float BackdropFogEnd { get; set; } = 2400f;
+
     /// <summary>How dark the blob shadows are at their centre (0…1).</summary>
     public float BlobShadowStrength { get; set; } = 0.45f;
 

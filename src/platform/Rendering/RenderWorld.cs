@@ -7,9 +7,16 @@ internal sealed class RenderWorld : SceneSystem
 {
     private readonly SlotList<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<BackdropRenderer> backdrops = new();
 
     internal IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
     internal IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The far backdrop (sky shapes, distant hills), in the order it draws.</summary>
+    internal IReadOnlyList<BackdropRenderer> Backdrops => backdrops;
+
+    /// <summary>Counts the still renderers coming and going: the still shadow map is drawn again when it changes.</summary>
+    internal int StaticVersion { get; private set; }
 
     /// <summary>Blob shadows left behind by statics that were merged: centre on the ground, half-extents along world X and Z.</summary>
     internal List<(Vector3 Center, Vector2 HalfSize)> StaticBlobs { get; } = new();
@@ -32,9 +39,27 @@ internal sealed class RenderWorld : SceneSystem
         }
     }
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        renderers.Add(r);
+        if (r.IsStatic) StaticVersion++;
+    }
 
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal void Remove(MeshRenderer r)
+    {
+        renderers.Remove(r);
+        if (r.IsStatic) StaticVersion++;
+    }
+
+    internal void Add(BackdropRenderer b)
+    {
+        if (backdrops.Contains(b)) return;
+        int i = backdrops.Count;
+        while (i > 0 && backdrops[i - 1].Order > b.Order) i--;
+        backdrops.Insert(i, b);
+    }
+
+    internal void Remove(BackdropRenderer b) => backdrops.Remove(b);
 
     internal void Add(Camera c)
     {
@@ -57,6 +82,7 @@ internal sealed class RenderWorld : SceneSystem
         foreach (var c in cameras) c.Slot = -1;
         renderers.Clear();
         cameras.Clear();
+        backdrops.Clear();
         StaticBlobs.Clear();
         StaticBlobMeshes.Clear();
     }

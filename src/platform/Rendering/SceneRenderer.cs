@@ -6,23 +6,24 @@ using RlMaterial = Raylib_cs.Material;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// Draws a scene in a window: off-screen cameras first, then the main view (sky, meshes, blob shadows, the
-/// systems' world drawing), then the systems' overlays. Window thread only.
+/// Draws a scene in a window: the sun's shadow maps when the engine's options ask for them, off-screen cameras,
+/// then the main view (sky, far backdrop, meshes, blob shadows, the systems' world drawing), then the systems'
+/// overlays. Window thread only.
 /// </summary>
 /// <remarks>
 /// The scene's axes are left-handed (+Z forward) and GL's are right-handed: the view mirrors Z, so the camera
 /// given to raylib sits at the mirrored place and every model matrix is applied before the mirror. The mirror
 /// turns windings over, so culling drops the GL "front" faces while our meshes draw.
 /// </remarks>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1, GlQuads = 7;
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly RenderSettings Defaults = new();
 
-    private readonly Shader shader;
+    private Shader shader;
     private RlMaterial material;
-    private readonly int locTint, locUnlit, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locSaturation;
+    private int locTint, locUnlit, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locSaturation;
     private readonly Texture2D white;
     private readonly List<SceneSystem> overlays = new();
     private readonly HashSet<Type> failedSystems = new();
@@ -39,15 +40,8 @@ internal sealed class SceneRenderer : IDisposable
             shader = Load(ShaderSource.Vertex100, ShaderSource.Fragment100);
             if (!IsUsable(shader)) Log.Warning("lit shader did not build; meshes draw unlit");
         }
-        locTint = Raylib.GetShaderLocation(shader, "tint");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locSaturation = Raylib.GetShaderLocation(shader, "saturation");
+        FindLocations();
+        LoadShadowPrograms();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -84,6 +78,8 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var m in world.StaticBlobMeshes) keepMeshes.Add(m);
             foreach (var c in world.Cameras) if (c.TargetTexture is { } t) keepTargets.Add(t);
         }
+        // The still shadow map shows the last scene's town.
+        stillMap.Drawn = false;
         int meshes = GpuMesh.ReleaseAllBut(keepMeshes);
         int textures = Texture.UploadedCount;
         Texture.ReleaseAll();
@@ -127,7 +123,8 @@ internal sealed class SceneRenderer : IDisposable
         DrawnMeshes = DrawnVertices = CulledMeshes = 0;
         var rec = Recorder;
         var world = scene.FindSystem<RenderWorld>();
-        var settings = scene.FindSystem<RenderSettings>() ?? Defaults;
+        var settings = Effective(scene.FindSystem<RenderSettings>() ?? Defaults);
+        PrepareShadows(world, settings);
         if (world is not null)
         {
             var cams = world.Cameras;
@@ -171,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var rec = Recorder;
         DrawSky(settings, fwd, up, tanV, width, height);
+        DrawBackdrop(world, settings, cam, pos, fwd, up);
 
         Rlgl.DrawRenderBatchActive();
         rec?.State(DrawState.Flush);
@@ -191,6 +189,7 @@ internal sealed class SceneRenderer : IDisposable
         SetUniform(locFogColor, new Vector4(settings.FogColor.ToVector3(), 0f), ShaderUniformDataType.Vec3);
         SetUniform(locFogRange, new Vector4(settings.FogStart, settings.FogEnd, 0f, 0f), ShaderUniformDataType.Vec2);
         SetUniform(locSaturation, new Vector4(frozen ? settings.FrozenSaturation : 1f, 0f, 0f, 0f), ShaderUniformDataType.Float);
+        BindShadows();
 
         // Past the fog's end everything is fog colour: leave it out rather than shade it.
         float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
@@ -463,6 +462,7 @@ internal sealed class SceneRenderer : IDisposable
         if (engine.View.Renderer == this) engine.View.Renderer = null;
         Raylib.UnloadTexture(SoftDot);
         Raylib.UnloadTexture(BlobTexture);
+        DisposeShadows();
         if (shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
     }
 

@@ -2,8 +2,10 @@ namespace Stillshot.Platform;
 
 /// <summary>
 /// The lit shader: flat sun and ambient light worked out per vertex (the normals are per face, so this is exact
-/// and keeps the software rasteriser's per-pixel work small), distance fog per pixel. Written once in GLSL 330 and
-/// turned into GLSL 100 for drivers without it.
+/// and keeps the software rasteriser's per-pixel work small), distance fog per pixel, and optionally the sun's
+/// shadow read from two shadow maps (the still town and what moves) with a small percentage-closer filter.
+/// Written once in GLSL 330 and turned into GLSL 100 for drivers without it; the shadow variants are the same
+/// text with a few defines in front.
 /// </summary>
 internal static class ShaderSource
 {
@@ -24,16 +26,31 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragWorld;
+        #ifdef SHADOWS
+        uniform float normalOffset;
+        out vec3 fragSun;
+        #endif
         void main()
         {
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float sun = max(dot(n, -sunDir), 0.0);
             float sky = 0.78 + 0.22 * n.y;
-            vec3 light = ambient * sky + sunColor * sun;
             vec3 base = vertexColor.rgb * tint.rgb;
-            fragColor = vec4(mix(base * light, base, unlit), vertexColor.a * tint.a);
             fragTexCoord = vertexTexCoord;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #ifdef SHADOWS
+            // The sun's share apart, so that a shadow can take it away per pixel.
+            fragColor = vec4(mix(base * ambient * sky, base, unlit), vertexColor.a * tint.a);
+            fragSun = base * sunColor * sun * (1.0 - unlit);
+            // Pushed out along the normal by about a texel, so a face does not shadow itself; the fog's
+            // distance does not notice. The shadow maps are looked up from this point per pixel, which costs the
+            // software rasteriser less than more values to carry across each triangle.
+            fragWorld = world.xyz + n * normalOffset;
+        #else
+            vec3 light = ambient * sky + sunColor * sun;
+            fragColor = vec4(mix(base * light, base, unlit), vertexColor.a * tint.a);
+            fragWorld = world.xyz;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -48,25 +65,123 @@ internal static class ShaderSource
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float saturation;
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        uniform mat4 lightVP0;
+        uniform mat4 lightVP1;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform vec4 shadowTexel;
+        uniform float shadowStrength;
+        // Depth is kept in two 8-bit channels of a colour picture: every driver can draw and read those.
+        float depthAt(sampler2D map, vec2 uv)
+        {
+            // An explicit level: no derivatives to work out per pixel inside the branches.
+            vec4 d = textureLod(map, uv, 0.0);
+            return d.r + d.g / 255.0;
+        }
+        float litBy(sampler2D map, mat4 lightVP, vec2 texel)
+        {
+            // The sun's view is orthographic: no division by w.
+            vec3 q = (lightVP * vec4(fragWorld, 1.0)).xyz * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float z = q.z - 0.0006;
+            float lit = 0.0;
+        #if SHADOW_TAPS == 1
+            lit = step(z, depthAt(map, q.xy));
+        #elif SHADOW_TAPS == 2
+            // Comparisons at the four nearest texels, blended by where the point falls between them: soft steps
+            // instead of stairs.
+            vec2 u = q.xy / texel - 0.5;
+            vec2 f = fract(u);
+            vec2 c = (floor(u) + 0.5) * texel;
+            float a = step(z, depthAt(map, c));
+            float b = step(z, depthAt(map, c + vec2(texel.x, 0.0)));
+            float e = step(z, depthAt(map, c + vec2(0.0, texel.y)));
+            float d = step(z, depthAt(map, c + texel));
+            lit = mix(mix(a, b, f.x), mix(e, d, f.x), f.y);
+        #else
+            // Two such blends side by side each way: a tent over three texels a side.
+            vec2 u = q.xy / texel - 1.0;
+            vec2 f = fract(u);
+            vec2 c = (floor(u) + 0.5) * texel;
+            for (int i = 0; i < 3; i++)
+            {
+                float wx = i == 0 ? 1.0 - f.x : (i == 1 ? 1.0 : f.x);
+                for (int j = 0; j < 3; j++)
+                {
+                    float wy = j == 0 ? 1.0 - f.y : (j == 1 ? 1.0 : f.y);
+                    lit += wx * wy * step(z, depthAt(map, c + vec2(float(i), float(j)) * texel));
+                }
+            }
+            lit *= 0.25;
+        #endif
+            return lit;
+        }
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef SHADOWS
+            // Faces turned from the sun have nothing for a shadow to take.
+            float lit = 1.0;
+            if (dot(fragSun, fragSun) > 0.0)
+                lit = 1.0 - shadowStrength * (1.0 - min(litBy(texture1, lightVP0, shadowTexel.xy), litBy(texture2, lightVP1, shadowTexel.zw)));
+            vec4 c = texture(texture0, fragTexCoord) * vec4(fragColor.rgb + fragSun * lit, fragColor.a);
+        #else
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
+        #endif
             c.rgb = mix(vec3(dot(c.rgb, vec3(0.299, 0.587, 0.114))), c.rgb, saturation);
             float f = clamp((distance(fragWorld, viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c.rgb, fogColor, f * f * (3.0 - 2.0 * f)), c.a);
         }
         """;
 
-    internal static readonly string Vertex100 = Vertex330
+    /// <summary>The shadow pass: where each caster's nearest surface lies from the sun, as a colour.</summary>
+    internal const string DepthVertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 lightVP;
+        void main()
+        {
+            gl_Position = lightVP * matModel * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string DepthFragment330 = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            float d = gl_FragCoord.z * 255.0;
+            finalColor = vec4(floor(d) / 255.0, fract(d), 0.0, 1.0);
+        }
+        """;
+
+    internal static readonly string Vertex100 = ToGlsl100Vertex(Vertex330);
+
+    internal static readonly string Fragment100 = ToGlsl100Fragment(Fragment330);
+
+    /// <summary>The lit shader's source with the sun's shadow read through <paramref name="taps"/> (1, 2 or 3) taps a side.</summary>
+    internal static string WithShadows(string source, int taps)
+    {
+        int end = source.IndexOf('\n');
+        return source[..(end + 1)] + $"#define SHADOWS\n#define SHADOW_TAPS {Math.Clamp(taps, 1, 3)}\n" + source[(end + 1)..];
+    }
+
+    /// <summary>A GLSL 330 vertex shader in GLSL 100.</summary>
+    internal static string ToGlsl100Vertex(string source) => source
         .Replace("#version 330", "#version 100")
         .Replace("\nin ", "\nattribute ")
         .Replace("\nout ", "\nvarying ");
 
-    internal static readonly string Fragment100 = Fragment330
+    /// <summary>A GLSL 330 fragment shader in GLSL 100.</summary>
+    internal static string ToGlsl100Fragment(string source) => source
         .Replace("#version 330", "#version 100\nprecision mediump float;")
         .Replace("\nin ", "\nvarying ")
         .Replace("out vec4 finalColor;\n", "")
         .Replace("texture(", "texture2D(")
+        .Replace("textureLod(map, uv, 0.0)", "texture2D(map, uv)")
         .Replace("finalColor", "gl_FragColor");
 }

@@ -98,22 +98,6 @@ public static class GameWindow
         if ((w, h) != WindowMode.Size && w >= 320 && h >= 240) WindowMode.Size = (w, h);
     }
 
-    private static readonly (int Width, int Height) OpeningLimit = (1920, 1080);
-
-    // Sizes the window as asked, but never larger than the monitor it is on.
-    private static void FitToMonitor(int w, int h)
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        var fit = mw > 0 && mh > 0 ? (Math.Min(w, mw), Math.Min(h, mh)) : (Math.Min(w, OpeningLimit.Width), Math.Min(h, OpeningLimit.Height));
-        if (fit != (w, h))
-        {
-            Log.Warning($"window size {w}x{h} is larger than the monitor ({mw}x{mh}); using {fit.Item1}x{fit.Item2}");
-            WindowMode.Size = fit;
-        }
-        if (fit != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fit.Item1, fit.Item2);
-    }
-
     /// <summary>
     /// Opens the window and its renderer for <paramref name="engine"/>, with <paramref name="hooks"/> joining its life
     /// (<see cref="StandardHooks"/> when null), or returns null (with a warning) when it cannot.
@@ -125,20 +109,50 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (clock.VSync && !Uncapped) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        var (w, h) = WindowMode.Size;
-        // The monitor is known only once the window system is up: open no larger than a common screen, then fit.
-        Raylib.InitWindow(Math.Min(w, OpeningLimit.Width), Math.Min(h, OpeningLimit.Height), Title);
-        if (!Raylib.IsWindowReady()) { Log.Warning("the window could not be opened"); return null; }
-        FitToMonitor(w, h);
+        if (!OpenFitted(flags, engine.Rendering)) { Log.Warning("the window could not be opened"); return null; }
         // Escape belongs to the game's menus; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps(clock));
         var renderer = new SceneRenderer(engine) { Hooks = hooks ?? StandardHooks() };
         Presentation.HasWindow = true;
         foreach (var hook in renderer.Hooks) hook.WindowOpened(engine);
-        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}");
+        Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}{(engine.Rendering.MultisampleActive ? ", 4x multisampling" : "")}");
         return renderer;
+    }
+
+    /// <summary>
+    /// Opens the window hidden at a size no display refuses, fits the asked-for size to the monitor it opened on,
+    /// then shows it; with multisampling when <paramref name="options"/> ask for it, and without when that fails.
+    /// </summary>
+    private static bool OpenFitted(ConfigFlags flags, RenderOptions options)
+    {
+        var wanted = WindowMode.Size;
+        var first = WindowMode.FitToMonitor(wanted, (DefaultWidth, DefaultHeight));
+        bool msaa = options.Multisample;
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(first.Width, first.Height, Title);
+        if (!Raylib.IsWindowReady() && msaa)
+        {
+            Log.Warning("no multisampled window; opening one without");
+            msaa = false;
+            Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(first.Width, first.Height, Title);
+        }
+        if (!Raylib.IsWindowReady()) return false;
+        options.MultisampleActive = msaa;
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var fitted = WindowMode.FitToMonitor(wanted, screen);
+        if (fitted != first)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + Math.Max(0, (screen.Item1 - fitted.Width) / 2), (int)at.Y + Math.Max(0, (screen.Item2 - fitted.Height) / 2));
+        }
+        if (fitted != wanted) Log.Warning($"window size {wanted.Width}x{wanted.Height} is larger than the monitor ({screen.Item1}x{screen.Item2}); using {fitted.Width}x{fitted.Height}");
+        WindowMode.Size = fitted;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
 
     /// <summary>
