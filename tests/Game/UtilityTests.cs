@@ -234,3 +234,45 @@ public class UtilityScenesTests
         Assert.False(plus.ActiveSelf);
     }
 }
+
+public class SetRenderQueueTests : IDisposable
+{
+    private readonly TestEngine t = new();
+
+    public void Dispose() => t.Dispose();
+
+    // One material a renderer: of three queues the first is the one it takes; without queues, or with the town's
+    // shared default material, nothing changes.
+    [Theory]
+    [InlineData(true, new[] { 2450, 3100, 4000 }, 2450)]
+    [InlineData(true, new int[0], null)]
+    [InlineData(false, new[] { 2450 }, null)]
+    public void TheMaterialTakesTheFirstQueue(bool ownMaterial, int[] queues, int? expected)
+    {
+        var material = ownMaterial ? new Material() : Material.VertexColored;
+        t.Build(() =>
+        {
+            var o = new SceneObject("Sign");
+            o.AddComponent<MeshRenderer>(r => r.Material = material);
+            o.AddComponent<SetRenderQueue>(s => { s.queue = 1; s.queues.AddRange(queues); });
+        });
+        t.Step();
+        Assert.Equal(expected, material.RenderQueue);
+    }
+
+    // The queue orders the drawing before anything else: a background queue goes before the nearest solid mesh, an
+    // overlay after the farthest faded one; unset, solid meshes go near to far, then ground planes, then faded ones.
+    [Fact]
+    public void TheRenderQueueOrdersTheDrawingFirst()
+    {
+        var solid = new Material();
+        var faded = new Material(System.Drawing.Color.FromArgb(128, 255, 255, 255));
+        var background = new Material { RenderQueue = 1000 };
+        var overlay = new Material { RenderQueue = 4000 };
+        double near = SceneRenderer.DrawKey(solid, 1f, 5f), far = SceneRenderer.DrawKey(solid, 1f, 500f);
+        double ground = SceneRenderer.DrawKey(solid, 400f, 1f);
+        double fadedNear = SceneRenderer.DrawKey(faded, 1f, 5f), fadedFar = SceneRenderer.DrawKey(faded, 1f, 500f);
+        double[] order = [SceneRenderer.DrawKey(background, 1f, 900f), near, far, ground, fadedFar, fadedNear, SceneRenderer.DrawKey(overlay, 1f, 1f)];
+        for (int i = 1; i < order.Length; i++) Assert.True(order[i - 1] < order[i], $"key {i - 1} should draw before key {i}");
+    }
+}

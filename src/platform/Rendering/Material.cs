@@ -23,6 +23,18 @@ public sealed class Material
     /// <summary>Ignore the sun and ambient light (signs, lamps, the sky's own shapes). Fog still applies.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>The queue of solid meshes when none is set.</summary>
+    public const int GeometryQueue = 2000;
+
+    /// <summary>The queue of faded meshes (alpha below 255) when none is set.</summary>
+    public const int TransparentQueue = 3000;
+
+    /// <summary>
+    /// The draw order's first key: meshes of a lower queue draw before those of a higher one. Null draws solid meshes
+    /// in <see cref="GeometryQueue"/> and faded ones in <see cref="TransparentQueue"/>.
+    /// </summary>
+    public int? RenderQueue { get; set; }
+
     /// <summary>A material shared by meshes that carry their colours in their vertices.</summary>
     public static Material VertexColored { get; } = new() { Name = "vertex colours" };
 

@@ -237,11 +237,22 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     // Visible meshes of this frame and their draw-order keys, kept between frames.
-    private float[] drawKeys = new float[256];
+    private double[] drawKeys = new double[256];
     private int[] drawOrder = new int[256];
 
     /// <summary>Meshes this wide or wider (ground planes) draw after the rest: they lie behind nearly everything.</summary>
     private const float GroundRadius = 150f;
+
+    // The render queue orders first; within a queue, solid meshes near to far, then ground planes, then faded
+    // meshes far to near.
+    internal static double DrawKey(Material mat, float radius, float d)
+    {
+        bool faded = mat.Color.A < 255;
+        int queue = mat.RenderQueue ?? (faded ? Material.TransparentQueue : Material.GeometryQueue);
+        double within = Math.Clamp(d, 0f, 1e5f);
+        double sub = faded ? 4e5 - within : radius >= GroundRadius ? 2e5 + within : within;
+        return queue * 1e6 + sub;
+    }
 
     private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in Frustum frustum, Vector3 eye)
     {
@@ -260,7 +271,7 @@ internal sealed partial class SceneRenderer : IDisposable
             float radius = mesh.BoundsRadius * scale;
             if (!frustum.Sees(center, radius)) { CulledMeshes++; continue; }
             float d = Vector3.Distance(center, eye);
-            float key = (r.Material ?? Material.VertexColored).Color.A < 255 ? 2e7f + (1e6f - d) : radius >= GroundRadius ? 1e7f + d : d;
+            double key = DrawKey(r.Material ?? Material.VertexColored, radius, d);
             if (n == drawKeys.Length)
             {
                 Array.Resize(ref drawKeys, n * 2);
