@@ -12,19 +12,7 @@ public class AircraftTests : IDisposable
 
     public void Dispose() => g.Dispose();
 
-    private static int Count(string name)
-    {
-        int n = 0;
-        foreach (var root in Engine.Current.Scene.Roots) n += CountIn(root, name);
-        return n;
-    }
-
-    private static int CountIn(SceneObject o, string name)
-    {
-        int n = o.Name == name && !o.IsDestroyed ? 1 : 0;
-        foreach (var c in o.Children) n += CountIn(c, name);
-        return n;
-    }
+    private static int Count(string name) => SceneCount.Named(name);
 
     private CessnaFly Plane()
     {

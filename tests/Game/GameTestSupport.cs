@@ -165,3 +165,22 @@ internal sealed class ManagerRig
         return n;
     }
 }
+
+/// <summary>Looks over the running scene.</summary>
+internal static class SceneCount
+{
+    /// <summary>How many live objects of the running scene are named <paramref name="name"/>.</summary>
+    public static int Named(string name)
+    {
+        int n = 0;
+        foreach (var root in Engine.Current.Scene.Roots) n += In(root, name);
+        return n;
+    }
+
+    private static int In(SceneObject o, string name)
+    {
+        int n = o.Name == name && !o.IsDestroyed ? 1 : 0;
+        foreach (var c in o.Children) n += In(c, name);
+        return n;
+    }
+}
