@@ -26,14 +26,7 @@ public static class BusyBench
     {
         Log.ToConsole = false;
         using var engine = new Engine(new EngineOptions { Headless = true });
-        PlatformServices.ResetToDefaults();
-        SettingsStore.UseMemory();
-        CannonCam.showintro = false;
-        FireWeapon.bulletCamOn = true;
-        FireWeapon.noBullets = false;
-        GMCannon.adTime = GMCannon.vidTime = GMCannon.shootTime = 0f;
-        SceneCatalog.Register(engine);
-        GameHost.StartLevel(engine, new LaunchOptions { Level = 1 });
+        LevelBench.StartLevel(engine);
         engine.Run(Settle, Dt);
 
         var busy = new Busy();

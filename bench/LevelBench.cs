@@ -34,14 +34,12 @@ public static class LevelBench
     }
 
     /// <summary>Fresh services and statics, then level 1 loaded with its intro off.</summary>
-    private static void StartLevel(Engine engine)
+    internal static void StartLevel(Engine engine)
     {
         PlatformServices.ResetToDefaults();
         SettingsStore.UseMemory();
+        GameStatics.ResetForTests();
         CannonCam.showintro = false;
-        FireWeapon.bulletCamOn = true;
-        FireWeapon.noBullets = false;
-        GMCannon.adTime = GMCannon.vidTime = GMCannon.shootTime = 0f;
         SceneCatalog.Register(engine);
         GameHost.StartLevel(engine, new LaunchOptions { Level = 1 });
     }

@@ -74,7 +74,7 @@ public sealed class CatalogueFiles
             Log.Warning($"catalogue: no icon written for the index '{CatalogueEntry.ForLog(index)}'");
             return false;
         }
-        return AtomicFile.Write(path, jpeg);
+        return TryWrite(path, jpeg);
     }
 
     /// <summary>The icon of <paramref name="index"/> as a texture, or null (logged) when it is missing or not a usable JPEG.</summary>
@@ -158,7 +158,22 @@ public sealed class CatalogueFiles
         var texts = new List<string>(Math.Min(list.Count, MaxEntries));
         foreach (var e in list)
             if (texts.Count < MaxEntries && CatalogueEntry.IsIndex(e.Index) && CatalogueEntry.IsStoreId(e.StoreId)) texts.Add(e.ToString());
-        return AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(texts));
+        return TryWrite(path, JsonSerializer.SerializeToUtf8Bytes(texts));
+    }
+
+    // Atomic but not flushed to disk: a file spoiled by a power cut reads as damaged and is seeded again.
+    private static bool TryWrite(string path, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes, durable: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"catalogue: could not write {Path.GetFileName(path)}: {e.Message}");
+            return false;
+        }
     }
 
     // A damaged list is kept for a look, out of the way, and the game goes on as if it were not there.

@@ -188,17 +188,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             var tmp = TempPath!;
             try
             {
-                var bytes = SettingsJson.Write(values);
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                // A fresh file, never one planted in its place (CreateNew does not follow a link).
-                if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
-                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                File.Move(tmp, FilePath, overwrite: true);
-                FolderSync.Flush(Path.GetDirectoryName(FilePath)!);
+                AtomicFile.Write(FilePath, SettingsJson.Write(values), tmp);
                 dirty = false;
                 if (lastWriteFailed) Log.Info($"settings written to {FilePath} again");
                 lastWriteFailed = false;
