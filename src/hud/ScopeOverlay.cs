@@ -19,6 +19,7 @@ public sealed class ScopeOverlay : Behaviour
     public float FullAt = 2f;
 
     private float shown = -1f;
+    private Camera? clipped;
 
     /// <summary>How much of the scope's look shows now, 0..1.</summary>
     public float Shown => Math.Max(shown, 0f);
@@ -28,6 +29,7 @@ public sealed class ScopeOverlay : Behaviour
     {
         float z = zoomSlider?.Value ?? 0f;
         float a = Math.Clamp(FullAt > 0f ? z / FullAt : 1f, 0f, 1f);
+        ClipView(a);
         if (a == shown) return;
         shown = a;
         for (int i = 0; i < vignette.Count; i++)
@@ -40,5 +42,18 @@ public sealed class ScopeOverlay : Behaviour
             rangeMarks[i].Color = rangeMarks[i].Color.WithAlpha(a * 0.9f);
             rangeMarks[i].Enabled = a > 0f;
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => ClipView(0f);
+
+    // Once the black surround is fully there, the view behind it is never seen: the main camera draws only the
+    // round field's square, which spares the renderer nearly half the screen's pixels.
+    private void ClipView(float a)
+    {
+        var cam = a >= 1f && vignette.Count > 0 && vignette[0].Enabled && vignette[0].SceneObject.ActiveInHierarchy ? Camera.Main : null;
+        if (clipped is not null && clipped != cam) clipped.DrawnArea = null;
+        clipped = cam;
+        if (cam is not null) cam.DrawnArea = vignette[0].SceneObject.GetComponent<UiRect>()?.ScreenRect;
     }
 }

@@ -330,6 +330,24 @@ public class HudTests : IDisposable
     }
 
     [Fact]
+    public void TheFullScopeDrawsOnlyItsRoundFieldUntilItFadesOrHides()
+    {
+        var cam = Camera.Main!;
+        var vignette = view.aiming!.FindDescendant("Vignette")!.GetComponent<UiRect>()!;
+        view.zoomSlider!.Value = 1f; t.Step();
+        Assert.Null(cam.DrawnArea);                                      // half faded in: the town shows round it
+        view.zoomSlider.Value = LevelHud.ZoomMax; t.Step();
+        Assert.Equal(vignette.ScreenRect, cam.DrawnArea);
+        UiScreen.SetSize(1024, 768); t.Step();
+        Assert.Equal(vignette.ScreenRect, cam.DrawnArea);                // follows the window's size
+        view.aiming.SetActive(false); t.Step();
+        Assert.Null(cam.DrawnArea);                                      // the shot camera sees the whole screen
+        view.aiming.SetActive(true); t.Step();
+        view.zoomSlider.Value = 0f; t.Step();
+        Assert.Null(cam.DrawnArea);
+    }
+
+    [Fact]
     public void AmmunitionScreenOpensFromTheResultPanelAndCloses()
     {
         view.lvlCompleted!.SetActive(true);

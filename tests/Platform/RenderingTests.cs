@@ -67,6 +67,25 @@ public class RenderingTests
         Assert.Equal(200f, onScreen.Y, 1);
     }
 
+    [Theory]
+    // area x, y, w, h on 1280x720 -> drawn in part?, clip x, y, w, h, reach across, reach down
+    [InlineData(260f, -20f, 760f, 760f, true, 260f, 0f, 760f, 720f, 0.59375f, 1f)]      // the scope's square, taller than the screen
+    [InlineData(100.4f, 50.6f, 200.2f, 100f, true, 100f, 50f, 201f, 101f, 0.84375f, 0.8611111f)] // whole pixels round it
+    [InlineData(0f, 0f, 1280f, 720f, false, 0f, 0f, 0f, 0f, 1f, 1f)]                 // the whole screen: no scissor
+    [InlineData(-10f, -10f, 1300f, 740f, false, 0f, 0f, 0f, 0f, 1f, 1f)]
+    [InlineData(1300f, 0f, 100f, 100f, false, 0f, 0f, 0f, 0f, 1f, 1f)]               // wholly off screen
+    [InlineData(10f, 10f, 0f, 100f, false, 0f, 0f, 0f, 0f, 1f, 1f)]                  // empty
+    [InlineData(float.NaN, 0f, 100f, 100f, false, 0f, 0f, 0f, 0f, 1f, 1f)]
+    public void ADrawnAreaClipsToWholeScreenPixelsAndNarrowsTheViewToItsReach(float x, float y, float w, float h,
+        bool drawnInPart, float cx, float cy, float cw, float ch, float reachX, float reachY)
+    {
+        bool inPart = SceneRenderer.DrawnAreaClip(new ScreenRect(x, y, w, h), 1280, 720, out var clip, out var rx, out var ry);
+        Assert.Equal(drawnInPart, inPart);
+        if (inPart) Assert.Equal(new ScreenRect(cx, cy, cw, ch), clip);
+        Assert.Equal(reachX, rx, 4);
+        Assert.Equal(reachY, ry, 4);
+    }
+
     [Fact]
     public void TheMainCameraIsTheDeepestEnabledScreenCamera()
     {

@@ -30,6 +30,13 @@ public sealed class Camera : Component
     /// <summary>When set, the camera draws into this picture instead of the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 
+    /// <summary>
+    /// When set, the screen camera draws only inside this part of the screen (in window pixels), and what lies wholly
+    /// outside it is left out: for a view whose surroundings the interface covers, such as a scope's round field.
+    /// The rest of the screen keeps the clear colour.
+    /// </summary>
+    public ScreenRect? DrawnArea { get; set; }
+
     /// <summary>The camera drawing the main view of the active scene, or null.</summary>
     public static Camera? Main => Engine.CurrentOrNull?.Scene.FindSystem<RenderWorld>()?.MainCamera;
 

@@ -165,6 +165,12 @@ internal sealed partial class SceneRenderer : IDisposable
         view.DrawingCamera = cam;
         float tanV = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
         float aspect = height > 0 ? (float)width / height : 1f;
+        // A drawn area shades only its pixels, and the frustum shrinks to the widest reach of the area from the
+        // screen's centre, so what lies wholly outside it is not drawn either.
+        float reachX = 1f, reachY = 1f;
+        ScreenRect clip = default;
+        bool clipped = cam.TargetTexture is null && cam.DrawnArea is { } area && DrawnAreaClip(area, width, height, out clip, out reachX, out reachY);
+        if (clipped) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var rec = Recorder;
         DrawSky(settings, fwd, up, tanV, width, height);
@@ -193,7 +199,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         // Past the fog's end everything is fog colour: leave it out rather than shade it.
         float seen = settings.FogEnd > settings.FogStart && settings.FogEnd > near ? MathF.Min(far, settings.FogEnd) : far;
-        var frustum = new Frustum(pos, fwd, up, right, tanV, tanV * aspect, near, seen);
+        var frustum = new Frustum(pos, fwd, up, right, tanV * reachY, tanV * aspect * reachX, near, seen);
         Rlgl.SetCullFace(CullFront);
         rec?.State(DrawState.CullFront);
         DrawMeshes(world.Renderers, frustum, pos);
@@ -220,6 +226,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (clipped) Raylib.EndScissorMode();
         if (rec is not null)
         {
             rec.State(DrawState.Flush);
@@ -228,6 +235,27 @@ internal sealed partial class SceneRenderer : IDisposable
             rec.EndView();
         }
         view.DrawingCamera = null;
+    }
+
+    /// <summary>
+    /// The scissor (whole pixels) for a camera's drawn area on a screen of the given size, and how far it reaches from
+    /// the centre as a share of the half screen across and down; false when the area covers the whole screen or none
+    /// of it, so the view is drawn whole.
+    /// </summary>
+    internal static bool DrawnAreaClip(ScreenRect area, int width, int height, out ScreenRect clip, out float reachX, out float reachY)
+    {
+        reachX = reachY = 1f;
+        clip = default;
+        if (width <= 0 || height <= 0) return false;
+        float x0 = MathF.Max(MathF.Floor(area.X), 0f), y0 = MathF.Max(MathF.Floor(area.Y), 0f);
+        float x1 = MathF.Min(MathF.Ceiling(area.Right), width), y1 = MathF.Min(MathF.Ceiling(area.Bottom), height);
+        if (!(x1 > x0 && y1 > y0)) return false;
+        if (x0 <= 0f && y0 <= 0f && x1 >= width && y1 >= height) return false;
+        clip = new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        float cx = width * 0.5f, cy = height * 0.5f;
+        reachX = Math.Clamp(MathF.Max(cx - x0, x1 - cx) / cx, 0.01f, 1f);
+        reachY = Math.Clamp(MathF.Max(cy - y0, y1 - cy) / cy, 0.01f, 1f);
+        return true;
     }
 
     private void SetUniform(int location, Vector4 value, ShaderUniformDataType type)
@@ -422,11 +450,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
             rec?.Rectangle(0, 0, width, hy, top, horizon, true);
         }
-        if (hy < height)
-        {
-            Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(settings.FogColor));
-            rec?.Rectangle(0, hy, width, height - hy, ToRl(settings.FogColor), ToRl(settings.FogColor), false);
-        }
+        // Below the horizon the view was cleared to the fog colour already.
     }
 
     private static RlColor SkyAt(RenderSettings settings, float elevation)
