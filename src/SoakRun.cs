@@ -17,8 +17,15 @@ public sealed partial class SoakRun : IDisposable
     /// <summary>Seconds between two checks of the physics bodies.</summary>
     public const float CheckEvery = 1f;
 
-    /// <summary>Seconds after which the baseline of memory and scene objects is taken (or half the soak, when shorter).</summary>
-    public const float BaselineAfter = 60f;
+    /// <summary>
+    /// Share of the soak after which the baseline of memory and scene objects is taken when no run has ended by
+    /// then. Otherwise it is taken once the second run has started: by then a whole run (play, loss, result, the
+    /// fresh start) has been through every path once, and the code it compiled for that no longer counts as growth.
+    /// </summary>
+    public const float BaselineShareWithoutRestart = 0.75f;
+
+    /// <summary>Seconds into the second run before its baseline, so that its horde is out as it is at the end.</summary>
+    public const float SecondRunSettle = 20f;
 
     /// <summary>Frames that may escape the engine before the soak gives up.</summary>
     public const int MaxEscapes = 20;
@@ -31,6 +38,8 @@ public sealed partial class SoakRun : IDisposable
     private double lastOnGun, nextCheck, resultAt = -1;
     private bool baselineTaken, endTaken;
     private int minutesLogged;
+    private Scene? sceneOfFirstRun;
+    private double loadedAt;
 
     /// <summary>Starts watching <paramref name="engine"/> for <paramref name="minutes"/> game minutes.</summary>
     public SoakRun(Engine engine, float minutes)
@@ -39,6 +48,7 @@ public sealed partial class SoakRun : IDisposable
         Minutes = minutes;
         seconds = minutes * 60.0;
         lastOnGun = engine.Clock.RealTime;
+        sceneOfFirstRun = engine.Scene;
         Log.LineWritten += OnLine;
         engine.FrameEnded += OnFrameEnded;
         engine.SceneLoaded += OnSceneLoaded;
@@ -61,6 +71,9 @@ public sealed partial class SoakRun : IDisposable
 
     /// <summary>Kills over the finished runs.</summary>
     public int Kills { get; private set; }
+
+    /// <summary>True once the baseline of memory and scene objects is taken (see <see cref="BaselineShareWithoutRestart"/>).</summary>
+    public bool BaselineTaken => baselineTaken;
 
     /// <summary>Resident memory in MB at the baseline and at the end.</summary>
     public double RssStartMb { get; private set; }
@@ -127,6 +140,8 @@ public sealed partial class SoakRun : IDisposable
 
     private void OnSceneLoaded(Scene scene)
     {
+        if (Runs == 0) sceneOfFirstRun = scene;
+        loadedAt = engine.Clock.RealTime;
         player = null;
         view = null;
         resultAt = -1;
@@ -154,7 +169,8 @@ public sealed partial class SoakRun : IDisposable
         {
             nextCheck = now + CheckEvery;
             CheckBodies();
-            if (!baselineTaken && now >= Math.Min(BaselineAfter, seconds / 2)) TakeBaseline();
+            bool secondRunOn = Runs > 0 && engine.Scene != sceneOfFirstRun && player.IsAlive() && now - loadedAt >= SecondRunSettle;
+            if (!baselineTaken && (secondRunOn || now >= seconds * BaselineShareWithoutRestart)) TakeBaseline();
             if (now >= (minutesLogged + 1) * 60.0) LogMinute(++minutesLogged);
         }
         // In the window the end is measured in the last frame, while the window and what it uploaded still stand.

@@ -65,6 +65,7 @@ public class SoakTests
         var scene = game.T.Scene;
         for (int i = 0; i < 600 && game.T.Scene == scene; i++) game.T.Step();
 
+        Assert.False(soak.BaselineTaken);                // memory is compared from the second run on
         Assert.NotSame(scene, game.T.Scene);
         Assert.Equal(1, soak.Runs);
         Assert.False(game.T.Engine.QuitRequested);
@@ -73,6 +74,8 @@ public class SoakTests
         Assert.NotSame(first, next);
         Assert.Equal(int.MaxValue, next.endlessKills);
         Assert.Equal(3, GMCannon.Instance!.ammoNmbr);
+        game.T.StepSeconds(SoakRun.SecondRunSettle);
+        Assert.True(soak.BaselineTaken);
         Assert.True(soak.Clean, soak.Line());
     }
 
