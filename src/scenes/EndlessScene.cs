@@ -190,7 +190,7 @@ public static class EndlessScene
     {
         hud.FindDescendant("Of")?.SetActive(false);
         hud.FindDescendant("KillsTotal")?.SetActive(false);
-        hud.FindDescendant("Lives")?.SetActive(false);
+        foreach (var part in new[] { "Lives", "LivesPlate", "LivesCaption" }) hud.FindDescendant(part)?.SetActive(false);
         if (hud.FindDescendant("Task")?.GetComponentInChildren<Label>() is { } task)
             task.Text = "Endless: every zombie you shoot gives the bullet back. How many can you stop?";
 

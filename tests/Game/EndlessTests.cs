@@ -78,6 +78,9 @@ public class EndlessTests
         Assert.Equal(3, run.Manager.ammoNmbr);
         Assert.Equal("3 x", run.View.ammoLabel!.Text);
         Assert.Equal("GUNORIGPOS", SceneObject.Find("Gun")!.Parent?.Name);
+        // No civilians' lives in a run: neither their figures nor their plate and caption.
+        foreach (var part in new[] { "Lives", "LivesPlate", "LivesCaption" })
+            Assert.False(run.View.SceneObject.FindDescendant(part)!.ActiveInHierarchy, part);
 
         var horde = run.Horde;
         Assert.Equal(3f, horde.zSpeed);
