@@ -300,7 +300,8 @@ public class GMCannon : Behaviour
 
     private void HideAtFinish()
     {
-        for (int i = 0; i < hideAtFinish.Count; i++) hideAtFinish[i]?.SetActive(false);
+        for (int i = 0; i < hideAtFinish.Count; i++)
+            if (hideAtFinish[i].IsAlive()) hideAtFinish[i].SetActive(false);
     }
 
     /// <summary>True (after GameOver) when the bullets are gone or the level is won; else switches back from an empty launcher.</summary>

@@ -71,7 +71,8 @@ public static partial class LevelHud
         view.sniperGui.AddRange(new[] { ammoPanel, zoomGroup, scope });
         view.rocketGui.Add(rocketPanel);
         view.hideAtFinish.Add(topBar);
-        if (view.instructions.Count > 0) view.hideAtFinish.Add(view.instructions[0]);
+        // The task and the first level's hints leave the screen to the result panel.
+        view.hideAtFinish.AddRange(view.instructions);
         WireLevelBehaviours(targets, view);
         return root;
     }

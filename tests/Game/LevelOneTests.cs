@@ -163,6 +163,9 @@ public class LevelOneTests
         var gun = f.Find("Gun");
         var camera = f.Find("Main Camera");
         var zombies = f.Zombies;
+        // The hints up, as a fresh player's intro leaves them.
+        var view = SceneObject.FindFirst<Stillshot.Hud.HudView>()!;
+        foreach (var hint in view.instructions.Skip(1)) hint.SetActive(true);
         for (int n = 0; n < zombies.Count; n++)
         {
             var z = zombies[n];
@@ -180,5 +183,7 @@ public class LevelOneTests
         Assert.Equal(1, SettingsStore.GetInt("FirstMapCompleted"));
         Assert.Contains("LevelCompleted", f.Game.EventNames());
         Assert.True(gm.lvlCompleted!.ActiveInHierarchy);
+        // The task and the hints stay off the result panel's screen.
+        Assert.All(view.instructions, h => Assert.False(h.IsAlive() && h.ActiveInHierarchy, h.IsAlive() ? h.Name : "gone"));
     }
 }
