@@ -13,13 +13,15 @@ public static partial class LevelHud
     {
         var walk = Group(root, "Walk", active: false);
         view.walk = walk;
-        BuildStick(walk, "WalkStick", out _);
+        var stick = BuildStick(walk, "WalkStick", out _);
         var jump = Round(walk, "Jump", 150f, UiTheme.Accent);
         jump.Rect().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 150f));
         var jb = jump.SceneObject.AddComponent<Button>();
         Caption(jump.SceneObject, "Text", "JUMP", 30f, bold: true);
         if (t.Camera is { } cam) jb.OnClick.Call(cam, c => c.Jump());
         walk.AddComponent<WalkKeys>(k => k.cam = t.Camera);
+        // As while aiming, the on-screen controls are for touch; the keys need none of them.
+        walk.AddComponent<TouchControls>(c => c.controls.AddRange(new[] { stick, jump.SceneObject }));
 
         var cap = UiFactory.Panel(walk, "Caption", new Vector2(520f, 56f));
         cap.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(520f, 56f));
