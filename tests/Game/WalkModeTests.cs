@@ -255,6 +255,58 @@ public class WalkModeTests
         Assert.NotNull(car);
     }
 
+    [Fact]
+    public void TheWalkCameraStaysOutOfAWallBehindTheWalker()
+    {
+        using var s = new Street();
+        s.T.Build(() =>
+        {
+            var wall = new SceneObject("wall") { Position = new Vector3(0, 2, -2f) };
+            wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(20, 4, 0.4f));
+        });
+        s.Cam.lMaskWalk = CameraClearance.Blockers;
+        s.Cam.SetWalking(true);
+        s.Run(3f);
+        Assert.True(s.Camera.Position.Z > -1.8f + CameraClearance.Radius - 0.01f, $"camera at {s.Camera.Position}");
+        Assert.False(CameraClearance.Touches(s.Camera.Position, s.Cam.lMaskWalk, s.Walker.SceneObject));
+    }
+
+    // In a level: the HUD's ring counts down, the caption speaks of the keys once they are in use, and Space jumps.
+    [Fact]
+    public void InALevelTheRingCountsAndSpaceJumps()
+    {
+        using var game = new GameTest(1);
+        CannonCam.showintro = false;
+        SceneCatalog.Register(game.T.Engine);
+        GameHost.StartLevel(game.T.Engine, new LaunchOptions { Level = 1 });
+        var input = Input.Simulate();
+        game.T.StepSeconds(3f);
+        var view = SceneObject.FindFirst<HudView>()!;
+        Assert.True(view.AimingShown);
+
+        CannonCam.Instance!.SetWalking(true);
+        game.T.Step(2);
+        Assert.True(HudView.Shown(view.walk));
+        var ring = WalkClock.Instance!.clock!;
+        Assert.True(HudView.Shown(ring.SceneObject));
+        var walker = CannonCam.Instance.walkTarget!.GetComponent<SetWalk>()!;
+        Assert.True(walker.Enabled);
+
+        input.HoldKey(Key.W);
+        game.T.StepSeconds(1.5f);
+        input.ReleaseKey(Key.W);
+        game.T.StepSeconds(0.5f);
+        var caption = view.walk!.GetComponentsInChildren<ControlHint>()[0];
+        Assert.Equal(LevelHud.WalkDesktopText, caption.label!.Text);
+        Assert.InRange(ring.FillAmount, 0.85f, 0.95f);
+
+        input.HoldKey(Key.Space);
+        game.T.Step(1);
+        input.ReleaseKey(Key.Space);
+        Assert.True(walker.jumpin);
+        Assert.Equal(5, GMCannon.Instance!.ammoNmbr);
+    }
+
     [Theory]
     [InlineData("--boost walk", "walk", null)]
     [InlineData("--boost rocket", "rocket", null)]
