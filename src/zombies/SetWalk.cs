@@ -146,10 +146,11 @@ public class SetWalk : Behaviour
         anim?.SetBool("jump", false);
     }
 
-    /// <summary>Jumps, forward by the walking input; ignored in the air or during a jump.</summary>
+    /// <summary>Jumps, forward by the walking input; ignored in the air, during a jump and while the game stands still.</summary>
     public void Jump()
     {
-        if (!Enabled || deactivated || jumpin || flyin || rb is null || trans is null) return;
+        // A jump stored up in frozen time (the pause) would go off on resuming.
+        if (!Enabled || deactivated || jumpin || flyin || rb is null || trans is null || Time.TimeScale <= 0f) return;
         anim?.SetBool("jump", true);
         jumpin = true;
         var forward = trans.Forward * vertMov * 0.025f * rb.Velocity.Length();

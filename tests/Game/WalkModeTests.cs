@@ -115,7 +115,7 @@ public class WalkModeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AJumpIsAnUpwardImpulseAndIsIgnoredInTheAir(bool falling)
+    public void AJumpIsAnUpwardImpulseAndIsIgnoredInTheAirAndWhilePaused(bool falling)
     {
         using var level = new ZombieFixture.Level();
         var walk = HandOver(level.Engine, onGround: !falling);
@@ -133,6 +133,10 @@ public class WalkModeTests
         }
 
         level.Engine.StepSeconds(0.5f);
+        GameTime.Freeze(TimeHold.Paused, true);
+        walk.Jump();
+        Assert.False(walk.jumpin);
+        GameTime.Freeze(TimeHold.Paused, false);
         float before = rb.Velocity.Y;
         walk.Jump();
         Assert.True(walk.jumpin);
