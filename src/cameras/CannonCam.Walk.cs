@@ -87,7 +87,8 @@ public partial class CannonCam
         lastPos = pos;
         newPos = pos - Vector3.UnitZ * 2f;
         newPos.Y = pos.Y + 7f;
-        newPos = Blocked(pos, newPos, dist, lMask);
+        // Out of walls as well, not only short of them: the ray's hit point would put the lens in the face.
+        newPos = CameraClearance.Clear(pos, newPos, lMask, CameraClearance.BodyOf(walkTarget), out _);
         cam.Position = CameraMath.Slerp(cam.Position, newPos, step * smoothFollow);
         TurnToLastPos(cam, step);
     }
