@@ -32,6 +32,9 @@ public sealed class LaunchOptions
     /// <summary>Play with the scripted aim (--autoplay).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The rewarded boost the scripted player takes (--boost rocket|walk), or null for none.</summary>
+    public string? Boost { get; set; }
+
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }
 
@@ -71,6 +74,8 @@ public static class CommandLine
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
+          --boost rocket|walk    with --autoplay: the scripted player takes that rewarded boost
+                                 (walk: it walks a zombie into traffic, then finishes the level)
           --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
           --seconds S            run S seconds (0-86400), then save the screenshot (if asked) and exit
           --screenshot FILE      save a PNG of the window when the run ends
@@ -132,6 +137,14 @@ public static class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m > 0f && m <= MaxSoakMinutes))
                     { error = $"--soak needs a number of game minutes above 0 and up to {MaxSoakMinutes:0}"; return new LaunchOptions(); }
                     o.Soak = m; break;
+                case "--boost":
+                    switch (Next())
+                    {
+                        case "rocket": o.Boost = "rocket"; break;
+                        case "walk": o.Boost = "walk"; break;
+                        default: error = "--boost takes rocket or walk"; return new LaunchOptions();
+                    }
+                    break;
                 case "--bullet-cam":
                     switch (Next())
                     {

@@ -13,6 +13,7 @@ public partial class CannonCam
 
     private void StartWalking()
     {
+        if (walking) return;
         var zombie = CivilianMngr.Instance?.GetWalkingZombie();
         if (!zombie.IsAlive())
         {
@@ -26,6 +27,9 @@ public partial class CannonCam
         zombie!.GetComponentInParent<SetWalk>()?.AllowWalk();
         _transform?.Detach();
         walking = true;
+        // Walk mode plays at normal pace; its countdown runs whether or not the HUD shows a ring.
+        GameTime.Slow(TimeHold.Walk, 1f);
+        WalkClock.Ensure().StartClock();
     }
 
     private void StopWalking()
@@ -52,7 +56,10 @@ public partial class CannonCam
         Show(aiming, true);
         Show(walk, false);
         walking = false;
+        GameTime.Release(TimeHold.Walk);
         if (_transform is { } cam && gun.IsAlive()) cam.SetParent(gun, keepWorld: true);
+        // Back on the mount at once: gliding home from the fallen walker would sweep through the town.
+        cutPending = true;
     }
 
     public void Jump()
@@ -66,9 +73,8 @@ public partial class CannonCam
         var w = walkTarget!.Position;
         newPos = w - walkTarget.Forward * 3f + Vector3.UnitY * 2.5f;
         var eye = w + Vector3.UnitY * 1.5f;
-        var dir = newPos - eye;
-        if (dir.LengthSquared() > 1e-12f && Physics.Raycast(eye, dir, Vector3.Distance(w, newPos), lMaskWalk, out hit))
-            newPos = hit.Point;
+        // Kept out of walls, cars and props behind the walker; the walker's own parts do not count.
+        newPos = CameraClearance.Clear(eye, newPos, lMaskWalk, CameraClearance.BodyOf(walkTarget), out _);
         cam.Position = CameraMath.Lerp(cam.Position, newPos, step * smoothFollow * 3f);
         var look = w - cam.Position + Vector3.UnitY * 1.5f;
         if (look.LengthSquared() > 1e-12f)
@@ -81,7 +87,8 @@ public partial class CannonCam
         lastPos = pos;
         newPos = pos - Vector3.UnitZ * 2f;
         newPos.Y = pos.Y + 7f;
-        newPos = Blocked(pos, newPos, dist, lMask);
+        // Out of walls as well, not only short of them: the ray's hit point would put the lens in the face.
+        newPos = CameraClearance.Clear(pos, newPos, lMask, CameraClearance.BodyOf(walkTarget), out _);
         cam.Position = CameraMath.Slerp(cam.Position, newPos, step * smoothFollow);
         TurnToLastPos(cam, step);
     }

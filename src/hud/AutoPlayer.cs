@@ -5,7 +5,7 @@ namespace Stillshot.Hud;
 /// aim, mouse movement to steer, the wheel to zoom, Space to fire), one zombie at a time, and ends the run with one
 /// result line once the completion or failed panel shows. Works headless and in the window alike.
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     /// <summary>Aim error, in degrees, at which the stick is pushed all the way.</summary>
     public const float FullDeflectionError = 12f;
@@ -45,7 +45,7 @@ public sealed class AutoPlayer : Behaviour
 
     private const int ZombiePartsLayer = 23;
 
-    private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Done }
+    private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Walk, Done }
 
     /// <summary>The input it drives.</summary>
     public ScriptedInput? input;
@@ -88,8 +88,8 @@ public sealed class AutoPlayer : Behaviour
     {
         if (!options.Autoplay) return;
         var script = Input.Simulate();
-        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel);
-        Add(script, options.Level ?? LvlController1.curLevel);
+        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
     }
 
     /// <summary>Puts a scripted player into the active scene.</summary>
@@ -131,6 +131,7 @@ public sealed class AutoPlayer : Behaviour
                 if (phaseTime < SettleTime) return;
                 // With the counter at 0 an endless run is waiting to see whether the last shot's kill refunds a bullet.
                 if (GMCannon.Instance is { ammoNmbr: <= 0 }) return;
+                if (TakeWalkBoost()) { Enter(Phase.Walk); return; }
                 target = PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
@@ -151,6 +152,9 @@ public sealed class AutoPlayer : Behaviour
                 input.Release(MouseButton.Right);
                 // A followed shot takes the camera away; a shot resolved at once leaves it on the gun.
                 if (!Ready() || phaseTime > 0.6f) Enter(Phase.WaitForReturn);
+                break;
+            case Phase.Walk:
+                if (!WalkStep()) Enter(Phase.WaitForReturn);
                 break;
             case Phase.WaitForReturn:
                 if (Ready() && phaseTime > 0.4f) Enter(Phase.WaitForAim);

@@ -62,7 +62,7 @@ public static class GunAuthoring
         c.camPlace2 = rig.CamPlace2;
         c.gun = rig.Gun;
         c.lMask = CameraClearance.Blockers;
-        c.lMaskWalk = CampaignScene.CameraMask;
+        c.lMaskWalk = CameraClearance.Blockers;
         c.asource = rig.CameraAudio;
         c.bgAudio = rig.Ambience;
         c.fireCan = SoundLibrary.Get("rifleShot");

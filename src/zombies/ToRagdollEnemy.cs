@@ -197,7 +197,12 @@ public class ToRagdollEnemy : Behaviour
         }
         if (shot) zcd?.ShotToDead();
         SceneObject.Detach();
-        if (GetComponent<SetWalk>() is { Enabled: true }) CannonCam.Instance?.SetWalking(false);
+        if (GetComponent<SetWalk>() is { Enabled: true } walkMode)
+        {
+            CannonCam.Instance?.SetWalking(false);
+            // Handing back does nothing to the dead, so the walk stops here: no more steering of the body.
+            walkMode.Ragdolled();
+        }
 
         if (Walker)
         {

@@ -1,0 +1,19 @@
+namespace Stillshot.Hud;
+
+/// <summary>
+/// Walk mode on the keys: Space jumps (W/A/S/D steer through the stick value the desktop controls write). It sits on
+/// the walk-mode HUD, so it only listens while walk mode shows.
+/// </summary>
+public sealed class WalkKeys : Behaviour
+{
+    /// <summary>The camera director that hands the jump to the walker.</summary>
+    public CannonCam? cam;
+
+    /// <inheritdoc />
+    protected override void FrameUpdate()
+    {
+        if (!Input.GetKeyDown(Key.Space)) return;
+        if (SceneObject.Scene?.FindSystem<UiSystem>() is { KeyboardNavigationActive: true }) return;
+        (cam.IsAlive() ? cam : CannonCam.Instance)?.Jump();
+    }
+}
