@@ -57,6 +57,7 @@ public static partial class LevelHud
 
         var rocketText = Text(root, "RocketBoostOn", "Rocket launcher ready: 3 rockets!", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(640f, 44f), bold: true);
         rocketText.Color = UiTheme.Accent;
+        rocketText.Outline = true;
         rocketText.BlocksPointer = false;
         rocketText.SceneObject.AddComponent<CloseThis>(c => c.time = 3f);
         rocketText.SceneObject.SetActive(false);

@@ -11,7 +11,7 @@ public static class RatePrompt
         var panel = UiFactory.Panel(page, "RatePrompt", Size);
         panel.Rect().Place(new Vector2(0f, 0f), new Vector2(24f, 24f), Size);
         var o = panel.SceneObject;
-        var line = UiFactory.Label(o, "Text", "Enjoying Stillshot? Tell the store!", 22f, UiAlignment.Center, new Vector2(320f, 32f));
+        var line = UiFactory.Label(o, "Text", "Enjoying Stillshot?", 22f, UiAlignment.Center, new Vector2(320f, 32f));
         line.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(320f, 32f));
         line.Bold = true;
         line.BlocksPointer = false;

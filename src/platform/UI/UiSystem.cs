@@ -6,7 +6,8 @@ namespace Stillshot.Platform;
 /// Runs a scene's screen-space interface: sends the pointer to the topmost widget under it (presses, drags,
 /// releases, clicks, hover), moves wheel-driven sliders, moves the keyboard focus within the ruling
 /// <see cref="NavigationScope"/>, and draws every canvas in hierarchy order, then the focus ring, the on-screen
-/// texts and the loading screen. Created by the first canvas of a scene.
+/// texts, the loading screen and the stand-in ad network's card (nothing under the card takes the pointer or
+/// the keys while it shows). Created by the first canvas of a scene.
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
