@@ -161,14 +161,15 @@ public static class AdPictures
         // The road sweeping towards the viewer.
         c.Polygon(C(70, 70, 78), 0.46f, 0.6f, 0.54f, 0.6f, 1f, 1f, 0.05f, 1f);
         c.Polygon(C(240, 240, 240), 0.495f, 0.62f, 0.505f, 0.62f, 0.54f, 1f, 0.5f, 1f);
-        // The car, drifting, with its dust.
-        for (int i = 0; i < 5; i++) Disc(c, C(220, 200, 160, (byte)(120 - i * 15)), 0.3f - i * 0.05f, 0.86f - i * 0.02f, 0.04f + i * 0.01f, 18);
-        c.Polygon(C(30, 90, 200), 0.32f, 0.9f, 0.34f, 0.78f, 0.44f, 0.74f, 0.48f, 0.64f, 0.62f, 0.64f, 0.68f, 0.74f, 0.74f, 0.78f, 0.74f, 0.9f);
-        c.Polygon(C(170, 220, 250), 0.47f, 0.73f, 0.5f, 0.66f, 0.6f, 0.66f, 0.64f, 0.73f);
-        c.Rect(C(250, 250, 250), 0.34f, 0.8f, 0.74f, 0.82f);
-        Disc(c, C(25, 25, 30), 0.4f, 0.9f, 0.04f);
-        Disc(c, C(25, 25, 30), 0.66f, 0.9f, 0.04f);
-        Disc(c, C(180, 180, 190), 0.4f, 0.9f, 0.017f, 16);
-        Disc(c, C(180, 180, 190), 0.66f, 0.9f, 0.017f, 16);
+        // The car, drifting, with its dust, above the card's band.
+        const float up = 0.14f;
+        for (int i = 0; i < 5; i++) Disc(c, C(220, 200, 160, (byte)(120 - i * 15)), 0.3f - i * 0.05f, 0.86f - up - i * 0.02f, 0.04f + i * 0.01f, 18);
+        c.Polygon(C(30, 90, 200), 0.32f, 0.9f - up, 0.34f, 0.78f - up, 0.44f, 0.74f - up, 0.48f, 0.64f - up, 0.62f, 0.64f - up, 0.68f, 0.74f - up, 0.74f, 0.78f - up, 0.74f, 0.9f - up);
+        c.Polygon(C(170, 220, 250), 0.47f, 0.73f - up, 0.5f, 0.66f - up, 0.6f, 0.66f - up, 0.64f, 0.73f - up);
+        c.Rect(C(250, 250, 250), 0.34f, 0.8f - up, 0.74f, 0.82f - up);
+        Disc(c, C(25, 25, 30), 0.4f, 0.9f - up, 0.04f);
+        Disc(c, C(25, 25, 30), 0.66f, 0.9f - up, 0.04f);
+        Disc(c, C(180, 180, 190), 0.4f, 0.9f - up, 0.017f, 16);
+        Disc(c, C(180, 180, 190), 0.66f, 0.9f - up, 0.017f, 16);
     }
 }
