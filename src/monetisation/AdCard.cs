@@ -8,6 +8,19 @@ namespace Stillshot.Monetisation;
 /// </summary>
 public static class AdCard
 {
+    private static int warming;
+
+    /// <summary>Paints the cards' pictures off the main thread (once a run), so the first card does not stall a frame.</summary>
+    public static void Warm()
+    {
+        if (Interlocked.Exchange(ref warming, 1) != 0) return;
+        Task.Run(() =>
+        {
+            AdPictures.Boost();
+            AdPictures.Rally();
+        });
+    }
+
     /// <summary>The card for an ad of <paramref name="kind"/>.</summary>
     public static AdCardContent For(AdKind kind) => kind == AdKind.RewardedVideo
         ? new AdCardContent

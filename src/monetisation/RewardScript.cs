@@ -38,7 +38,11 @@ public partial class RewardScript : Behaviour
     protected override void OnEnabled()
     {
         var ads = PlatformServices.AdNetwork;
-        if (ads is LocalAdNetwork local) local.CardContent ??= AdCard.For;
+        if (ads is LocalAdNetwork local)
+        {
+            local.CardContent ??= AdCard.For;
+            AdCard.Warm();
+        }
         onDisplay ??= (_, _) => AdDisplayed();
         onClosed ??= (_, _) => AdClosed();
         onValidated ??= (_, _) => Validated();
