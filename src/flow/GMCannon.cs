@@ -52,9 +52,9 @@ public class GMCannon : Behaviour
     /// <summary>The game's key on the ad network.</summary>
     public string adAppKey = "stillshot-desktop";
     /// <summary>The store's app-page address, to which the package id is appended.</summary>
-    public string storePagePrefix = "https://play.google.com/store/apps/details?id=";
+    public string storePagePrefix = StorePage.Prefix;
     /// <summary>The game's id in the store.</summary>
-    public string packageId = "com.stillshot.zombiesniper";
+    public string packageId = StorePage.PackageId;
 
     /// <summary>Seconds after an unfollowed last shot before the end-of-level check, as the shot camera waits without bullet cam.</summary>
     public float lastShotCheckDelay = 4f;

@@ -30,6 +30,10 @@ public static class GameStatics
         public bool bulletCamOn = true;
         /// <summary>This run's bullet-cam choice from the command line, over the stored one.</summary>
         public bool? bulletCamOverride;
+        /// <summary>The next validated rewarded video grants the walk boost (else the rocket boost).</summary>
+        public bool isWalk;
+        /// <summary>This process is the game's first run (the rating prompt stays hidden all through it).</summary>
+        public bool rateFirstTime;
         /// <summary>The seed of the traffic's draws in every scene from now on (null: unrepeatable).</summary>
         public int? trafficSeed;
     }

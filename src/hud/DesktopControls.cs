@@ -49,6 +49,8 @@ public sealed class DesktopControls : Behaviour
     protected override void FrameUpdate()
     {
         if (view is null) return;
+        // An advertisement covers the screen: hands off the rifle until it closes.
+        if (PlatformServices.AdNetwork.IsShowing) { UpdateAimControl(false); return; }
         if (Input.GetKeyDown(Key.Escape)) view.TogglePause();
 
         bool keysTaken = Ui is { KeyboardNavigationActive: true };

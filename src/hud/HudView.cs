@@ -66,6 +66,12 @@ public sealed class HudView : Behaviour
     /// <summary>The buttons that step the gun to the level's side spots (shown only where it has them).</summary>
     public Button? leftButton, rightButton;
 
+    /// <summary>The rewarded boosts' buttons (hidden until a video is ready).</summary>
+    public Button? rocketBoost, walkBoost;
+
+    /// <summary>The boosts' explanation dialogs.</summary>
+    public List<SceneObject> boostDialogs = new();
+
     /// <summary>The bullet-cam toggle.</summary>
     public Button? bulletCamButton;
 

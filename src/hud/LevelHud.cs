@@ -61,6 +61,7 @@ public static partial class LevelHud
         BuildWalk(root, view, targets);
         BuildCompleted(root, view, targets);
         BuildFailed(root, view, targets);
+        BuildBoosts(root, aiming, view, targets);
         BuildPause(root, view, targets);
         BuildAmmoScreen(root, view);
         BuildLoading(root, view);

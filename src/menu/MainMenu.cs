@@ -109,6 +109,7 @@ public static partial class MainMenu
 
         // Our other games: the banner and the more-games panel.
         PromoMenu.Build(page);
+        RatePrompt.Build(page);
 
         // A tip along the bottom, there on some visits and not on others, so it does not turn into wallpaper.
         // On its own dark plate and in full white: over the sunlit town a dim line was hard to read.

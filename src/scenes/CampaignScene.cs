@@ -49,7 +49,6 @@ public static class CampaignScene
         var gm = manager.AddComponent<GMCannon>(g => GunAuthoring.Manager(g, rig));
         var horde = manager.AddComponent<CivilianMngr>();
         manager.AddComponent<RewardScript>();
-        manager.AddComponent<CheckForRewAd>();
 
         var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde };
         var hud = LevelHud.Build(targets);

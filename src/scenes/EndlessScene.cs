@@ -87,7 +87,6 @@ public static class EndlessScene
             foreach (int skin in Skins) h.zombies.Add(ZombieFactory.Template(skin));
         });
         manager.AddComponent<RewardScript>();
-        manager.AddComponent<CheckForRewAd>();
 
         var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde, Level = -1 };
         var hud = LevelHud.Build(targets);

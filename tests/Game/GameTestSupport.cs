@@ -65,7 +65,7 @@ internal sealed class GameTest : IDisposable
 /// <summary>An ad network whose readiness the test sets; it records what it was asked to show.</summary>
 internal sealed class FakeAds : IAdNetwork
 {
-    public bool VideoReady, InterstitialReady;
+    public bool VideoReady, InterstitialReady, RewardedReady;
     public readonly List<AdKind> Shown = new();
     public readonly List<(AdKind, string)> Loaded = new();
 
@@ -79,6 +79,7 @@ internal sealed class FakeAds : IAdNetwork
     {
         AdKind.Video => VideoReady,
         AdKind.Interstitial => InterstitialReady,
+        AdKind.RewardedVideo => RewardedReady,
         _ => false,
     };
 
@@ -86,12 +87,15 @@ internal sealed class FakeAds : IAdNetwork
 
     public void RaiseConfigurationLoaded() => ConfigurationLoaded?.Invoke();
 
+    /// <summary>An ad goes on screen, is watched to the end (rewarded videos) or not, and closes.</summary>
+    public void RaiseDisplay(AdKind kind = AdKind.RewardedVideo) => AdWillDisplay?.Invoke(kind, "default");
+    public void RaiseValidated() => RewardedVideoValidated?.Invoke("default", new AdReward("reward", 1));
+    public void RaiseClosed(AdKind kind = AdKind.RewardedVideo) => AdClosed?.Invoke(kind, "default");
+
     public event Action? ConfigurationLoaded;
-#pragma warning disable CS0067 // the manager never listens to these
     public event Action<AdKind, string>? AdWillDisplay;
     public event Action<AdKind, string>? AdClosed;
     public event Action<string, AdReward>? RewardedVideoValidated;
-#pragma warning restore CS0067
 }
 
 /// <summary>The level objects the game manager talks to, built as a scene load would.</summary>

@@ -52,6 +52,56 @@ public class UtilityTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchingAnObjectOffSwitchesItsFollowersOnAndSetsTheCrossingsTurn(bool left)
+    {
+        var next = new List<SceneObject>();
+        Stillshot.Traffic.TurnDetector td = null!;
+        var o = Make(x =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var n = new SceneObject("next" + i);
+                n.SetActive(false);
+                next.Add(n);
+            }
+            td = new SceneObject("crossing").AddComponent<Stillshot.Traffic.TurnDetector>(d => d.turnLeft = !left);
+            x.AddComponent<OnDisableActivate>(a => { a.stuff.AddRange(next); a.td = td; a.left = left; });
+        });
+        t.Step();
+        Assert.All(next, n => Assert.False(n.ActiveSelf));
+        o.SetActive(false);
+        Assert.All(next, n => Assert.True(n.ActiveSelf));
+        Assert.Equal(left, td.turnLeft);
+    }
+
+    [Theory]
+    [InlineData(50f, 200f, "Force: 25%")]
+    [InlineData(199.9f, 200f, "Force: 99%")]
+    [InlineData(3f, 3f, "Force: 100%")]
+    public void TheForceSliderSetsTheLaunchedCharactersForceAndShowsItsShare(float val, float max, string shown)
+    {
+        Stillshot.Zombies.ToRagdoll player = null!;
+        UIStuff ui = null!;
+        Make(x =>
+        {
+            var p = new SceneObject("Launched") { Tag = "Player" };
+            player = p.AddComponent<Stillshot.Zombies.ToRagdoll>();
+            var canvas = UiFactory.Canvas("Ui").SceneObject;
+            var slider = UiFactory.Slider(canvas, "Force", 0f, max, 0f);
+            var label = UiFactory.Label(canvas, "Percent", "");
+            ui = x.AddComponent<UIStuff>(u => { u.forceSlider = slider; u.forceper = label; });
+        });
+        t.Step();
+        ui.SetModel();
+        Assert.Same(player, ui.toRag);
+        ui.ForceChanged(val);
+        Assert.Equal(val, player.force);
+        Assert.Equal(shown, ui.forceper!.Text);
+    }
+
     [Fact]
     public void PopUpWaitsWhileTimeIsFrozen()
     {

@@ -6,7 +6,8 @@ namespace Stillshot.Platform;
 /// Runs a scene's screen-space interface: sends the pointer to the topmost widget under it (presses, drags,
 /// releases, clicks, hover), moves wheel-driven sliders, moves the keyboard focus within the ruling
 /// <see cref="NavigationScope"/>, and draws every canvas in hierarchy order, then the focus ring, the on-screen
-/// texts and the loading screen. Created by the first canvas of a scene.
+/// texts, the loading screen and the stand-in ad network's card (nothing under the card takes the pointer or
+/// the keys while it shows). Created by the first canvas of a scene.
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
@@ -33,7 +34,11 @@ public sealed class UiSystem : SceneSystem
     public SceneObject? PointerOver { get; private set; }
 
     /// <summary>Whether the pointer is over an interface graphic that blocks it, or a press of it is being held.</summary>
-    public bool IsPointerOverUi => PointerOver is not null || (pressing && pressTarget is not null);
+    public bool IsPointerOverUi => covered || PointerOver is not null || (pressing && pressTarget is not null);
+
+    // The stand-in ad network's card covers the screen: nothing under it takes the pointer or the keys.
+    private bool covered;
+    private bool Covered => Scene.Engine.Services.AdNetwork is LocalAdNetwork { IsShowing: true };
 
     internal KeyboardNavigator Navigator { get; } = new();
 
@@ -41,7 +46,7 @@ public sealed class UiSystem : SceneSystem
     /// Whether a navigation scope holds the arrows, Tab, Enter and Space now; game controls that use those keys
     /// stand aside while it does.
     /// </summary>
-    public bool KeyboardNavigationActive => Navigator.ActiveScope is not null;
+    public bool KeyboardNavigationActive => covered || Navigator.ActiveScope is not null;
 
     /// <summary>The navigation scope that holds the keys, or null when keyboard navigation is off.</summary>
     public NavigationScope? ActiveNavigationScope => Navigator.ActiveScope;
@@ -56,7 +61,7 @@ public sealed class UiSystem : SceneSystem
     public void Focus(Selectable? s) => Navigator.SetFocus(s is { CanInteract: true } ? s : null);
 
     /// <summary>Whether a screen point lies over any interface graphic that blocks the pointer.</summary>
-    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+    public bool IsOverUi(Vector2 screenPoint) => covered || Raycast(screenPoint) is not null;
 
     internal void AddCanvas(Canvas c)
     {
@@ -167,6 +172,14 @@ public sealed class UiSystem : SceneSystem
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt, float realDt)
     {
+        covered = Covered;
+        if (covered)
+        {
+            AbandonPress();
+            PointerOver = null;
+            SetHovered(null);
+            return;
+        }
         var pos = Input.MousePosition;
         var delta = Input.MouseDelta;
         bool down = Input.GetMouseButtonDown(MouseButton.Left);
@@ -242,6 +255,21 @@ public sealed class UiSystem : SceneSystem
         dragStarted = false;
     }
 
+    // A press held when the screen got covered lets go of its widget, without a click.
+    private void AbandonPress()
+    {
+        if (!pressing) return;
+        pressing = false;
+        var pos = Input.MousePosition;
+        var e = new PointerEvent(pos, Vector2.Zero, pressPosition, pressTarget ?? dragTarget);
+        if (pressedSelectable is not null) { pressedSelectable.IsPressed = false; pressedSelectable = null; }
+        Send(Kind.Up, pressTarget, e);
+        if (dragTarget is not null && dragTarget != pressTarget) Send(Kind.Up, dragTarget, e);
+        if (dragStarted) Send(Kind.EndDrag, dragTarget, e);
+        pressTarget = dragTarget = clickTarget = null;
+        dragStarted = false;
+    }
+
     private void ApplyWheel(float notches)
     {
         for (int i = 0; i < wheelSliders.Count; i++)
@@ -303,6 +331,7 @@ public sealed class UiSystem : SceneSystem
             for (int i = 0; i < screenTexts.Count; i++) screenTexts[i].DrawNow();
             OnScreenText.DrawQueued();
             LoadingScreen.DrawIfShown();
+            if (Scene.Engine.Services.AdNetwork is LocalAdNetwork ads) AdCardView.Draw(ads);
         }
         finally { UiDraw.ResetClips(); }
     }

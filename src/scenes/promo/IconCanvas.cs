@@ -1,20 +1,26 @@
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// A square RGBA picture painted with flat shapes in unit coordinates ((0,0) top-left, (1,1) bottom-right), each
-/// pixel sampled 3x3 so edges come out smooth. Enough for the flat, faceted look of our game icons.
+/// An RGBA picture painted with flat shapes in unit coordinates ((0,0) top-left, (1,1) bottom-right, whatever its
+/// shape), each pixel sampled 3x3 so edges come out smooth. Enough for the flat, faceted look of our game icons.
 /// </summary>
 internal sealed class IconCanvas
 {
     private const int Samples = 3;
 
-    public IconCanvas(int size)
+    public IconCanvas(int size) : this(size, size) { }
+
+    public IconCanvas(int width, int height)
     {
-        Size = size;
-        Rgba = new byte[size * size * 4];
+        Size = width;
+        Height = height;
+        Rgba = new byte[width * height * 4];
     }
 
+    /// <summary>The width in pixels (the side of a square one).</summary>
     public int Size { get; }
+
+    public int Height { get; }
 
     public byte[] Rgba { get; }
 
@@ -73,15 +79,15 @@ internal sealed class IconCanvas
     // Paints the pixels of a box that the shape covers, blending by the share of samples inside.
     private void Shape(Colour c, float bx0, float by0, float bx1, float by1, Func<float, float, bool> inside)
     {
-        int px0 = Math.Max(0, (int)MathF.Floor(bx0 * Size)), py0 = Math.Max(0, (int)MathF.Floor(by0 * Size));
-        int px1 = Math.Min(Size - 1, (int)MathF.Ceiling(bx1 * Size)), py1 = Math.Min(Size - 1, (int)MathF.Ceiling(by1 * Size));
+        int px0 = Math.Max(0, (int)MathF.Floor(bx0 * Size)), py0 = Math.Max(0, (int)MathF.Floor(by0 * Height));
+        int px1 = Math.Min(Size - 1, (int)MathF.Ceiling(bx1 * Size)), py1 = Math.Min(Height - 1, (int)MathF.Ceiling(by1 * Height));
         for (int y = py0; y <= py1; y++)
             for (int x = px0; x <= px1; x++)
             {
                 int hits = 0;
                 for (int sy = 0; sy < Samples; sy++)
                     for (int sx = 0; sx < Samples; sx++)
-                        if (inside((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Size)) hits++;
+                        if (inside((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Height)) hits++;
                 if (hits == 0) continue;
                 float a = hits / (float)(Samples * Samples) * (c.A / 255f);
                 int i = (y * Size + x) * 4;

@@ -25,6 +25,9 @@ public interface IAdNetwork
     /// <summary>Shows a ready ad; does nothing (and logs) when none is ready or another ad is on screen.</summary>
     void Show(AdKind kind, string placement);
 
+    /// <summary>True while an ad is on screen (from the show request until it closes); networks that cannot tell say false.</summary>
+    bool IsShowing => false;
+
     /// <summary>Raised once after <see cref="Initialise"/> when the network's configuration has arrived.</summary>
     event Action? ConfigurationLoaded;
 
