@@ -48,18 +48,19 @@ public static partial class LevelHud
         view.instructions.Add(task.SceneObject);
 
         // The first level's hints: for touch each beside the control it talks about, for the mouse and keys down the
-        // left edge; either way clear of the scope's reticle. The camera shows and clears them.
+        // left edge under the boost buttons (the stick is away then); either way clear of the scope's reticle and the
+        // boosts. The camera shows and clears them.
         (Vector2 Anchor, Vector2 Pos)[] touchSpots =
         {
-            (new Vector2(0f, 0f), new Vector2(16f, 196f)),
+            (new Vector2(0f, 0f), new Vector2(146f, 150f)),
             (new Vector2(1f, 0f), new Vector2(-152f, 150f)),
             (new Vector2(1f, 1f), new Vector2(-380f, -64f)),
         };
         (Vector2 Anchor, Vector2 Pos)[] deskSpots =
         {
-            (new Vector2(0f, 0f), new Vector2(16f, 156f)),
-            (new Vector2(0f, 0f), new Vector2(16f, 268f)),
             (new Vector2(0f, 0f), new Vector2(16f, 380f)),
+            (new Vector2(0f, 0f), new Vector2(16f, 492f)),
+            (new Vector2(0f, 0f), new Vector2(16f, 604f)),
         };
         for (int i = 0; i < 3; i++)
         {

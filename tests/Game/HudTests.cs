@@ -281,6 +281,8 @@ public class HudTests : IDisposable
             .Where(c => c.Name.StartsWith("Cross") || c.Name.StartsWith("Post") || c.Name.StartsWith("Line") || c.Name.StartsWith("Range"))
             .Select(c => c.GetComponent<UiRect>()!.ScreenRect).ToList();
         Assert.NotEmpty(reticle);
+        var boosts = view.aiming.FindDescendant("Boosts")!.Children.Select(c => c.GetComponent<UiRect>()!.ScreenRect).ToList();
+        Assert.Equal(2, boosts.Count);
         // (A hint put away is gone for the level, so they stay out while the pointer turns from touch to mouse.)
         foreach (var hint in view.instructions.Skip(1)) hint.SetActive(true);
         foreach (bool mouse in new[] { false, true })
@@ -291,6 +293,7 @@ public class HudTests : IDisposable
             {
                 var r = hint.GetComponent<UiRect>()!.ScreenRect;
                 Assert.All(reticle, line => Assert.False(Overlap(r, line), $"{hint.Name} over the reticle ({(mouse ? "mouse" : "touch")})"));
+                Assert.All(boosts, b => Assert.False(Overlap(r, b), $"{hint.Name} over a boost button ({(mouse ? "mouse" : "touch")})"));
                 var near = Vector2.Clamp(new Vector2(640f, 360f), r.Min, r.Min + r.Size);
                 if (mouse) Assert.True(Vector2.Distance(near, new Vector2(640f, 360f)) >= 380f, $"{hint.Name} inside the scope");
             }
