@@ -68,7 +68,7 @@ public static class CommandLine
           --help                 show this text and exit
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
           --headless             run without a window, sound or GPU
-          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround)
+          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
           --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
