@@ -18,7 +18,37 @@ public partial class SpewBlood
     private readonly List<Collider> cutColliders = new();
     private readonly List<BodyParts> left = new(4);
 
+    private static bool warmed;
+
     private bool Gone(BodyParts p) => body.Contains(p);
+
+    // The first cut of a run would pay for compiling and first copies in the middle of play: paid here, as the
+    // first body that can lose limbs starts (while the level comes up), once.
+    private void WarmOnce()
+    {
+        if (warmed) return;
+        warmed = true;
+        mutilator ??= GetComponent<Mutilator>();
+        var away = new Vector3(-999f, -999f, -999f);
+        if (mutilator is not null)
+            for (int i = 0; i < mutilator.bpReserve.Count; i++)
+                SceneObject.Destroy(mutilator.bpReserve[i].Spawn(away, Quaternion.Identity));
+        if (spurt is not null) SceneObject.Destroy(spurt.Spawn(away, Quaternion.Identity));
+        foreach (var m in CutPath)
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+    }
+
+    private static IEnumerable<System.Reflection.MethodBase> CutPath
+    {
+        get
+        {
+            const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+                | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+            foreach (var t in new[] { typeof(SpewBlood), typeof(Mutilator), typeof(Mutilator_police), typeof(BodyRenderers) })
+                foreach (var m in t.GetMethods(all))
+                    if (!m.IsAbstract && !m.ContainsGenericParameters) yield return m;
+        }
+    }
 
     private void MaybeCut(SceneObject limb)
     {

@@ -48,6 +48,7 @@ public partial class SpewBlood : Behaviour
         asource = GetComponent<AudioSource>();
         rbody = GetComponent<PhysicsBody>();
         body.Clear();
+        WarmOnce();
     }
 
     public void SetRagdolled(bool set) => ragdolled = set;
@@ -83,7 +84,7 @@ public partial class SpewBlood : Behaviour
                 VehicleReaction(other, contact.Impulse);
                 break;
             case 12:
-                if (contact.Impulse > 4f) Push(up * Math.Clamp(velo, 0f, forceMax));
+                if (contact.Impulse > 4f) Push(up * Math.Clamp(velo, 0f, Math.Max(0f, forceMax)));
                 break;
             case 13:
                 contact.OtherObject.GetComponentInParent<PutRigidbody>()?.PutRB(false);
@@ -95,7 +96,7 @@ public partial class SpewBlood : Behaviour
             {
                 float f = Math.Clamp(velo, 0f, Math.Max(0f, forceMax * 0.1f));
                 // The relative velocity is the other side's as seen from here: along it is back the way the body came.
-                var back = contact.RelativeVelocity / velo;
+                var back = velo > 0f ? contact.RelativeVelocity / velo : Vector3.Zero;
                 Push(back * f);
                 Push(up * f);
                 break;
@@ -107,6 +108,7 @@ public partial class SpewBlood : Behaviour
 
     private void VehicleReaction(SceneObject vehicle, float impulse)
     {
+        // A cap below the least lift would make the clamp throw: the least lift wins.
         Push(Vector3.UnitY * Math.Clamp(velo * 1.4f, 1f, Math.Max(1f, forceMax)));
         if (impulse <= 7f) return;
         var car = vehicle.GetComponentInParent<CarMove>();

@@ -108,7 +108,25 @@ public class CrashReactionTests
         if (thrown) Assert.False(car.EnablePhysics(null));
     }
 
-    // The spec's table of looks: which limbs are gone -> entry.
+    [Fact]
+    public void ABodyWithABounceCapBelowOneStillHitsACar()
+    {
+        using var street = new TrafficFixture();
+        var t = street.T;
+        var car = street.Give(new Vector3(30f, 0f, 0f), speed: 0f);
+        var z = DeadZombie(t, Vector3.Zero);
+        var sb = Reactions(z);
+        sb.SetProb(0);
+        sb.forceMax = 0.5f;
+        var v = HipVelocity(z);
+
+        sb.HandleContact(Crash(z.hip!, car.SceneObject.GetComponentInChildren<Collider>()!, 8f, new Vector3(-10f, 0f, 0f)), z.hip!);
+
+        Assert.True(car.physicsOn);
+        Assert.True(HipVelocity(z).Y > v.Y, "lifted by at least the least lift");
+    }
+
+    // The table of looks: which limbs are gone -> entry.
     [Theory]
     [InlineData(1, 1, 0, 0, 0)]
     [InlineData(1, 0, 1, 0, 1)]
