@@ -38,14 +38,12 @@ public static partial class ZombieFactory
         var cuts = CutsFor(look, meshes);
         var hip = bones.Hip;
         var partPlace = new SceneObject("partPlace", hip) { Layer = PartLayer };
-        var renderers = new BodyRenderers();
-        for (int b = 0; b < bones.All.Count; b++) renderers.parts[b] = bones[b].GetComponent<MeshRenderer>();
         hip.AddComponent<Mutilator>(m =>
         {
             m.bpReserve.Add(cuts.Arm);
             m.bpReserve.Add(cuts.Leg);
             m.meshes.AddRange(cuts.Looks);
-            m.swapMesh = renderers;
+            for (int b = 0; b < bones.All.Count; b++) m.swapMesh.Add(bones[b].GetComponent<MeshRenderer>());
             m.partPlace = partPlace;
         });
         AddSpewBlood(bones);

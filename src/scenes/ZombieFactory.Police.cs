@@ -62,16 +62,16 @@ public static partial class ZombieFactory
         var looks = PoliceLooks();
         var hip = bones.Hip;
         var partPlace = new SceneObject("partPlace", hip) { Layer = PartLayer };
-        BodyRenderers LayerOf(Layer l)
+        void LayerOf(Layer l, List<MeshRenderer?> into)
         {
-            var r = new BodyRenderers();
             for (int b = 0; b < bones.All.Count; b++)
             {
+                MeshRenderer? found = null;
                 var bone = bones[b];
                 for (int c = 0; c < bone.Children.Count; c++)
-                    if (bone.Children[c].Name == LayerNames[(int)l]) r.parts[b] = bone.Children[c].GetComponent<MeshRenderer>();
+                    if (bone.Children[c].Name == LayerNames[(int)l]) found = bone.Children[c].GetComponent<MeshRenderer>();
+                into.Add(found);
             }
-            return r;
         }
         hip.AddComponent<Mutilator_police>(m =>
         {
@@ -81,10 +81,10 @@ public static partial class ZombieFactory
             m.bottoms.AddRange(looks[(int)Layer.Bottom]);
             m.shoes.AddRange(looks[(int)Layer.Shoes]);
             m.bodies.AddRange(looks[(int)Layer.Body]);
-            m.swapMeshTop = LayerOf(Layer.Top);
-            m.swapMeshBottom = LayerOf(Layer.Bottom);
-            m.swapMeshShoes = LayerOf(Layer.Shoes);
-            m.swapMeshBody = LayerOf(Layer.Body);
+            LayerOf(Layer.Top, m.swapMeshTop);
+            LayerOf(Layer.Bottom, m.swapMeshBottom);
+            LayerOf(Layer.Shoes, m.swapMeshShoes);
+            LayerOf(Layer.Body, m.swapMeshBody);
             m.partPlace = partPlace;
         });
         AddSpewBlood(bones);

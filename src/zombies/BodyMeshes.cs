@@ -9,21 +9,18 @@ namespace Stillshot.Zombies;
 public sealed class BodyMeshes
 {
     public readonly Mesh?[] parts = new Mesh?[HumanoidRig.BoneNames.Count];
-}
 
-/// <summary>The visible renderers of a figure, one per bone (null where a bone draws nothing in this layer).</summary>
-public sealed class BodyRenderers
-{
-    public readonly MeshRenderer?[] parts = new MeshRenderer?[HumanoidRig.BoneNames.Count];
-
-    /// <summary>Every part takes its mesh from <paramref name="look"/>; a part the look leaves out stops drawing.</summary>
-    public void TakeOver(BodyMeshes look)
+    /// <summary>
+    /// A figure's visible parts (a renderer per bone, in the same order; null where a bone draws nothing) take
+    /// their meshes from this look; a part the look leaves out stops drawing.
+    /// </summary>
+    public void ShowOn(List<MeshRenderer?> renderers)
     {
-        for (int b = 0; b < parts.Length; b++)
+        for (int b = 0; b < renderers.Count && b < parts.Length; b++)
         {
-            var r = parts[b];
+            var r = renderers[b];
             if (!r.IsAlive()) continue;
-            var mesh = look.parts[b];
+            var mesh = parts[b];
             if (mesh is null) r!.Enabled = false;
             else r!.Mesh = mesh;
         }

@@ -12,8 +12,8 @@ public class Mutilator : Behaviour
     public List<SpawnTemplate> bpReserve = new();
     /// <summary>The fifteen looks with limbs missing, in the order of <see cref="Entry"/>.</summary>
     public List<BodyMeshes> meshes = new();
-    /// <summary>The figure's visible parts.</summary>
-    public BodyRenderers? swapMesh;
+    /// <summary>The figure's visible parts, a renderer per bone.</summary>
+    public List<MeshRenderer?> swapMesh = new();
     public SceneObject? trans;
     /// <summary>Where severed parts appear.</summary>
     public SceneObject? partPlace;
@@ -39,7 +39,7 @@ public class Mutilator : Behaviour
     public virtual SceneObject? Mutilate(SpewBlood.BodyParts bpart, bool nolHand, bool norHand, bool nolLeg, bool norLeg, int bpNum, Vector3 dir, float velo)
     {
         int entry = Entry(nolHand, norHand, nolLeg, norLeg);
-        if (entry >= 0 && entry < meshes.Count) swapMesh?.TakeOver(meshes[entry]);
+        if (entry >= 0 && entry < meshes.Count) meshes[entry].ShowOn(swapMesh);
         return Sever(this, bpart, velo);
     }
 

@@ -10,7 +10,7 @@ public class Mutilator_police : Mutilator
     public List<BodyMeshes> bottoms = new();
     public List<BodyMeshes> shoes = new();
     public List<BodyMeshes> bodies = new();
-    public BodyRenderers? swapMeshTop, swapMeshBottom, swapMeshShoes, swapMeshBody;
+    public List<MeshRenderer?> swapMeshTop = new(), swapMeshBottom = new(), swapMeshShoes = new(), swapMeshBody = new();
 
     /// <summary>As <see cref="Mutilator.Mutilate"/>, with the look taken over by all four layers.</summary>
     public override SceneObject? Mutilate(SpewBlood.BodyParts bpart, bool nolHand, bool norHand, bool nolLeg, bool norLeg, int bpNum, Vector3 dir, float velo)
@@ -18,10 +18,10 @@ public class Mutilator_police : Mutilator
         int entry = Entry(nolHand, norHand, nolLeg, norLeg);
         if (entry >= 0)
         {
-            if (entry < tops.Count) swapMeshTop?.TakeOver(tops[entry]);
-            if (entry < bottoms.Count) swapMeshBottom?.TakeOver(bottoms[entry]);
-            if (entry < shoes.Count) swapMeshShoes?.TakeOver(shoes[entry]);
-            if (entry < bodies.Count) swapMeshBody?.TakeOver(bodies[entry]);
+            if (entry < tops.Count) tops[entry].ShowOn(swapMeshTop);
+            if (entry < bottoms.Count) bottoms[entry].ShowOn(swapMeshBottom);
+            if (entry < shoes.Count) shoes[entry].ShowOn(swapMeshShoes);
+            if (entry < bodies.Count) bodies[entry].ShowOn(swapMeshBody);
         }
         return Sever(this, bpart, velo);
     }

@@ -44,7 +44,7 @@ public partial class SpewBlood
         {
             const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
                 | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-            foreach (var t in new[] { typeof(SpewBlood), typeof(Mutilator), typeof(Mutilator_police), typeof(BodyRenderers) })
+            foreach (var t in new[] { typeof(SpewBlood), typeof(Mutilator), typeof(Mutilator_police), typeof(BodyMeshes) })
                 foreach (var m in t.GetMethods(all))
                     if (!m.IsAbstract && !m.ContainsGenericParameters) yield return m;
         }

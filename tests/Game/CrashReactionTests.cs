@@ -261,9 +261,9 @@ public class CrashReactionTests
         z.RagdollThis(Vector3.Zero, 0f, null, false, false);
         t.Step();
         var m = Assert.IsType<Mutilator_police>(z.hip!.GetComponent<Mutilator>());
-        var shirt = m.swapMeshTop!.parts[5]!;
-        var skin = m.swapMeshBody!.parts[5]!;
-        var sleeve = m.swapMeshTop!.parts[7]!;
+        var shirt = m.swapMeshTop[5]!;
+        var skin = m.swapMeshBody[5]!;
+        var sleeve = m.swapMeshTop[7]!;
         var shirtBefore = shirt.Mesh;
 
         var arm = Reactions(z).Cut(SpewBlood.BodyParts.lHand);
@@ -276,5 +276,27 @@ public class CrashReactionTests
         Assert.True(sleeve.SceneObject.IsDestroyed, "the sleeve went with the arm");
         Assert.Equal(2, arm!.GetComponentsInChildren<PhysicsBody>().Count);
         Assert.Null(Reactions(z).Cut(SpewBlood.BodyParts.lHand));
+    }
+
+    [Fact]
+    public void AZombieSpawnedFromTheTemplateLosesItsOwnLimbs()
+    {
+        using var level = new Level(-1);
+        var t = level.Engine;
+        t.Build(() => Ground());
+        var template = ZombieFactory.Template(0);
+        SceneObject spawned = null!;
+        t.Build(() => spawned = template.Spawn(Vector3.Zero, Quaternion.Identity));
+        t.Step();
+        var z = spawned.GetComponent<ToRagdollEnemy>()!;
+        z.RagdollThis(Vector3.Zero, 0f, null, false, false);
+        t.Step();
+        var m = z.hip!.GetComponent<Mutilator>()!;
+        var torso = z.spine!.GetComponent<MeshRenderer>()!;
+
+        Assert.NotNull(Reactions(z).Cut(SpewBlood.BodyParts.rHand));
+
+        Assert.Same(torso, m.swapMesh[5]);
+        Assert.Same(m.meshes[5].parts[5], torso.Mesh);
     }
 }
