@@ -31,7 +31,7 @@ public static class CrashYardScene
             p.cars.Add(CarTemplates.Make(TrafficModel.Police));
         });
 
-        var camera = new SceneObject("Main Camera") { Position = new Vector3(-2.5f, 1.7f, -4.5f) };
+        var camera = new SceneObject("Main Camera") { Position = new Vector3(-5.5f, 2f, -5f) };
         camera.Rotation = MathX.LookRotation(new Vector3(3.2f, 0.2f, 1f) - camera.Position);
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<AudioListener>();
