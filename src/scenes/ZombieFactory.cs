@@ -6,7 +6,7 @@ namespace Stillshot.Scenes;
 public enum ZombieRole { Walker, Crouch, Idle, StayStill, Driver }
 
 /// <summary>Builds zombies: the eleven-bone humanoid with its colliders, body, animation, sounds and behaviours.</summary>
-public static class ZombieFactory
+public static partial class ZombieFactory
 {
     /// <summary>Layer of a zombie's root capsule and body.</summary>
     public const int RootLayer = 20;
@@ -45,7 +45,7 @@ public static class ZombieFactory
 
     // ---- assembly --------------------------------------------------------------------------------
 
-    private static void Assemble(SceneObject z, ZombieRole role, IReadOnlyList<SceneObject>? waypoints, int skin)
+    private static void Assemble(SceneObject z, ZombieRole role, IReadOnlyList<SceneObject>? waypoints, int skin, bool police = false)
     {
         z.Layer = RootLayer;
         var look = Skins[((skin % Skins.Length) + Skins.Length) % Skins.Length];
@@ -55,7 +55,8 @@ public static class ZombieFactory
         {
             var bone = bones[b];
             bone.Layer = PartLayer;
-            bone.AddComponent<MeshRenderer>(r => r.Mesh = meshes[b]);
+            if (police) AddUniformLayers(bone, b);
+            else bone.AddComponent<MeshRenderer>(r => r.Mesh = meshes[b]);
             AddPartCollider(bone, b);
             // Kinematic while alive, so the part colliders follow the animation exactly; the death makes them dynamic.
             bone.AddComponent<PhysicsBody>(p => { p.IsKinematic = true; p.Mass = b is 0 or 5 ? 1.5f : 0.75f; });
@@ -104,6 +105,8 @@ public static class ZombieFactory
         shadow.AddComponent<BodyShadow>(s => { s.hip = bones.Hip; s.walker = walker; });
         z.AddComponent<BloodMark>(m => { m.walker = walker; m.hip = bones.Hip; m.splat = BloodMarkMesh.Shared; });
         z.AddComponent<BodyFade>(f => f.walker = walker);
+        if (police) AddPoliceCrashReactions(bones);
+        else AddCrashReactions(bones, look, meshes);
     }
 
     private static IEnumerable<AudioClip> Clips(params string[] names)

@@ -222,6 +222,8 @@ public class ToRagdollEnemy : Behaviour
         }
 
         CreateRagdoll(hitPos, yVelocity > 0f ? yVelocity : 0f, bPart);
+        // The body now crashes into things as it flies.
+        hip?.GetComponent<SpewBlood>()?.SetRagdolled(true);
 
         for (int c = 0; c < collis.Count; c++)
             if (collis[c].IsAlive()) collis[c].Enabled = true;

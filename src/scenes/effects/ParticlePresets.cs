@@ -26,6 +26,9 @@ public enum ParticlePreset
 
     /// <summary>A low ring of dust thrown out flat round the spot a bullet lands.</summary>
     ImpactRing,
+
+    /// <summary>Blood pumping out of a stump in a thin jet for about a second.</summary>
+    BloodSpurt,
 }
 
 /// <summary>Makes the game's stock effects, in its look: set up an effect, or spawn a self-removing one at a point.</summary>
@@ -88,6 +91,11 @@ public static class ParticlePresets
                 break;
             case ParticlePreset.Explosion:
                 ConfigureFireball(e);
+                break;
+            case ParticlePreset.BloodSpurt:
+                e.MaxParticles = 60; e.Burst = 12; e.RatePerSecond = 40f; e.Duration = 1.1f; e.Shape = EmitShape.Cone; e.ConeAngle = 14f;
+                e.StartSpeed = new(2f, 4.5f); e.StartSize = new(0.05f, 0.12f); e.Lifetime = new(0.35f, 0.75f);
+                e.GravityModifier = 1f; e.Drag = 0.5f; e.ColorOverLife = Blood; e.SizeOverLife = FloatCurve.Linear(1f, 0.5f);
                 break;
         }
     }
