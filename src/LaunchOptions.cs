@@ -32,6 +32,9 @@ public sealed class LaunchOptions
     /// <summary>Play with the scripted aim (--autoplay).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The rewarded boost the scripted player takes at the level start (--boost rocket|walk), or null.</summary>
+    public string? Boost { get; set; }
+
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }
 
@@ -71,6 +74,7 @@ public static class CommandLine
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
+          --boost rocket|walk    with --autoplay: take that rewarded boost at the level start
           --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
           --seconds S            run S seconds (0-86400), then save the screenshot (if asked) and exit
           --screenshot FILE      save a PNG of the window when the run ends
@@ -132,6 +136,9 @@ public static class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m > 0f && m <= MaxSoakMinutes))
                     { error = $"--soak needs a number of game minutes above 0 and up to {MaxSoakMinutes:0}"; return new LaunchOptions(); }
                     o.Soak = m; break;
+                case "--boost":
+                    if (Next() is not ({ } boost and ("rocket" or "walk"))) { error = "--boost takes rocket or walk"; return new LaunchOptions(); }
+                    o.Boost = boost; break;
                 case "--bullet-cam":
                     switch (Next())
                     {
@@ -148,6 +155,11 @@ public static class CommandLine
         if (o.Soak is not null && (o.Scene is not null || o.Level is not (null or -1) || o.Frames is not null || o.Seconds is not null))
         {
             error = "--soak plays endless mode for its own time: it takes no --scene, --level (other than -1), --frames or --seconds";
+            return new LaunchOptions();
+        }
+        if (o.Boost is not null && !o.Autoplay)
+        {
+            error = "--boost is taken by the scripted player: it needs --autoplay";
             return new LaunchOptions();
         }
         return o;

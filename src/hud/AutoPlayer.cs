@@ -53,6 +53,10 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The level played, for the result line.</summary>
     public int level;
 
+    /// <summary>The rewarded boost taken at the level start (--boost), or null.</summary>
+    public string? boost;
+    private bool boostTaken;
+
     /// <summary>Quit the application after the result line.</summary>
     public bool quitWhenDone = true;
 
@@ -88,8 +92,8 @@ public sealed class AutoPlayer : Behaviour
     {
         if (!options.Autoplay) return;
         var script = Input.Simulate();
-        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel);
-        Add(script, options.Level ?? LvlController1.curLevel);
+        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
     }
 
     /// <summary>Puts a scripted player into the active scene.</summary>
@@ -129,6 +133,7 @@ public sealed class AutoPlayer : Behaviour
                 // view that is still turning.
                 if (!Ready()) { phaseTime = 0f; return; }
                 if (phaseTime < SettleTime) return;
+                if (!boostTaken) { boostTaken = true; AutoBoost.Take(boost); }
                 // With the counter at 0 an endless run is waiting to see whether the last shot's kill refunds a bullet.
                 if (GMCannon.Instance is { ammoNmbr: <= 0 }) return;
                 target = PickTarget();
@@ -153,7 +158,7 @@ public sealed class AutoPlayer : Behaviour
                 if (!Ready() || phaseTime > 0.6f) Enter(Phase.WaitForReturn);
                 break;
             case Phase.WaitForReturn:
-                if (Ready() && phaseTime > 0.4f) Enter(Phase.WaitForAim);
+                if (Ready() && phaseTime > 0.4f && !AutoBoost.RocketInFlight()) Enter(Phase.WaitForAim);
                 else if (!Ready()) phaseTime = 0f;
                 break;
         }
