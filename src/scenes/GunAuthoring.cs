@@ -15,6 +15,7 @@ public static class GunAuthoring
         var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
         var weapon = rig.Camera.AddComponent<FireWeapon>(w => Rifle(w, rig));
         var shotCam = rig.Camera.AddComponent<CannonCam>(c => ShotCamera(c, rig));
+        rig.Camera.AddComponent<RocketWarmup>(r => r.rocket = weapon.rocket);
         rig.Camera.AddComponent<ScopeView>(v => { v.rifle = rig.Rifle; v.launcher = rig.Launcher; v.weapon = weapon; v.shotCam = shotCam; v.zoom = zoom; });
         return (aimer, zoom, weapon, shotCam);
     }

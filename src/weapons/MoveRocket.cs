@@ -32,6 +32,9 @@ public class MoveRocket : Behaviour
     /// <summary>Distance flown before the trail starts: smoke right at the lens would hide the rocket.</summary>
     public const float TrailStart = 1.5f;
 
+    /// <summary>Bodies the blast threw (zombies included); 0 until it blew up.</summary>
+    public int Thrown { get; private set; }
+
     private PhysicsBody? body;
     private float flown;
 
@@ -91,8 +94,8 @@ public class MoveRocket : Behaviour
         var o = SceneObject;
         var at = o.Position;
         explosion?.Spawn(at, o.Rotation);
-        int thrown = RocketBlast.Throw(at, expRad, expPow, o);
-        Log.FileOnly($"rocket blast: {thrown} bodies thrown");
+        Thrown = RocketBlast.Throw(at, expRad, expPow, o);
+        Log.FileOnly($"rocket blast: {Thrown} bodies thrown");
         if (bulletOn) CannonCam.Instance?.Exploded(at);
         Leave();
     }

@@ -17,14 +17,14 @@ public static class RocketEffects
         e.PlayOnAwake = false;
         e.Loop = true;
         e.Duration = 1f;
-        e.RatePerSecond = 90f;
+        e.RatePerSecond = 60f;
         e.Burst = 0;
-        e.MaxParticles = 300;
+        e.MaxParticles = 160;
         e.Shape = EmitShape.Cone;
         e.ConeAngle = 12f;
         e.StartSpeed = new(0.3f, 1.2f);
-        e.StartSize = new(0.2f, 0.32f);
-        e.Lifetime = new(2f, 3f);
+        e.StartSize = new(0.22f, 0.34f);
+        e.Lifetime = new(1.6f, 2.4f);
         e.GravityModifier = -0.04f;
         e.Drag = 1.2f;
         e.StartSpin = new(10f, 60f);
@@ -55,13 +55,13 @@ public static class RocketEffects
     {
         e.Loop = false;
         e.Duration = 0.6f;
-        e.RatePerSecond = 40f;
-        e.Burst = 10;
-        e.MaxParticles = 40;
+        e.RatePerSecond = 24f;
+        e.Burst = 8;
+        e.MaxParticles = 24;
         e.Shape = EmitShape.Sphere;
         e.Radius = 1.2f;
         e.StartSpeed = new(0.5f, 2f);
-        e.StartSize = new(1.4f, 2.4f);
+        e.StartSize = new(1.2f, 2f);
         e.Lifetime = new(2.4f, 3.6f);
         e.GravityModifier = -0.1f;
         e.Drag = 1.4f;
