@@ -287,6 +287,34 @@ public class RocketTests : IDisposable
         Assert.False(l.M.Failed.ActiveSelf);
     }
 
+    [Fact]
+    public void TheGunShowsTheLauncherWhileItIsTheWeaponAndTheRifleAgainAfter()
+    {
+        GunRig rig = null!;
+        FireWeapon weapon = null!;
+        ManagerRig.Build(g, 3, 4, 5);
+        g.T.Build(() =>
+        {
+            rig = GunRig.Build();
+            weapon = GunAuthoring.AddBehaviours(rig).Weapon;
+        });
+        g.T.Step(2);
+        Assert.True(rig.Rifle!.ActiveSelf);
+        Assert.False(rig.Launcher!.ActiveSelf);
+        Assert.Equal(new[] { FireWeapon.Gun.sniper, FireWeapon.Gun.rocket }, weapon.weps);
+        Assert.NotNull(weapon.rocket);
+
+        weapon.SwitchGuns();
+        g.T.Step();
+        Assert.False(rig.Rifle.ActiveSelf);
+        Assert.True(rig.Launcher.ActiveSelf);
+
+        weapon.SwitchGuns();
+        g.T.Step();
+        Assert.True(rig.Rifle.ActiveSelf);
+        Assert.False(rig.Launcher.ActiveSelf);
+    }
+
     // ---- the command line and the scripted player --------------------------------------------------
 
     [Theory]
