@@ -3,7 +3,7 @@ namespace Stillshot.Bench;
 /// <summary>
 /// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
 /// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) <c>load</c> (click to the
-/// first frame of a level) and <c>busy</c> (a level full of traffic, wrecks, loose props and ragdolls, headless).
+/// first frame of a level) and <c>busy</c> (a level full of traffic, wrecks, loose props and ragdolls, headless) and <c>rocket</c> (rocket blasts in level 1).
 /// </summary>
 public static class Program
 {
@@ -26,8 +26,10 @@ public static class Program
                 return LoadBench.Run();
             case "busy":
                 return BusyBench.Run();
+            case "rocket":
+                return RocketBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load|busy");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load|busy|rocket");
                 return 2;
         }
     }

@@ -163,6 +163,11 @@ public static class CommandLine
             error = "--soak plays endless mode for its own time: it takes no --scene, --level (other than -1), --frames or --seconds";
             return new LaunchOptions();
         }
+        if (o.Boost is not null && !o.Autoplay)
+        {
+            error = "--boost is taken by the scripted player: it needs --autoplay";
+            return new LaunchOptions();
+        }
         return o;
     }
 

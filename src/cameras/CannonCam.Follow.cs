@@ -32,6 +32,16 @@ public partial class CannonCam
         ShotFired(rocket, y, d);
     }
 
+    /// <summary>
+    /// The followed shot (a rocket) went without touching anything: its sequence ends as a miss, back to the gun
+    /// or on to the end of the level. Nothing else would end it.
+    /// </summary>
+    public void ShotLost(SceneObject shot)
+    {
+        if (!ragdolled || nevSet || playerOrig != shot) return;
+        Restore();
+    }
+
     /// <summary>The hit resolution's report: frames what was hit by its kind (vehicles followed, the rest watched at the hit point).</summary>
     public void ObjectHit(Vector3 hitP, SceneObject? obj, ShotSubject what)
     {

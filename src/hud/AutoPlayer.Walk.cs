@@ -4,9 +4,6 @@ namespace Stillshot.Hud;
 // walks the zombie on the keys into the nearest car, jumping when it is stuck, and goes back to shooting.
 public sealed partial class AutoPlayer
 {
-    /// <summary>The boost to take (--boost), or null.</summary>
-    public string? boost;
-
     /// <summary>Degrees off the way to the car within which the walker goes straight.</summary>
     public const float WalkStraightWithin = 10f;
 

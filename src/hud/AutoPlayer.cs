@@ -53,6 +53,10 @@ public sealed partial class AutoPlayer : Behaviour
     /// <summary>The level played, for the result line.</summary>
     public int level;
 
+    /// <summary>The rewarded boost taken at the level start (--boost), or null.</summary>
+    public string? boost;
+    private bool boostTaken;
+
     /// <summary>Quit the application after the result line.</summary>
     public bool quitWhenDone = true;
 
@@ -129,6 +133,7 @@ public sealed partial class AutoPlayer : Behaviour
                 // view that is still turning.
                 if (!Ready()) { phaseTime = 0f; return; }
                 if (phaseTime < SettleTime) return;
+                if (!boostTaken) { boostTaken = true; AutoBoost.Take(boost); }
                 // With the counter at 0 an endless run is waiting to see whether the last shot's kill refunds a bullet.
                 if (GMCannon.Instance is { ammoNmbr: <= 0 }) return;
                 if (TakeWalkBoost()) { Enter(Phase.Walk); return; }
@@ -157,7 +162,7 @@ public sealed partial class AutoPlayer : Behaviour
                 if (!WalkStep()) Enter(Phase.WaitForReturn);
                 break;
             case Phase.WaitForReturn:
-                if (Ready() && phaseTime > 0.4f) Enter(Phase.WaitForAim);
+                if (Ready() && phaseTime > 0.4f && !AutoBoost.RocketInFlight()) Enter(Phase.WaitForAim);
                 else if (!Ready()) phaseTime = 0f;
                 break;
         }

@@ -55,6 +55,7 @@ public static partial class LevelHud
         BuildSideButtons(aiming, view, targets);
 
         var topBar = BuildTopBar(root, view, targets, out var ammoPanel, out var rocketPanel);
+        BuildRocketHud(root, aiming, view, targets);
         BuildIngame(root, view, targets);
         BuildIntro(root, view, targets.Level ?? LvlController1.curLevel);
         BuildInstructions(root, view);

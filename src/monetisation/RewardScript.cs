@@ -139,8 +139,6 @@ public partial class RewardScript : Behaviour
             Watched("WalkWatched");
             return;
         }
-        rocketText?.SetActive(true);
-        walkbut?.SetActive(false);
         SetRocket();
         Watched("RocketWatched");
     }

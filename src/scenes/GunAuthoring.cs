@@ -15,7 +15,8 @@ public static class GunAuthoring
         var zoom = rig.Camera.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
         var weapon = rig.Camera.AddComponent<FireWeapon>(w => Rifle(w, rig));
         var shotCam = rig.Camera.AddComponent<CannonCam>(c => ShotCamera(c, rig));
-        rig.Camera.AddComponent<ScopeView>(v => { v.rifle = rig.Rifle; v.shotCam = shotCam; v.zoom = zoom; });
+        rig.Camera.AddComponent<RocketWarmup>(r => r.rocket = weapon.rocket);
+        rig.Camera.AddComponent<ScopeView>(v => { v.rifle = rig.Rifle; v.launcher = rig.Launcher; v.weapon = weapon; v.shotCam = shotCam; v.zoom = zoom; });
         return (aimer, zoom, weapon, shotCam);
     }
 
@@ -45,10 +46,12 @@ public static class GunAuthoring
         w.rics.AddRange(SoundLibrary.GetAll("ricochet1", "ricochet2", "ricochet3"));
         w.bullet = rig.Bullet;
         w.tracer = rig.Tracer;
-        // The rocket launcher arrives with the rewarded boost; until then the rifle is the only weapon.
+        // The rifle first; the rocket launcher, second, is switched to by the rocket boost and back when its rockets are gone.
         w.weps.Clear();
         w.weps.Add(FireWeapon.Gun.sniper);
+        w.weps.Add(FireWeapon.Gun.rocket);
         w.curGun = FireWeapon.Gun.sniper;
+        w.rocket = RocketKit.Template(RocketKit.Explosion());
     }
 
     /// <summary>The shot camera: gentle follow factors, the gun's two mounts, the town as what it may not pass through.</summary>

@@ -12,6 +12,9 @@ public sealed class GunRig
     /// <summary>The rifle's model (hidden while looking through the scope).</summary>
     public SceneObject? Rifle { get; init; }
 
+    /// <summary>The rocket launcher's model, shown instead of the rifle while the launcher is the weapon in use.</summary>
+    public SceneObject? Launcher { get; init; }
+
     /// <summary>The camera mount while aiming (behind the scope).</summary>
     public required SceneObject CamPlace { get; init; }
 
@@ -60,6 +63,9 @@ public sealed class GunRig
         var gun = new SceneObject("Gun") { Tag = "gun" };
         var rifle = new SceneObject("Rifle", gun);
         rifle.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Rifle());
+        var launcher = new SceneObject("Launcher", gun);
+        launcher.AddComponent<MeshRenderer>(r => r.Mesh = RocketKit.Launcher());
+        launcher.SetActive(false);
 
         // The up axis of the marker points down the barrel (a quarter turn about x takes up to forward).
         var direction = new SceneObject("direction", gun) { LocalPosition = new Vector3(0, 0, 1.02f), LocalRotation = MathX.Euler(90, 0, 0) };
@@ -100,7 +106,7 @@ public sealed class GunRig
 
         return new GunRig
         {
-            Gun = gun, Rifle = rifle, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
+            Gun = gun, Rifle = rifle, Launcher = launcher, Direction = direction, CamPlace = camPlace, CamPlace2 = camPlace2, Camera = camera,
             Bullet = bullet, CameraAudio = voice, Ambience = ambience, Tracer = shotTracer,
         };
     }

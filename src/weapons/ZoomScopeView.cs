@@ -10,6 +10,12 @@ public sealed class ScopeView : Behaviour
     /// <summary>The rifle's model, hidden while looking through the scope.</summary>
     public SceneObject? rifle;
 
+    /// <summary>The rocket launcher's model, drawn instead of the rifle while the launcher is in use.</summary>
+    public SceneObject? launcher;
+
+    /// <summary>The weapons, which say which of the two models is on the gun.</summary>
+    public FireWeapon? weapon;
+
     /// <summary>The shot camera, whose mode says whether the camera is on the gun.</summary>
     public CannonCam? shotCam;
 
@@ -28,6 +34,13 @@ public sealed class ScopeView : Behaviour
         bool mounted = shotCam is { Mode: CannonCam.CamMode.Held or CannonCam.CamMode.Idle };
         bool zoomed = zoom is { } z && (z.valOrg > 0f || z.newVal > 0.05f);
         Through = mounted && (shotCam!.setting || zoomed);
-        if (rifle.IsAlive() && rifle!.ActiveSelf == Through) rifle.SetActive(!Through);
+        bool rocket = weapon is { curGun: FireWeapon.Gun.rocket } && launcher.IsAlive();
+        Show(rifle, !Through && !rocket);
+        Show(launcher, !Through && rocket);
+    }
+
+    private static void Show(SceneObject? model, bool on)
+    {
+        if (model.IsAlive() && model!.ActiveSelf != on) model.SetActive(on);
     }
 }

@@ -10,7 +10,7 @@ public class SoundLibraryTests
         "rifleShot", "ricochet1", "ricochet2", "ricochet3", "hitWood", "hitMetal", "hitBlood",
         "scream1", "scream2", "scream3", "growl1", "growl2", "growl3", "explosion", "engineHum",
         "horn1", "horn2", "siren", "tyreSkid", "crash1", "crash2", "fall", "crateCrack", "splash",
-        "uiClick", "jingle", "bulletWhoosh", "reload", "ambience",
+        "uiClick", "jingle", "bulletWhoosh", "reload", "ambience", "rocketLaunch", "rocketBlast",
     ];
 
     [Fact]

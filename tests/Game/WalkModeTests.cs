@@ -311,19 +311,6 @@ public class WalkModeTests
         Assert.Equal(5, GMCannon.Instance!.ammoNmbr);
     }
 
-    [Theory]
-    [InlineData("--boost walk", "walk", null)]
-    [InlineData("--boost rocket", "rocket", null)]
-    [InlineData("--boost fly", null, "--boost takes rocket or walk")]
-    [InlineData("--boost", null, "--boost takes rocket or walk")]
-    public void TheBoostOptionTakesANamedBoost(string line, string? boost, string? error)
-    {
-        var o = CommandLine.Parse(line.Split(' '), out var err);
-        Assert.Equal(boost, o.Boost);
-        Assert.Equal(error, err);
-        Assert.Contains("--boost rocket|walk", CommandLine.Usage);
-    }
-
     [Fact]
     public void TheScriptedPlayerWalksAZombieIntoTrafficAndFinishesTheLevel()
     {

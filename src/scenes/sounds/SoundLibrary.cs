@@ -27,6 +27,8 @@ public static class SoundLibrary
         ("growl2", () => CreatureSounds.Growl(1)),
         ("growl3", () => CreatureSounds.Growl(2)),
         ("explosion", WorldSounds.Explosion),
+        ("rocketLaunch", RocketSounds.RocketLaunch),
+        ("rocketBlast", RocketSounds.RocketBlast),
         ("engineHum", WorldSounds.EngineHum),
         ("horn1", () => WorldSounds.Horn(0)),
         ("horn2", () => WorldSounds.Horn(1)),
