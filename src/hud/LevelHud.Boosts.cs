@@ -55,13 +55,6 @@ public static partial class LevelHud
         view.rocketBoost = rocketBut;
         view.walkBoost = walkBut;
 
-        var rocketText = Text(root, "RocketBoostOn", "Rocket launcher ready: 3 rockets!", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(640f, 44f), bold: true);
-        rocketText.Color = UiTheme.Accent;
-        rocketText.Outline = true;
-        rocketText.BlocksPointer = false;
-        rocketText.SceneObject.AddComponent<CloseThis>(c => c.time = 3f);
-        rocketText.SceneObject.SetActive(false);
-
         var shade = Group(root, "BoostShade", active: false);
         shade.AddComponent<UiImage>(i => i.Color = new Colour(0, 0, 0, 150));
         var rocketDialog = BoostDialog(root, "RocketDialog", RocketDialogTexts, rewards);
@@ -76,7 +69,7 @@ public static partial class LevelHud
         rewards.doubleDialog = rocketDialog;
         rewards.walkDialog = walkDialog;
         rewards.shade = shade;
-        rewards.rocketText = rocketText.SceneObject;
+        // The launcher's own plate (built with the rocket HUD) is the text shown while the boost is in force.
         rocketBut.OnClick.Call(rewards, r => r.CLickedRocketButt());
         walkBut.OnClick.Call(rewards, r => r.CLickedWalkButt());
     }
