@@ -65,6 +65,8 @@ public static class ShotPlanner
                 var obj = c.SceneObject;
                 if (obj.Layer == ZombieRootLayer)
                 {
+                    // The blast only takes a zombie through its body, as the blast itself does.
+                    if (c.AttachedBody is null) continue;
                     if (obj.GetComponentInParent<ToRagdollEnemy>()?.camTarget is { } entry && standing is not null && standing.Contains(entry))
                         caught.Add(entry);
                 }
