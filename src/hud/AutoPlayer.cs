@@ -217,7 +217,8 @@ public sealed class AutoPlayer : Behaviour
         lastAimErr = aimErr;
         bool onBody = err < OnTarget && (wasting
             ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
-            : RayHitsTarget(cam.Position, forward, target!) && RayHitsTarget(cam.Position, ahead, target!));
+            : AimMargin.Inside(cam, forward, d => RayHitsTarget(cam.Position, d, target!), margin: !still)
+              && RayHitsTarget(cam.Position, ahead, target!));
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
         if (!onBody || !still)
         {
