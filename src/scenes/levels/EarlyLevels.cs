@@ -9,10 +9,10 @@ public static partial class CampaignLevels
     // asphalt beyond 43 all round. Blocks stand round (±24, ±24), their buildings facing the streets.
     private static IEnumerable<LevelData> EarlyLevels() => new[]
     {
-        // The exploding box among the pair in the east street; a walker loops past them.
+        // The exploding box among the pair in the east street; a walker loops past them, over a mine at the far end.
         new LevelData(2, Roof(30, 13),
             L(Idle(23, 1.8f), Crouch(25.5f, -1.6f), Walk(P(13, -3.6f), P(38, -3.6f), P(38, 4), P(13, 4)), Pace(P(16, 0.2f), P(19, 0.2f))),
-            L(Box(24.2f, 0.1f), Crates(33, 1)),
+            L(Box(24.2f, 0.1f), Crates(33, 1), Mine(38, 0.2f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBox, 4f, 7f, 6f, ShowsTask: true)),
         // Down the south street from a low roof: two walkers, one stander each side.
         new LevelData(3, Roof(-13, -24, 2),
@@ -23,10 +23,11 @@ public static partial class CampaignLevels
             L(Idle(-28.6f, 0.6f), Crouch(-27.6f, -0.4f), Pace(P(-17, -3.8f), P(-38, -3.8f))),
             L(Car(-28, 3.6f, 90, Kind.Van), Barrel(-26.4f, 0.6f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
-        // The barrel the intro shows, three round it and a walker on the open asphalt east of town.
+        // The barrel the intro shows, three round it and a walker on the open asphalt east of town; a mine lies
+        // where the blast throws a body.
         new LevelData(5, Roof(35, -24),
             L(Idle(57, -22.3f), Idle(59.6f, -25), Crouch(57.4f, -26.4f), Walk(P(51, -13), P(66, -13), P(66, -35), P(51, -35))),
-            L(Barrel(58.2f, -24.3f)),
+            L(Barrel(58.2f, -24.3f), Mine(56.2f, -29.5f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f)),
         // North of town: two walkers and a crouching one behind them.
         new LevelData(6, Roof(20, 35, 4),
