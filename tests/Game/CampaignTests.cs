@@ -13,7 +13,7 @@ public class CampaignTests
 {
     // Levels whose third star still waits for a chain the scripted player cannot find: they are won with the stars
     // of one bullet a zombie. Every other level is won with three stars.
-    private static readonly HashSet<int> ThirdStarWaitsForChains = new() { 4, 5, 9, 11, 14, 15, 17, 18, 20, 21, 23, 25, 27, 28 };
+    private static readonly HashSet<int> ThirdStarWaitsForChains = new();
 
     private static int ExpectedStars(int level) => ThirdStarWaitsForChains.Contains(level) ? SingleKillStars(level) : 3;
 
