@@ -49,6 +49,35 @@ public class ChainLevelTests
         Assert.NotNull(CannonCam.Instance!.expBarrel);
     }
 
+    public static TheoryData<int> WithBarrels()
+    {
+        var d = new TheoryData<int>();
+        for (int n = 2; n <= CampaignLevels.Count; n++)
+            foreach (var p in CampaignLevels.Data(n)!.Props)
+                if (p.Kind == PropKind.ExpBarrel) { d.Add(n); break; }
+        return d;
+    }
+
+    // A barrel stands clear of its zombies' swinging arms and of the walks: left alone for the tour and a while
+    // after it, none is knocked over or set off before the player shoots (one knocked away takes the chain with it).
+    [Theory]
+    [MemberData(nameof(WithBarrels))]
+    public void ABarrelStaysPutUntilItIsShot(int level)
+    {
+        using var f = new CampaignFixture(level, bulletCam: false);
+        f.Test.Step();
+        var barrels = f.Test.Scene.FindAll<MetalBarrel>();
+        Assert.NotEmpty(barrels);
+        var at = barrels.ConvertAll(b => b.SceneObject.Position);
+        f.Test.StepSeconds(25f);
+        for (int i = 0; i < barrels.Count; i++)
+        {
+            Assert.False(barrels[i].crushed, $"level {level}: barrel {i + 1} went off by itself");
+            Assert.True(Vector3.Distance(at[i], barrels[i].SceneObject.Position) < 0.05f,
+                $"level {level}: barrel {i + 1} moved from {at[i]} to {barrels[i].SceneObject.Position}");
+        }
+    }
+
     // Frames of uneven length, as a loaded machine draws them: the shot leaves a frame after the aim was judged,
     // and a walker's aim that only grazed the body then passed beside it (level 18's last walker).
     [Theory]

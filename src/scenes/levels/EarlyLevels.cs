@@ -43,7 +43,7 @@ public static partial class CampaignLevels
             L(Car(-3.8f, 40, 0, Kind.Police))),
         // Two standing together by the crates with a barrel at their feet (the third star), a walker and a crouching one.
         new LevelData(9, Roof(13, -24),
-            L(Idle(-3.8f, -20), Idle(-3.6f, -21.6f), Walk(P(1.3f, -14), P(1.3f, -36), P(-1.1f, -36), P(-1.1f, -14)), Crouch(4.2f, -32)),
+            L(Idle(-4, -19.8f), Idle(-3.8f, -22), Walk(P(1.3f, -14), P(1.3f, -36), P(-1.1f, -36), P(-1.1f, -14)), Crouch(4.2f, -32)),
             L(Crates(-4.3f, -24.5f, 90), Barrel(-2.6f, -20.8f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
         // Three crouching behind cars along the north street.

@@ -28,7 +28,7 @@ public static partial class CampaignLevels
         new LevelData(23, Roof(38, 35, 4),
             L(Walk(P(46, 50), P(46, 70), P(49, 70), P(49, 50)), Pace(P(56, 52), P(70, 66)), Idle(60, 60.5f), Idle(61.3f, 61.5f),
                 Crouch(66, 54), Still(54, 66)),
-            L(Crates(64, 70), Barrel(60.3f, 59.6f)),
+            L(Crates(64, 70), Barrel(59.5f, 62f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
         // North-west of town: six at the start and four more, each let out when a body is cleared.
         new LevelData(24, Roof(-38, 35, 4),
@@ -38,19 +38,19 @@ public static partial class CampaignLevels
             L(Crates(-70, 60))),
         // The last level: a crowd round two barrels at the east crossing; the first sets off the second.
         new LevelData(25, Roof(38, 13),
-            L(Idle(46, -2), Idle(47.6f, -3), Idle(49.4f, -1.6f), Crouch(46.4f, 1.6f), Idle(50.2f, 1.2f), Still(47.6f, 2.6f)),
+            L(Idle(46, -2), Idle(47.6f, -3), Idle(49.4f, -1.6f), Crouch(46.2f, 1.8f), Idle(50.2f, 1.2f), Still(47.6f, 2.6f)),
             L(Barrel(48, -0.3f), Barrel(47.2f, 0.4f), Car(52, 5, 0, Kind.Police)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
         new LevelData(26, Roof(-12, 35),
             L(Walk(P(-20, 52), P(-4, 52), P(-4, 55.5f), P(-20, 55.5f)), Idle(-10, 62), Crouch(-16, 66), Still(-2, 68)),
             L(Crates(-8, 66))),
         new LevelData(27, Roof(-36, -13, 2),
-            L(Idle(-34, 1), Idle(-32.7f, 2), Crouch(-33.6f, 3.4f)),
+            L(Idle(-34.4f, 1.3f), Idle(-32.7f, 2), Crouch(-33.7f, 2.9f)),
             L(Barrel(-33.3f, 0.2f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
         new LevelData(28, Roof(-36, 35),
-            L(Idle(-36, 56), Crouch(-34.7f, 57)),
-            L(Barrel(-35.3f, 56.9f)),
+            L(Idle(-36.4f, 57.2f), Crouch(-34.4f, 57.4f)),
+            L(Barrel(-35.4f, 56f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
     };
 }
