@@ -6,6 +6,7 @@ global using Stillshot.Cameras;
 global using Stillshot.Zombies;
 global using Stillshot.Traffic;
 global using Stillshot.Props;
+global using Stillshot.Services;
 global using Stillshot.Monetisation;
 global using Stillshot.Misc;
 global using Stillshot.Hud;

@@ -133,13 +133,16 @@ public partial class CannonCam
 
     public void ShowTask() => Show(Instruction(0), true);
 
+    /// <summary>The task line of a level whose intro stops at its barrel.</summary>
+    public const string BarrelTask = "Shoot the barrel: its blast takes down the zombies round it";
+
     public void ShowEXP()
     {
         var task = Instruction(0);
         if (task is null) return;
         task.SetActive(true);
         if (task.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-            label.Text = "Take advantage of exploding boxes";
+            label.Text = introStop?.Shows == IntroSubject.ExpBarrel ? BarrelTask : "Take advantage of exploding boxes";
     }
 
     /// <summary>Shows the next standing zombie, wrapping round; entries of removed zombies are passed over.</summary>

@@ -222,7 +222,8 @@ public class GMCannon : Behaviour
     /// <summary>Wins the level: progress, stars, events; the completion panel follows 3 s later.</summary>
     public void LevelCompleted()
     {
-        if (failed) return;
+        // Won once: kills after the win (a blast's stragglers, zombies let out late) change nothing.
+        if (failed || completed) return;
         completed = true;
         int level = LvlController1.curLevel;
         if (SettingsStore.GetInt("FirstMapCompleted") < level) SettingsStore.SetInt("FirstMapCompleted", level);

@@ -184,8 +184,9 @@ public sealed partial class AutoPlayer : Behaviour
         var cam = Camera.Main?.SceneObject;
         var body = BodyOf(target);
         bool wasting = target is not null && target == sky;
-        // A zombie that went down some other way (a falling body, a car) leaves the list: pick again.
-        bool standing = wasting || target is not null && CivilianMngr.Instance is { } horde && horde.enemies.Contains(target);
+        // A zombie that went down some other way (a falling body, a car) leaves the list, a barrel gone off or left
+        // with too few round it is no longer worth the shot: pick again.
+        bool standing = wasting || ShotPlanner.StillWorth(target);
         if (cam is null || body is null || !standing || phaseTime > GiveUpAfter)
         {
             input!.Release(MouseButton.Right);
@@ -193,13 +194,14 @@ public sealed partial class AutoPlayer : Behaviour
             return;
         }
 
-        var local = cam.InverseTransformDirection(body.Position - cam.Position);
+        var aimAt = ShotPlanner.IsBlast(target) ? ShotPlanner.AimPoint(target!) : body.Position;
+        var local = cam.InverseTransformDirection(aimAt - cam.Position);
         float yawErr = MathX.Rad2Deg * MathF.Atan2(local.X, local.Z);
         float pitchErr = MathX.Rad2Deg * MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
         // A walker crossing the view runs ahead of an aim that only answers the error: the error built up close
         // to the target adds the push that keeps up with it.
         var near = new Vector2(yawErr, pitchErr);
-        var bodyAt = body.Position;
+        var bodyAt = aimAt;
         bool still = Vector3.DistanceSquared(bodyAt, lastBodyAt) < StillSpeed * StillSpeed * Time.RealDelta * Time.RealDelta;
         lastBodyAt = bodyAt;
         if (!still && near.Length() < TrackWithin) tracking += near * Time.RealDelta;
@@ -224,7 +226,8 @@ public sealed partial class AutoPlayer : Behaviour
         lastAimErr = aimErr;
         bool onBody = err < OnTarget && (wasting
             ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
-            : RayHitsTarget(cam.Position, forward, target!) && RayHitsTarget(cam.Position, ahead, target!));
+            : AimMargin.Inside(cam, forward, d => RayHitsTarget(cam.Position, d, target!), margin: !still)
+              && RayHitsTarget(cam.Position, ahead, target!));
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
         if (!onBody || !still)
         {
@@ -248,6 +251,7 @@ public sealed partial class AutoPlayer : Behaviour
     // the player has waited a while, its trunk or head: a swinging arm or leg is gone by the time the shot leaves.
     private bool RayHitsTarget(Vector3 from, Vector3 dir, SceneObject target)
     {
+        if (ShotPlanner.IsBlast(target)) return ShotPlanner.InSight(from, dir, target, RifleMask);
         if (!Physics.Raycast(from, dir, float.PositiveInfinity, RifleMask, out var hit)) return false;
         var part = hit.Collider.SceneObject;
         if (part.Layer != ZombiePartsLayer) return false;
@@ -259,28 +263,13 @@ public sealed partial class AutoPlayer : Behaviour
     /// <summary>Real seconds of aiming after which a shot at an arm or a leg will do.</summary>
     public const float LimbShotAfter = 6f;
 
-    // The standing zombie nearest the gun, preferring one in plain view.
+    // The planner's next shot: a blast that takes several zombies, else the nearest zombie in view.
     private SceneObject? PickTarget()
     {
-        var horde = CivilianMngr.Instance;
         var cam = Camera.Main?.SceneObject;
-        if (horde is null || cam is null) return null;
+        if (CivilianMngr.Instance is not { } horde || cam is null) return null;
         if (level == -1 && horde.kills >= endlessKills) return Sky(cam);
-        SceneObject? best = null, bestSeen = null;
-        float bestD = float.MaxValue, bestSeenD = float.MaxValue;
-        foreach (var entry in horde.enemies)
-        {
-            if (!entry.IsAlive() || !entry.ActiveInHierarchy) continue;
-            var body = BodyOf(entry);
-            if (body is null) continue;
-            float d = Vector3.DistanceSquared(body.Position, cam.Position);
-            if (d < bestD) { bestD = d; best = entry; }
-            var dir = body.Position - cam.Position;
-            bool seen = Physics.Raycast(cam.Position, Vector3.Normalize(dir), float.PositiveInfinity, RifleMask, out var hit)
-                        && hit.Collider.SceneObject.Layer == ZombiePartsLayer;
-            if (seen && d < bestSeenD) { bestSeenD = d; bestSeen = entry; }
-        }
-        return bestSeen ?? best;
+        return ShotPlanner.Next(cam.Position, RifleMask)?.Target;
     }
 
     // A point high above the gun's view, where a shot hits nothing.

@@ -30,6 +30,9 @@ public static partial class LevelHud
         if (LvlController1.LimitsOf(level) is not { } limits || zombies == 0) return "Zombies in the street. Count them.";
         string them = zombies == 1 ? "1 zombie" : $"{zombies} zombies";
         string shots = limits.Three == 1 ? "1 shot" : $"{limits.Three} shots";
+        // A barrel the tour stops at without its task line gets its word here.
+        if (limits.Three < zombies && CampaignLevels.Data(level)?.Intro is { Shows: CannonCam.IntroSubject.ExpBarrel, ShowsTask: false })
+            return $"{them}, three stars for {shots}. Shoot the barrel: one blast takes several.";
         return limits.Three < zombies
             ? $"{them}, three stars for {shots}. Make every bullet count twice."
             : $"{them}, three stars for {shots}.";

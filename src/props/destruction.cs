@@ -25,6 +25,8 @@ public class destruction : Behaviour
     public float dTime = 0.5f;
     public SceneObject? trans;
     public bool crushed;
+    /// <summary>An explosive crate's blast radius (none when 0) and strength: it throws what lies round it as a barrel does.</summary>
+    public float expRad, expPow = 5000f;
 
     private bool broken;
 
@@ -88,6 +90,7 @@ public class destruction : Behaviour
         Crashes()?.PlayCrateCrackl(SceneObject.Position);
         foreach (var o in HidingObjs) o?.SetActive(false);
         FX?.SetActive(true);
+        if (expRad > 0f) BarrelBlast.Throw(SceneObject.Position, expRad, expPow, SceneObject, b => b.ChainBurst());
         if (GetComponent<MeshRenderer>() is { } r) r.Enabled = false;
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
         if (GetComponent<PhysicsBody>() is { } own) own.IsKinematic = true;

@@ -34,6 +34,12 @@ public partial class FireWeapon
                 cc?.ObjectHit(hit.Point, obj, ShotSubject.Body);
                 propCrate.BulletHit();
                 break;
+            // So does a barrel standing among them.
+            case PropLayer when obj.GetComponent<MetalBarrel>() is { } propBarrel:
+                curImpact = ImpactType.none;
+                cc?.ObjectHit(hit.Point, obj, ShotSubject.Body);
+                propBarrel.BulletHit();
+                break;
             case PropLayer:
             {
                 curImpact = ImpactType.wood;

@@ -5,12 +5,17 @@ using Stillshot.Scenes;
 
 namespace Stillshot.Tests.Game;
 
-/// <summary>The whole campaign played from the main menu, one level after the other, by the scripted player.</summary>
+/// <summary>
+/// The whole campaign played from the main menu, one level after the other, by the scripted player, then the three
+/// levels past its end, opened from the level-select page.
+/// </summary>
 public class CampaignTests
 {
-    // Levels whose third star waits for chain reactions (blasts, traffic, falling props): one bullet a zombie
-    // cannot reach it, so they are won with fewer stars for now.
-    private static readonly HashSet<int> ThirdStarWaitsForChains = new() { 4, 5, 9, 11, 14, 15, 17, 18, 20, 21, 23, 25 };
+    // Levels whose third star still waits for a chain the scripted player cannot find: they are won with the stars
+    // of one bullet a zombie. Every other level is won with three stars.
+    private static readonly HashSet<int> ThirdStarWaitsForChains = new();
+
+    private static int ExpectedStars(int level) => ThirdStarWaitsForChains.Contains(level) ? SingleKillStars(level) : 3;
 
     // The stars of a win with one shot a zombie, from the level table.
     private static int SingleKillStars(int level)
@@ -39,8 +44,10 @@ public class CampaignTests
         return buttons;
     }
 
-    [Fact]
-    public void TheScriptedPlayerWinsEveryLevelFromTheMenuThroughTheNextLevelButton()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheScriptedPlayerWinsEveryLevelFromTheMenuThroughTheNextLevelButton(bool bulletCam)
     {
         using var game = new GameTest(0);
         try
@@ -49,7 +56,7 @@ public class CampaignTests
             // A fresh run: the first level opens on its intro.
             Stillshot.Cameras.CannonCam.showintro = true;
             SceneCatalog.Register(t.Engine);
-            GameHost.StartLevel(t.Engine, new LaunchOptions());
+            GameHost.StartLevel(t.Engine, new LaunchOptions { BulletCam = bulletCam });
             var script = Input.Simulate();
             AutoPlayer? player = null;
             t.Engine.SceneLoaded += _ =>
@@ -62,24 +69,25 @@ public class CampaignTests
             // From the level-select page, as a player starts the campaign.
             LevelButtons(t)[0].GetComponent<Button>()!.Click();
             var outcomes = new List<string>();
-            for (int level = 1; level <= LvlController1.lastLevel; level++)
+            for (int level = 1; level <= LvlController1.LevelCount; level++)
             {
+                // Past the campaign's end the next level is opened from the level-select page.
+                if (level == LvlController1.lastLevel + 1) LevelButtons(t)[level - 1].GetComponent<Button>()!.Click();
                 // A level runs for a minute or two of game time; the scripted player gives up long before this.
                 for (int i = 0; i < 20 * 60 * 60 && (player?.level != level || player.Result is null); i++) t.Step();
                 Assert.True(player is { Result: not null } && player.level == level, $"level {level} did not end");
                 Assert.Equal(level, LvlController1.curLevel);
-                int stars = SingleKillStars(level);
-                Assert.Equal(ThirdStarWaitsForChains.Contains(level), stars < 3);
+                int stars = ExpectedStars(level);
                 outcomes.Add(player.Result!);
                 Assert.True(player.Result!.StartsWith($"result level={level} outcome=won stars={stars} "), player.Result);
 
                 var panel = SceneObject.FindFirst<HudView>()!.lvlCompleted!;
                 Assert.True(panel.ActiveInHierarchy);
                 var next = PanelButton(panel, "nextLvl");
-                if (level < LvlController1.lastLevel) next.Click();
+                if (level != LvlController1.lastLevel && level != LvlController1.LevelCount) next.Click();
                 else
                 {
-                    // The campaign's last level offers no next level: back to the menu.
+                    // The campaign's last level, and the last there is, offer no next level: back to the menu.
                     Assert.False(next.SceneObject.ActiveInHierarchy);
                     PanelButton(panel, "MainMenu").Click();
                 }
@@ -87,21 +95,21 @@ public class CampaignTests
             }
 
             Assert.Equal(0, LvlController1.curLevel);
-            Assert.Equal(LvlController1.lastLevel, SettingsStore.GetInt("FirstMapCompleted"));
+            Assert.Equal(LvlController1.LevelCount, SettingsStore.GetInt("FirstMapCompleted"));
             var buttons = LevelButtons(t);
             for (int level = 1; level <= MainMenu.Buttons; level++)
             {
                 var b = buttons[level - 1];
                 var picture = b.GetComponent<UiImage>()!.Texture;
                 bool open = b.GetComponent<Button>()!.Interactable;
-                if (level <= LvlController1.lastLevel)
+                if (level <= LvlController1.LevelCount)
                 {
-                    int stars = SingleKillStars(level);
+                    int stars = ExpectedStars(level);
                     Assert.Equal(stars, SettingsStore.GetInt("m" + level));
                     Assert.True(open, $"level {level} is locked");
                     Assert.Same(b.open[stars], picture);
                 }
-                else if (level == LvlController1.lastLevel + 1)
+                else if (level == LvlController1.LevelCount + 1)
                 {
                     Assert.True(open, $"level {level} is locked");
                     Assert.Same(b.open[0], picture);

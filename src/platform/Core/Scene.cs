@@ -40,6 +40,9 @@ public sealed partial class Scene
     /// <summary>True once the scene was unloaded.</summary>
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>True while the scene is being torn down (its objects are being destroyed) and after.</summary>
+    public bool IsUnloading { get; private set; }
+
     internal RoutineScheduler Routines { get; }
     internal DeferredCalls Deferred { get; }
     internal bool IsDeferringCreation => deferDepth > 0;
@@ -344,6 +347,7 @@ public sealed partial class Scene
 
     internal void Unload()
     {
+        IsUnloading = true;
         foreach (var r in roots.ToArray()) TearDownTree(r);
         foreach (var r in roots.ToArray()) { r.MarkDestroyedTree(); }
         roots.Clear();

@@ -114,6 +114,16 @@ public static class ParticlePresets
             return o;
         }
         o.Rotation = Quaternion.Identity;
+        AddExplosion(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Puts the explosion's parts on <paramref name="o"/> (a template root, say): the fireball on it, removing it
+    /// when spent, and the flash, debris and dust ring under it.
+    /// </summary>
+    public static void AddExplosion(SceneObject o)
+    {
         o.AddComponent<ParticleEffect>(e => { ConfigureFireball(e); e.AutoDestroy = true; });
         Part(o, "Flash", e =>
         {
@@ -132,7 +142,6 @@ public static class ParticlePresets
             e.StartSize = new(0.8f, 1.4f); e.Lifetime = new(1.2f, 2f); e.ColorOverLife = Dust; e.SizeOverLife = FloatCurve.Linear(1f, 2.6f);
             e.StartSpin = new(10f, 40f);
         });
-        return o;
     }
 
     private static void ConfigureFireball(ParticleEffect e)

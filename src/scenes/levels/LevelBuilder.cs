@@ -111,11 +111,13 @@ public static class LevelBuilder
                 }
                 case PropKind.ExpBarrel:
                 {
-                    var barrel = MakeCrate(crates, ExpBarrelMesh, at, rot);
-                    barrel.Name = "expBarrel";
+                    var barrel = BarrelKit.Barrel(crates, at, rot, BarrelKit.BlastPool(level), "expBarrel");
                     content.expBarrel ??= barrel;
                     break;
                 }
+                case PropKind.Mine:
+                    BarrelKit.Mine(crates, at, BarrelKit.BlastPool(level));
+                    break;
             }
         }
     }
@@ -207,7 +209,7 @@ public static class LevelBuilder
 
     // ---- meshes ------------------------------------------------------------------------------
 
-    private static Mesh? crateMesh, expBoxMesh, expBarrelMesh;
+    private static Mesh? crateMesh, expBoxMesh;
     private static readonly Dictionary<TownKit.CarKind, Mesh> CarMeshes = new();
     private static readonly object MeshLock = new();
 
@@ -235,10 +237,4 @@ public static class LevelBuilder
         .AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.92f, 0.12f, 0.92f), Stripe)
         .AddBox(new Vector3(0, 0.75f, 0), new Vector3(0.92f, 0.08f, 0.92f), Stripe)
         .Build("exploding box");
-
-    private static Mesh ExpBarrelMesh => expBarrelMesh ??= new MeshBuilder()
-        .AddCylinder(Vector3.Zero, 0.32f, 1.0f, Warning, 10)
-        .AddCylinder(new Vector3(0, 0.28f, 0), 0.335f, 0.06f, Stripe, 10)
-        .AddCylinder(new Vector3(0, 0.7f, 0), 0.335f, 0.06f, Stripe, 10)
-        .Build("exploding barrel");
 }

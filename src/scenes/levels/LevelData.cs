@@ -46,7 +46,7 @@ public sealed record NestSpot(Vector2 Near, int Floors = 3);
 public sealed record ZombieSpot(ZombieRole Role, Vector2[] Path, float? Facing = null, int ReleasedBy = -1);
 
 /// <summary>What a level prop is.</summary>
-public enum PropKind { Crates, Car, ExpBox, ExpBarrel }
+public enum PropKind { Crates, Car, ExpBox, ExpBarrel, Mine }
 
 /// <summary>A prop at a ground position, turned by <paramref name="Yaw"/> degrees; a car is of <paramref name="Car"/>'s kind.</summary>
 public sealed record PropSpot(PropKind Kind, Vector2 At, float Yaw = 0f, TownKit.CarKind Car = TownKit.CarKind.Sedan);

@@ -30,6 +30,8 @@ internal static class LevelShorthand
 
     public static PropSpot Barrel(float x, float z) => new(PropKind.ExpBarrel, P(x, z));
 
+    public static PropSpot Mine(float x, float z) => new(PropKind.Mine, P(x, z));
+
     public static T[] L<T>(params T[] items) => items;
 
     public static readonly PropSpot[] NoProps = [];

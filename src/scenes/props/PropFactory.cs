@@ -88,6 +88,7 @@ public static class PropFactory
             // Tuned to the chunks' mass: a quick scatter, not a blur of spinning boards.
             d.ExplosionForce = explodes ? 900f : 300f;
             d.ChunksRotation = explodes ? 8f : 5f;
+            if (explodes) d.expRad = BarrelKit.BarrelRadius;
         });
         return o;
     }

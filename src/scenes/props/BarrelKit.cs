@@ -1,0 +1,153 @@
+using System.Drawing;
+
+namespace Stillshot.Scenes;
+
+/// <summary>
+/// The explosive barrel and the land mine as the levels place them, with their authored values, and the pool of
+/// blast effects (fireball, smoke, debris and the bang) each level with barrels or mines makes while it loads.
+/// </summary>
+public static class BarrelKit
+{
+    /// <summary>Barrels stand among the static props, where the rifle and the intro find them.</summary>
+    public const int BarrelLayer = PropFactory.StaticPropLayer;
+
+    /// <summary>Loose pieces and mines: what a blast pushes a tenth as hard.</summary>
+    public const int PieceLayer = PropFactory.LooseLayer;
+
+    /// <summary>A barrel's mass: heavy enough to stand a zombie brushing past, light enough to be thrown.</summary>
+    public const float BarrelMass = 30f;
+
+    /// <summary>Blast radius of a level's barrel: the zombies round it and the next barrel along.</summary>
+    public const float BarrelRadius = 3.5f;
+
+    /// <summary>Push given to each piece of a barrel (over one physics step).</summary>
+    public const float PieceForce = 1400f;
+
+    /// <summary>Blast effects a level keeps ready.</summary>
+    public const int PooledBlasts = 4;
+
+    /// <summary>Seconds a blast effect is out: the smoke has cleared by then.</summary>
+    public const float BlastSeconds = 4.5f;
+
+    private static readonly Color Red = Colors.Rgb(196, 48, 36);
+    private static readonly Color Stripe = Colors.Rgb(230, 190, 40);
+    private static readonly Color Steel = Colors.Rgb(70, 72, 76);
+    private static readonly ColorGradient SmokeColour = new(
+        (0f, Colors.Rgb(60, 56, 52, 0)), (0.12f, Colors.Rgb(70, 66, 62, 200)), (0.6f, Colors.Rgb(96, 92, 88, 130)), (1f, Colors.Rgb(120, 116, 112, 0)));
+
+    private static Mesh? barrelMesh, mineMesh;
+    private static readonly Mesh?[] pieceMeshes = new Mesh?[2];
+
+    /// <summary>Red with yellow bands: plainly the one to shoot.</summary>
+    public static Mesh BarrelMesh => barrelMesh ??= new MeshBuilder()
+        .AddCylinder(Vector3.Zero, 0.32f, 1.0f, Red, 10)
+        .AddCylinder(new Vector3(0, 0.28f, 0), 0.335f, 0.06f, Stripe, 10)
+        .AddCylinder(new Vector3(0, 0.7f, 0), 0.335f, 0.06f, Stripe, 10)
+        .Build("exploding barrel");
+
+    /// <summary>A flat olive disc with a steel pressure cap.</summary>
+    public static Mesh MineMesh => mineMesh ??= new MeshBuilder()
+        .AddCylinder(Vector3.Zero, 0.3f, 0.1f, Colors.Rgb(86, 92, 58), 10)
+        .AddCylinder(new Vector3(0, 0.1f, 0), 0.1f, 0.05f, Steel, 8)
+        .Build("land mine");
+
+    private static Mesh Piece(int k) => pieceMeshes[k] ??= k == 0
+        ? new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.3f, 0.5f, 0.05f), Red).AddBox(new Vector3(0, 0.05f, 0.01f), new Vector3(0.3f, 0.06f, 0.05f), Stripe).Build("barrel stave")
+        : new MeshBuilder().AddCylinder(new Vector3(0, -0.02f, 0), 0.3f, 0.04f, Red, 8).Build("barrel lid");
+
+    /// <summary>
+    /// A barrel standing at a ground point: a body of its own, six pieces waiting inside it, a voice for its knocks.
+    /// It waits for the player (no self-burst); blasts are shown by <paramref name="blasts"/>.
+    /// </summary>
+    public static SceneObject Barrel(SceneObject parent, Vector3 at, Quaternion rotation, EffectPool? blasts, string name = "Barrel")
+    {
+        var o = new SceneObject(name, parent) { Position = at, Rotation = rotation, Layer = BarrelLayer };
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = BarrelMesh; r.CastBlobShadow = true; });
+        o.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.5f, 0); c.Size = new Vector3(0.64f, 1f, 0.64f); });
+        o.AddComponent<PhysicsBody>(b => { b.Mass = BarrelMass; b.AngularDrag = 0.3f; });
+        o.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 8f; a.MaxDistance = 160f; });
+        var pieces = Pieces(o);
+        o.AddComponent<MetalBarrel>(m =>
+        {
+            m.Chunks.AddRange(pieces);
+            m.AutoDestroy = false;
+            m.expRad = BarrelRadius;
+            m.ExplosionForce = PieceForce;
+            m.ChunksRotation = 8f;
+            m.explosion = blasts;
+        });
+        return o;
+    }
+
+    /// <summary>A mine lying at a ground point: a fixed body that reports what strikes it.</summary>
+    public static SceneObject Mine(SceneObject parent, Vector3 at, EffectPool? blasts)
+    {
+        var o = new SceneObject("Mine", parent) { Position = at, Layer = PieceLayer };
+        o.AddComponent<MeshRenderer>(r => r.Mesh = MineMesh);
+        // A little taller than it looks: a foot coming down on it meets its rim.
+        o.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.08f, 0); c.Size = new Vector3(0.6f, 0.16f, 0.6f); });
+        o.AddComponent<PhysicsBody>(b => { b.Mass = 5f; b.IsKinematic = true; });
+        o.AddComponent<MineSensor>(m => m.explosion = blasts);
+        return o;
+    }
+
+    /// <summary>The level's pool of blast effects, made under <paramref name="level"/> as it is built.</summary>
+    public static EffectPool BlastPool(SceneObject level)
+    {
+        foreach (var c in level.Children)
+            if (c.Name == "Blast effects" && c.GetComponent<EffectPool>() is { } have) return have;
+        var o = new SceneObject("Blast effects", level);
+        return o.AddComponent<EffectPool>(p =>
+        {
+            p.template = BlastTemplate;
+            p.count = PooledBlasts;
+            p.lifetime = BlastSeconds;
+            p.sounds.AddRange(SoundLibrary.GetAll("explosion"));
+        });
+    }
+
+    private static SpawnTemplate? blastTemplate;
+
+    /// <summary>The blast: the stock explosion (flash, fireball, debris, dust ring), a column of smoke, a voice for the bang.</summary>
+    public static SpawnTemplate BlastTemplate => blastTemplate ??= new SpawnTemplate("Blast", root =>
+    {
+        ParticlePresets.AddExplosion(root);
+        var smoke = new SceneObject("Smoke", root) { LocalRotation = MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ) };
+        smoke.AddComponent<ParticleEffect>(e =>
+        {
+            e.Loop = false; e.Duration = 0.6f; e.RatePerSecond = 22f; e.Burst = 6; e.MaxParticles = 24;
+            e.Shape = EmitShape.Cone; e.ConeAngle = 20f; e.Radius = 0.5f; e.StartSpeed = new(1.2f, 2.6f);
+            e.StartSize = new(1.2f, 2f); e.Lifetime = new(2.2f, 3.4f); e.GravityModifier = -0.05f; e.Drag = 0.6f;
+            e.ColorOverLife = SmokeColour; e.SizeOverLife = FloatCurve.Linear(0.7f, 2.8f); e.StartSpin = new(5f, 30f);
+            e.AutoDestroy = false;
+        });
+        root.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 12f; a.MaxDistance = 250f; });
+    });
+
+    /// <summary>Four staves round the middle and the two lids, inactive until the burst.</summary>
+    private static List<SceneObject> Pieces(SceneObject barrel)
+    {
+        var list = new List<SceneObject>(6);
+        for (int k = 0; k < 6; k++)
+        {
+            bool stave = k < 4;
+            float yaw = k * 90f;
+            var local = stave
+                ? Vector3.Transform(new Vector3(0, 0.5f, 0.3f), MathX.Euler(0, yaw, 0))
+                : new Vector3(0, k == 4 ? 0.05f : 0.97f, 0);
+            var c = new SceneObject(stave ? $"Stave {k + 1}" : "Lid", barrel)
+            {
+                LocalPosition = local,
+                // Turned to face inwards: a piece is pushed back along its own forward axis, so outwards.
+                LocalRotation = MathX.Euler(0, stave ? yaw + 180f : 45f + 180f * (k - 4), 0),
+                Layer = PieceLayer,
+            };
+            c.AddComponent<MeshRenderer>(r => r.Mesh = Piece(stave ? 0 : 1));
+            c.AddComponent<BoxCollider>(b => b.Size = stave ? new Vector3(0.3f, 0.5f, 0.05f) : new Vector3(0.5f, 0.04f, 0.5f));
+            c.AddComponent<PhysicsBody>(b => { b.Mass = 2f; b.AngularDrag = 0.6f; b.Drag = 0.1f; });
+            c.SetActive(false);
+            list.Add(c);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Stillshot.Hud;
+using Stillshot.Platform;
+using Stillshot.Props;
+using Stillshot.Zombies;
+
+namespace Stillshot.Tests.Game;
+
+/// <summary>The scripted player's choice of shot: a blast that takes several standing zombies before a single zombie.</summary>
+public class ShotPlannerTests
+{
+    private static readonly Vector3 Eye = new(0f, 10f, -20f);
+
+    private static SceneObject Barrel(string name, Vector3 at)
+    {
+        var b = new SceneObject(name) { Position = at, Layer = 13 };
+        b.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.8f, 1f, 0.8f); c.Center = new Vector3(0f, 0.5f, 0f); });
+        b.AddComponent<PhysicsBody>(rb => { rb.Mass = 30f; rb.IsKinematic = true; });
+        b.AddComponent<MetalBarrel>();
+        return b;
+    }
+
+    private static SceneObject Wall(Vector3 at)
+    {
+        var w = new SceneObject("wall") { Position = at };
+        w.AddComponent<BoxCollider>(c => c.Size = new Vector3(6f, 8f, 0.5f));
+        return w;
+    }
+
+    // Barrels at the named spots and zombies round them; the plan names what is shot and how many go down.
+    // A: two zombies at its feet; B: one; C (2.5 from A, nearer the gun): each sets the other off, so either takes all
+    // three and the nearer is shot; W: three behind a wall.
+    [Theory]
+    [InlineData("A2,B1", "A", 2)]
+    [InlineData("B1", "zombie", 1)]
+    [InlineData("B1,C1", "zombie", 1)]
+    [InlineData("A2,C1", "C", 3)]
+    [InlineData("A2,W3", "A", 2)]
+    [InlineData("W3", "zombie", 1)]
+    public void ThePlanShootsTheBlastThatTakesTheMostInSightElseTheNearestZombie(string layout, string shot, int kills)
+    {
+        using var lvl = new ZombieFixture.Level();
+        var spots = new Dictionary<char, Vector3>
+        {
+            ['A'] = new(-6f, 0f, 0f), ['B'] = new(6f, 0f, 0f), ['C'] = new(-3.5f, 0f, 0f), ['W'] = new(0f, 0f, 12f),
+        };
+        lvl.Engine.Build(() =>
+        {
+            ZombieFixture.Ground();
+            ZombieFixture.Horde();
+            foreach (var part in layout.Split(','))
+            {
+                var at = spots[part[0]];
+                Barrel(part[0].ToString(), at);
+                int n = part[1] - '0';
+                for (int k = 0; k < n; k++)
+                    ZombieFixture.Zombie(at + new Vector3(-1.2f + 1.2f * k, 0f, 1.4f));
+                if (part[0] == 'W') Wall(at + new Vector3(0f, 0f, -3f));
+            }
+        });
+        lvl.Engine.Step(3);
+
+        var plan = ShotPlanner.Next(Eye, LayerMask.Everything);
+        Assert.NotNull(plan);
+        var target = plan!.Value.Target;
+        Assert.Equal(shot, ShotPlanner.IsBlast(target) ? target.Name : "zombie");
+        Assert.Equal(kills, plan.Value.Kills);
+        Assert.True(ShotPlanner.StillWorth(target));
+    }
+
+    [Fact]
+    public void ABarrelLeftWithOneStandingZombieIsNoLongerWorthItsBullet()
+    {
+        using var lvl = new ZombieFixture.Level();
+        SceneObject barrel = null!;
+        ToRagdollEnemy first = null!;
+        lvl.Engine.Build(() =>
+        {
+            ZombieFixture.Ground();
+            ZombieFixture.Horde();
+            barrel = Barrel("A", Vector3.Zero);
+            first = ZombieFixture.Zombie(new Vector3(-1f, 0f, 1.2f));
+            ZombieFixture.Zombie(new Vector3(1f, 0f, 1.2f));
+        });
+        lvl.Engine.Step(3);
+        Assert.True(ShotPlanner.StillWorth(barrel));
+
+        first.RagdollThis(Vector3.UnitZ, 0f, null, shot: true, rocketKill: false);
+        lvl.Engine.Step(2);
+        Assert.False(ShotPlanner.StillWorth(barrel));
+        Assert.False(ShotPlanner.IsBlast(ShotPlanner.Next(Eye, LayerMask.Everything)!.Value.Target));
+    }
+}
