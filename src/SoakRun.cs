@@ -157,6 +157,8 @@ public sealed partial class SoakRun : IDisposable
             player = p;
             p.endlessKills = int.MaxValue;
             p.quitWhenDone = false;
+            // Every other run opens with the rocket boost, so the launcher, its blasts and the switch back are soaked too.
+            if (Runs % 2 == 0) p.boost ??= "rocket";
         }
         if (!view.IsAlive()) view = SceneObject.FindFirst<HudView>();
         WatchCamera(now);

@@ -56,6 +56,7 @@ public class SoakTests
         var first = SceneObject.FindFirst<AutoPlayer>()!;
         Assert.Equal(int.MaxValue, first.endlessKills);
         Assert.False(first.quitWhenDone);
+        Assert.Equal("rocket", first.boost);             // every other run opens with the rocket boost
 
         // Out of bullets: the failed panel shows, the player gives its result, and a little later the soak starts anew.
         var gm = GMCannon.Instance!;
@@ -73,6 +74,7 @@ public class SoakTests
         var next = SceneObject.FindFirst<AutoPlayer>()!;
         Assert.NotSame(first, next);
         Assert.Equal(int.MaxValue, next.endlessKills);
+        Assert.Null(next.boost);
         Assert.Equal(3, GMCannon.Instance!.ammoNmbr);
         game.T.StepSeconds(SoakRun.SecondRunSettle);
         Assert.True(soak.BaselineTaken);
