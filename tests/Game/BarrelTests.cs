@@ -350,6 +350,40 @@ public class BarrelTests
         }
     }
 
+    [Fact]
+    public void TheSpawnerMakesABarrelThreeToSixSecondsInAnotherTwoToFiveLaterAndAThirdOnlyOnceOneIsGone()
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        BarrelManager manager = null!;
+        t.Build(() =>
+        {
+            Ground();
+            manager = new SceneObject("Barrels").AddComponent<BarrelManager>(m =>
+            {
+                m.spawns.Add(Point("spawn", new Vector3(0, 3, 0)));
+                m.barrel = new SpawnTemplate("barrel", r => r.AddComponent<BarrelDestroyed>());
+            });
+        });
+        var made = new List<float>();
+        int seen = 0;
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            t.Step();
+            if (manager.barrels.Count != seen) { seen = manager.barrels.Count; made.Add((float)t.Clock.Time); }
+        }
+        Assert.Equal(2, made.Count);
+        Assert.InRange(made[0], 3f - 0.05f, 6f + 0.05f);
+        Assert.InRange(made[1] - made[0], 2f - 0.05f, 5f + 0.05f);
+
+        SceneObject.Destroy(manager.barrels[0]);
+        t.Step();
+        Assert.Single(manager.barrels);
+        t.StepSeconds(5.2f);
+        Assert.Equal(2, manager.barrels.Count);
+        Assert.All(manager.barrels, b => Assert.True(b.IsAlive()));
+    }
+
     // An effect handed out on something that was then removed went with it; the pool must carry on regardless.
     [Fact]
     public void AnEffectRemovedWithItsParentLeavesThePoolWhole()
