@@ -234,7 +234,9 @@ public class BarrelTests
         rig.Shots(1);
 
         barrel.BulletHit();
-        t.Step();
+        // A crowd dies a few a physics step, not all in one.
+        Assert.Equal(MetalBarrel.DeathsPerStep, zombies.Count(z => z.hit));
+        t.StepSeconds(0.1f);
         Assert.All(zombies, z => Assert.True(z.hit));
         Assert.Equal((5, 0), (horde.kills, horde.zombiesTot));
         Assert.True(rig.Gm.completed);
@@ -273,7 +275,7 @@ public class BarrelTests
         Assert.True(FireWeapon.noBullets, "the empty gun is locked after the refund window");
 
         barrel.BulletHit();
-        t.Step(2);
+        t.StepSeconds(0.1f);
         Assert.Equal(3, horde.kills);
         Assert.Equal(3, rig.Gm.ammoNmbr);
         Assert.False(FireWeapon.noBullets);
