@@ -32,9 +32,11 @@ public static class BarrelBlast
     /// <summary>
     /// Throws what lies within <paramref name="radius"/> of <paramref name="centre"/> with strength <paramref name="power"/>;
     /// <paramref name="source"/> (the barrel) is what cars are thrown away from. Each barrel caught in it is handed
-    /// to <paramref name="caught"/> (the chain), the source itself excepted.
+    /// to <paramref name="caught"/> (the chain), the source itself excepted. The zombies it kills die at once, or,
+    /// given <paramref name="dying"/>, are put there with their push for the caller to kill a few at a time.
     /// </summary>
-    public static void Throw(Vector3 centre, float radius, float power, SceneObject? source, Action<MetalBarrel>? caught = null)
+    public static void Throw(Vector3 centre, float radius, float power, SceneObject? source, Action<MetalBarrel>? caught = null,
+        List<(ToRagdollEnemy Zombie, Vector3 Push)>? dying = null)
     {
         var buffer = ArrayPool<Collider>.Shared.Rent(256);
         try
@@ -58,7 +60,9 @@ public static class BarrelBlast
                     switch (layer)
                     {
                         case ZombieLayer:
-                            obj.GetComponentInParent<ToRagdollEnemy>()?.RagdollThis(d * 3f + up * 1.5f, 0f, null, false, false);
+                            if (obj.GetComponentInParent<ToRagdollEnemy>() is not { hit: false } zombie) break;
+                            if (dying is null) zombie.RagdollThis(d * 3f + up * 1.5f, 0f, null, false, false);
+                            else if (!dying.Exists(e => e.Zombie == zombie)) dying.Add((zombie, d * 3f + up * 1.5f));
                             break;
                         case RagdollLayer:
                             if (obj.Tag != LookTargetTag) break;

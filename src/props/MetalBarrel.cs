@@ -59,7 +59,14 @@ public class MetalBarrel : Behaviour
     /// <summary>Bodies on this layer never burst a barrel, however hard they hit it.</summary>
     public const int NeverBurstsLayer = PropContact.NeverBreaksLayer;
 
+    /// <summary>
+    /// Zombies a blast kills in one physics step at most; the rest follow in the next steps. Each death builds a
+    /// ragdoll of eleven jointed bodies, and a crowd of them at once held a frame up.
+    /// </summary>
+    public const int DeathsPerStep = 2;
+
     private bool burst;
+    private readonly List<(ToRagdollEnemy Zombie, Vector3 Push)> dying = new();
     private static Random rng => GameRandom.Shared;
 
     protected override void OnCreated()
@@ -131,10 +138,28 @@ public class MetalBarrel : Behaviour
         if (!release)
         {
             explosion?.Give(at);
-            BarrelBlast.Throw(at, expRad, expPow, SceneObject, b => b.ChainBurst());
+            BarrelBlast.Throw(at, expRad, expPow, SceneObject, b => b.ChainBurst(), dying);
+            KillSome();
         }
         else if (ball.IsAlive() && ball!.GetComponent<HingeJoint>() is { } hinge) SceneObject.Destroy(hinge);
         ThrowChunks();
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (dying.Count > 0) KillSome();
+    }
+
+    // The first few of the blast's zombies die now, the others in the steps after, in the order they were caught.
+    private void KillSome()
+    {
+        int n = Math.Min(DeathsPerStep, dying.Count);
+        for (int k = 0; k < n; k++)
+        {
+            var (zombie, push) = dying[k];
+            if (zombie.IsAlive()) zombie.RagdollThis(push, 0f, null, false, false);
+        }
+        dying.RemoveRange(0, n);
     }
 
     private void ThrowChunks()
@@ -159,6 +184,7 @@ public class MetalBarrel : Behaviour
     /// <summary>Removal: a spawner's barrel frees its slot first.</summary>
     public void DestructObject()
     {
+        while (dying.Count > 0) KillSome();
         if (falling) BarrelManager.Instance?.RemoveBarrel(SceneObject);
         SceneObject.Destroy(SceneObject);
     }

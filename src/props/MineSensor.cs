@@ -26,6 +26,9 @@ public class MineSensor : Behaviour
     /// <summary>Game seconds the slow motion lasts when no camera sequence is there to end it.</summary>
     public const float SlowSeconds = MetalBarrel.SlowMotionSeconds;
 
+    /// <summary>Game seconds at most of the slow motion while the camera follows a shot (its sequence's length).</summary>
+    public const float WatchedSlowSeconds = 5f;
+
     /// <summary>
     /// The share of the blast's strength a zombie's death is handed as its push: the death's own strength
     /// multiplies it again, so the full strength would fling the body out of the town.
@@ -86,9 +89,10 @@ public class MineSensor : Behaviour
         }
         playedSound = false;
 
-        // The camera's return ends a slow motion it watches; with none to come, the blast's own runs out.
+        // Watched by the camera, the slow motion lasts its sequence (whose return ends it); with none to come, or
+        // one that ends on a finished level and returns nowhere, it runs out by itself.
         bool watched = FireWeapon.bulletCamOn && CannonCam.Instance is { ragdolled: true };
-        GameTime.SlowMotion(TimeHold.MineSlowMotion, SlowScale, watched ? float.PositiveInfinity : SlowSeconds);
+        GameTime.SlowMotion(TimeHold.MineSlowMotion, SlowScale, watched ? WatchedSlowSeconds : SlowSeconds);
         SceneObject.Destroy(SceneObject);
     }
 

@@ -234,7 +234,9 @@ public class BarrelTests
         rig.Shots(1);
 
         barrel.BulletHit();
-        t.Step();
+        // A crowd dies a few a physics step, not all in one.
+        Assert.Equal(MetalBarrel.DeathsPerStep, zombies.Count(z => z.hit));
+        t.StepSeconds(0.1f);
         Assert.All(zombies, z => Assert.True(z.hit));
         Assert.Equal((5, 0), (horde.kills, horde.zombiesTot));
         Assert.True(rig.Gm.completed);
@@ -273,7 +275,7 @@ public class BarrelTests
         Assert.True(FireWeapon.noBullets, "the empty gun is locked after the refund window");
 
         barrel.BulletHit();
-        t.Step(2);
+        t.StepSeconds(0.1f);
         Assert.Equal(3, horde.kills);
         Assert.Equal(3, rig.Gm.ammoNmbr);
         Assert.False(FireWeapon.noBullets);
@@ -348,6 +350,40 @@ public class BarrelTests
         {
             level.Dispose();
         }
+    }
+
+    [Fact]
+    public void TheSpawnerMakesABarrelThreeToSixSecondsInAnotherTwoToFiveLaterAndAThirdOnlyOnceOneIsGone()
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        BarrelManager manager = null!;
+        t.Build(() =>
+        {
+            Ground();
+            manager = new SceneObject("Barrels").AddComponent<BarrelManager>(m =>
+            {
+                m.spawns.Add(Point("spawn", new Vector3(0, 3, 0)));
+                m.barrel = new SpawnTemplate("barrel", r => r.AddComponent<BarrelDestroyed>());
+            });
+        });
+        var made = new List<float>();
+        int seen = 0;
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            t.Step();
+            if (manager.barrels.Count != seen) { seen = manager.barrels.Count; made.Add((float)t.Clock.Time); }
+        }
+        Assert.Equal(2, made.Count);
+        Assert.InRange(made[0], 3f - 0.05f, 6f + 0.05f);
+        Assert.InRange(made[1] - made[0], 2f - 0.05f, 5f + 0.05f);
+
+        SceneObject.Destroy(manager.barrels[0]);
+        t.Step();
+        Assert.Single(manager.barrels);
+        t.StepSeconds(5.2f);
+        Assert.Equal(2, manager.barrels.Count);
+        Assert.All(manager.barrels, b => Assert.True(b.IsAlive()));
     }
 
     // An effect handed out on something that was then removed went with it; the pool must carry on regardless.

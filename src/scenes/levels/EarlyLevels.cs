@@ -9,10 +9,10 @@ public static partial class CampaignLevels
     // asphalt beyond 43 all round. Blocks stand round (±24, ±24), their buildings facing the streets.
     private static IEnumerable<LevelData> EarlyLevels() => new[]
     {
-        // The exploding box among the pair in the east street; a walker loops past them, over a mine at the far end.
+        // The exploding box among the pair in the east street; a walker loops past them, over a mine on its way out.
         new LevelData(2, Roof(30, 13),
             L(Idle(23, 1.8f), Crouch(25.5f, -1.6f), Walk(P(13, -3.6f), P(38, -3.6f), P(38, 4), P(13, 4)), Pace(P(16, 0.2f), P(19, 0.2f))),
-            L(Box(24.2f, 0.1f), Crates(33, 1), Mine(38, 0.2f)),
+            L(Box(24.2f, 0.1f), Crates(33, 1), Mine(33.5f, -3.6f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBox, 4f, 7f, 6f, ShowsTask: true)),
         // Down the south street from a low roof: two walkers, one stander each side.
         new LevelData(3, Roof(-13, -24, 2),

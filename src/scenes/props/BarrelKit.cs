@@ -97,6 +97,10 @@ public static class BarrelKit
         foreach (var c in level.Children)
             if (c.Name == "Blast effects" && c.GetComponent<EffectPool>() is { } have) return have;
         var o = new SceneObject("Blast effects", level);
+        // A body of jointed bones that lives for a moment, far below the town, as the level starts: the first blast's
+        // deaths find the physics' joint and body code warm instead of holding their frame up.
+        RagdollKit.Build("Warm-up body", new Vector3(0f, RehearsalDepth, 0f), 0, o);
+        o.Children[^1].AddComponent<DestroyThis>(d => d.time = 0.3f);
         return o.AddComponent<EffectPool>(p =>
         {
             p.template = BlastTemplate;
@@ -105,6 +109,9 @@ public static class BarrelKit
             p.sounds.AddRange(SoundLibrary.GetAll("explosion"));
         });
     }
+
+    /// <summary>How far below the town the warm-up body lives its moment.</summary>
+    public const float RehearsalDepth = -400f;
 
     private static SpawnTemplate? blastTemplate;
 
