@@ -26,7 +26,7 @@ public static partial class LevelHud
     {
         if (level < 0) return "Every kill wins a bullet back. Don't let them through.";
         int zombies = LvlController1.PresetZombiesOf(level);
-        if (zombies == 0) zombies = (level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)?.Zombies.Count ?? 0) + LevelLife.DriversIn(level);
+        if (zombies == 0) zombies = level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)?.Zombies.Count ?? 0;
         if (LvlController1.LimitsOf(level) is not { } limits || zombies == 0) return "Zombies in the street. Count them.";
         string them = zombies == 1 ? "1 zombie" : $"{zombies} zombies";
         string shots = limits.Three == 1 ? "1 shot" : $"{limits.Three} shots";

@@ -191,21 +191,38 @@ public class StreetLifeTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(25)]
-    public void ALevelCountsAChasingCarsDriverButNotItsPedestriansOrCrows(int level)
+    [InlineData(18)]
+    public void ALevelsPedestriansAndCrowsAreNoPartOfItsCount(int level)
     {
         using var f = new CampaignFixture(level);
-        f.Test.Step();
+        f.Test.StepSeconds(1f);
         var root = f.Find($"Level{level}");
         var horde = CivilianMngr.Instance!;
-        int zombies = (level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)!.StartingZombies) + LevelLife.DriversIn(level);
+        int starting = level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)!.StartingZombies;
         Assert.NotEmpty(root.GetComponentsInChildren<Civilian>());
         Assert.NotEmpty(root.GetComponentsInChildren<BirdFly>(includeInactive: true));
-        Assert.Equal(zombies, horde.enemies.Count);
-        Assert.Equal(zombies, horde.zombiesTot);
-        var cars = root.GetComponentsInChildren<CarAiMove>();
-        Assert.Equal(LevelLife.DriversIn(level), cars.Count);
-        foreach (var car in cars) Assert.Contains(car.zombie!.GetComponent<ToRagdollEnemy>()!.camTarget!, horde.enemies);
-        Assert.StartsWith($"{zombies} zombies", LevelHud.IntroLine(level));
+        Assert.Equal(starting, horde.enemies.Count);
+        Assert.All(horde.enemies, e => Assert.Null(e.GetComponentInParent<Civilian>()));
+    }
+
+    [Fact]
+    public void TheJeepComesOutWhenItsCarriersBodyIsClearedAndItsDriverJoinsTheHorde()
+    {
+        using var f = new CampaignFixture(18);
+        f.Test.StepSeconds(1f);
+        var horde = CivilianMngr.Instance!;
+        var car = f.Find("Level18").GetComponentsInChildren<CarAiMove>(includeInactive: true).Single();
+        Assert.False(car.SceneObject.ActiveInHierarchy);
+        var carrier = f.Find("Level18").GetComponentsInChildren<ActivateZombie>().Single(a => a.zombie == car.SceneObject);
+        int before = horde.enemies.Count;
+
+        carrier.GetComponent<ToRagdollEnemy>()!.RagdollThis(carrier.SceneObject.Position, 0f, null, shot: true, rocketKill: false);
+        f.Test.StepSeconds(ToRagdollEnemy.BodyRemovedAfter + 1f);
+        Assert.True(car.SceneObject.ActiveInHierarchy);
+        Assert.True(car.moving);
+        var driver = car.zombie!.GetComponent<ToRagdollEnemy>()!;
+        Assert.Contains(driver.camTarget!, horde.enemies);
+        Assert.Equal(before, horde.enemies.Count);
+        Assert.Equal(CampaignLevels.Data(18)!.Zombies.Count - 1, horde.zombiesTot);
     }
 }

@@ -3,8 +3,8 @@ namespace Stillshot.Scenes;
 /// <summary>
 /// The life in each level's streets besides its zombies: pedestrians walking round the town's blocks on the
 /// pavement (only round blocks whose pavement keeps clear of the level's zombies and props), crows on the
-/// roofs nearest the level that take off one after another, and on some levels a chasing car with a zombie at
-/// the wheel. Pedestrians and crows are no part of the level's count; a chasing car's driver is one of its zombies.
+/// roofs nearest the level that take off one after another. Neither is any part of the level's count. (A level's
+/// chasing car is one of its zombies, a driver, and comes with them.)
 /// </summary>
 public static class LevelLife
 {
@@ -25,19 +25,6 @@ public static class LevelLife
 
     /// <summary>Squared distance at which a pedestrian counts a corner as reached: it keeps to the pavement round it.</summary>
     public const float CornerTolerance = 9f;
-
-    /// <summary>
-    /// The chasing cars: level, the ground points of its random route, and its speed. The driver counts as one of
-    /// the level's zombies; its route keeps clear of the level's other zombies.
-    /// </summary>
-    public static readonly IReadOnlyDictionary<int, (Vector2[] Route, float Speed)> Chasers = new Dictionary<int, (Vector2[], float)>
-    {
-        // Round the south-east, beyond the crowd at the east crossing: shot at its wheel as it swings past.
-        [25] = ([new(48, -22), new(49, -46), new(74, -44), new(80, -16)], 8f),
-    };
-
-    /// <summary>Zombies at the wheel of level <paramref name="level"/>'s chasing cars (they count with its zombies).</summary>
-    public static int DriversIn(int level) => Chasers.ContainsKey(level) ? 1 : 0;
 
     /// <summary>Adds each built level's street life. <paramref name="levelSets"/> holds level N's root at N-1.</summary>
     public static void Build(IReadOnlyList<SceneObject?> levelSets, TownLayout layout)
@@ -80,17 +67,19 @@ public static class LevelLife
             var loop = BirdLoop(centre, perch.Y + 6f + 3f * b, 18f + 5f * b, b);
             StreetLife.Crow(life, perch, yaw, loop, sitFor: 2f + 5f * b + (float)rng.NextDouble() * 3f);
         }
-
-        if (Chasers.TryGetValue(level, out var chase)) Chaser(life, chase.Route, chase.Speed, level);
     }
 
-    private static void Chaser(SceneObject parent, Vector2[] route, float speed, int level)
+    /// <summary>Chasing car speed in the levels, units a second.</summary>
+    public const float ChaserSpeed = 8f;
+
+    /// <summary>A chasing car under <paramref name="parent"/> at the first point of <paramref name="route"/>, facing the second, driving it in random order.</summary>
+    public static CarAiMove Chaser(SceneObject parent, Vector2[] route, int skin)
     {
         var points = new List<Vector3>(route.Length);
         foreach (var p in route) points.Add(new Vector3(p.X, 0f, p.Y));
         var toNext = points[1] - points[0];
         float yaw = MathF.Atan2(toNext.X, toNext.Z) * MathX.Rad2Deg;
-        ChasingCar.Build(parent, points[0], yaw, points, speed, skin: level);
+        return ChasingCar.Build(parent, points[0], yaw, points, ChaserSpeed, skin: skin);
     }
 
     // The four corners of a block's pavement, in order round it.
