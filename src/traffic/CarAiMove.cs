@@ -90,6 +90,8 @@ public class CarAiMove : Behaviour
 
     private double slideUntil = double.NegativeInfinity;
 
+    private readonly List<PhysicsBody> bones = new();
+
     private static Random Rng => TrafficRandom.Shared;
 
     /// <inheritdoc />
@@ -218,6 +220,13 @@ public class CarAiMove : Behaviour
 
         if (zombie.IsAlive() && zombie!.GetComponent<Zombies.ToRagdollEnemy>() is { } driver)
         {
+            // The body falls out as the wreck slides off from under it, rather than being shot out of the seat.
+            if (rb is not null)
+            {
+                zombie.GetComponentsInChildren(bones, includeInactive: true);
+                for (int k = 0; k < bones.Count; k++)
+                    if (bones[k] != rb) bones[k].IgnoreCollisionWith(rb);
+            }
             driver.RagdollThis(o.Forward * 3f, 0f, null, false, false);
             zombie.Detach();
         }

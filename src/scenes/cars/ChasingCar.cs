@@ -12,6 +12,12 @@ public static class ChasingCar
     /// <summary>Length, width and height of the jeep's body.</summary>
     public static readonly Vector3 Size = new(2.0f, 1.0f, 4.2f);
 
+    /// <summary>
+    /// Height of the driving collider above the chassis' underside: no higher than the doors' sills, so that a
+    /// shot down from a roof at the driver's chest does not catch the bodywork beside him.
+    /// </summary>
+    public const float DriveHeight = 0.55f;
+
     /// <summary>Height of the floor the driver sits on.</summary>
     public const float FloorHeight = 0.45f;
 
@@ -32,8 +38,8 @@ public static class ChasingCar
         var body = car.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.Mass = 1000f; });
         var drive = car.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(Size.X, 0.75f, Size.Z);
-            c.Center = new Vector3(0f, 0.2f + 0.75f / 2f, 0f);
+            c.Size = new Vector3(Size.X, DriveHeight, Size.Z);
+            c.Center = new Vector3(0f, 0.2f + DriveHeight / 2f, 0f);
         });
         var wreck = car.AddComponent<BoxCollider>(c =>
         {

@@ -70,7 +70,7 @@ public static class LevelLife
     }
 
     /// <summary>Chasing car speed in the levels, units a second.</summary>
-    public const float ChaserSpeed = 8f;
+    public const float ChaserSpeed = 5f;
 
     /// <summary>A chasing car under <paramref name="parent"/> at the first point of <paramref name="route"/>, facing the second, driving it in random order.</summary>
     public static CarAiMove Chaser(SceneObject parent, Vector2[] route, int skin)
