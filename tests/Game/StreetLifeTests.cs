@@ -54,6 +54,21 @@ public class StreetLifeTests
     }
 
     [Fact]
+    public void ARandomRouteOfOneWaypointKeepsDrivingAtIt()
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        var car = Chaser(t, new[] { new Vector3(0f, 0f, 30f) }, out _);
+        t.Step();
+        var only = car.curWP!;
+        car.NextWaypoint();
+        Assert.Same(only, car.curWP);
+        Assert.Single(car.wpList);
+        t.StepSeconds(2f);
+        Assert.True(car.moving);
+    }
+
+    [Fact]
     public void TheChasingCarDrivesItsWaypointsByItself()
     {
         using var level = new Level();
@@ -95,7 +110,7 @@ public class StreetLifeTests
         Assert.True(driver.hit);
         var thrown = car.rb.Velocity - before;
         Assert.True(Vector3.Dot(thrown, carObject.Forward) > 2f || car.rb.Velocity.Length() > 2f, $"thrown: {car.rb.Velocity}");
-        Assert.NotNull(carObject.FindChild("Wreck smoke"));
+        Assert.Single(carObject.Children, c => c.Name == "Wreck smoke");
 
         t.StepSeconds(CarAiMove.WreckSeconds + 0.5f);
         Assert.False(carObject.IsAlive(), "the wreck is gone 6 s later");
@@ -224,5 +239,32 @@ public class StreetLifeTests
         Assert.Contains(driver.camTarget!, horde.enemies);
         Assert.Equal(before, horde.enemies.Count);
         Assert.Equal(CampaignLevels.Data(18)!.Zombies.Count - 1, horde.zombiesTot);
+    }
+
+    [Fact]
+    public void StreetLifeAllocatesNothingInSteadyFrames()
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        CarAiMove car = null!;
+        var birds = new List<BirdFly>();
+        t.Build(() =>
+        {
+            Ground();
+            Horde();
+            var parent = new SceneObject("Street");
+            for (int n = 0; n < 6; n++)
+                StreetLife.Pedestrian(parent, new[] { new Vector3(n * 4f, 0f, 0f), new Vector3(n * 4f, 0f, 30f), new Vector3(n * 4f + 2f, 0f, 30f) }, look: n);
+            var loop = new[] { new Vector3(0f, 18f, 20f), new Vector3(20f, 18f, 20f), new Vector3(20f, 18f, 0f) };
+            for (int b = 0; b < 3; b++) birds.Add(StreetLife.Crow(parent, new Vector3(b * 3f, 12f, 0f), 0f, loop, sitFor: 0.5f));
+            car = ChasingCar.Build(parent, new Vector3(-40f, 0f, 0f), 0f, new[] { new Vector3(-40f, 0f, 0f), new Vector3(-40f, 0f, 60f), new Vector3(-80f, 0f, 30f) });
+        });
+        t.StepSeconds(5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(car.moving);
+        Assert.All(birds, b => Assert.True(b.flying));
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 300 frames");
     }
 }
