@@ -12,6 +12,9 @@ public static class StreetLife
     /// <summary>Physics layer of the pedestrians and birds (the default one; they have no colliders).</summary>
     public const int Layer = 0;
 
+    /// <summary>How much larger than a real crow the crows are drawn.</summary>
+    public const float CrowScale = 1.6f;
+
     /// <summary>How many clothing sets the pedestrians have.</summary>
     public static int LookCount => Looks.Length;
 
@@ -56,7 +59,8 @@ public static class StreetLife
         var wps = new List<SceneObject>(loop.Count);
         for (int k = 0; k < loop.Count; k++) wps.Add(new SceneObject($"bwp{k}", path) { Position = loop[k] });
 
-        var root = new SceneObject("Crow", parent) { Position = perch, Rotation = MathX.Euler(0f, yaw, 0f), Layer = Layer };
+        // A touch larger than life, so that a crow reads as one from the gun's roof.
+        var root = new SceneObject("Crow", parent) { Position = perch, Rotation = MathX.Euler(0f, yaw, 0f), Layer = Layer, LocalScale = new Vector3(CrowScale) };
         var body = new SceneObject("body", root) { Layer = Layer };
         body.AddComponent<MeshRenderer>(r => r.Mesh = CrowBody);
         foreach (var (name, side) in new[] { ("wingL", -1f), ("wingR", 1f) })

@@ -64,7 +64,7 @@ public static class LevelLife
         for (int b = 0; b < Math.Min(Birds, perches.Count); b++)
         {
             var (perch, yaw) = perches[b];
-            var loop = BirdLoop(centre, perch.Y + 6f + 3f * b, 18f + 5f * b, b);
+            var loop = BirdLoop(centre, perch.Y + 3f + 2f * b, 16f + 5f * b, b);
             StreetLife.Crow(life, perch, yaw, loop, sitFor: 2f + 5f * b + (float)rng.NextDouble() * 3f);
         }
     }
