@@ -1,8 +1,8 @@
 namespace Stillshot.Zombies;
 
 /// <summary>
-/// Lets a held-back zombie (or the chasing car it drives) into the level when the object carrying this goes away (a zombie's body cleared off
-/// the street, say). The released zombie joins the horde as it first comes alive.
+/// Lets a held-back zombie (or the chasing car it drives) into the level when the object carrying this goes away
+/// (a zombie's body cleared off the street, say). The released zombie joins the horde as it first comes alive.
 /// </summary>
 public class ActivateZombie : Behaviour
 {
