@@ -33,6 +33,7 @@ public static class CampaignScene
         var layout = TownLayout.Build(town, TownBlocks);
         var levelSets = LevelSets(town, layout);
         LevelTraffic.Build(levelSets, layout);
+        LevelLife.Build(levelSets, layout);
         // The edge of town and beyond, kept off every level's walks and lines of sight.
         Outskirts.Build(town, ClearSpace.ForCampaign(levelSets));
         RooftopFans.Build(layout);

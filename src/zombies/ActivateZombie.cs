@@ -1,8 +1,8 @@
 namespace Stillshot.Zombies;
 
 /// <summary>
-/// Lets a held-back zombie into the level when the object carrying this goes away (a zombie's body cleared off
-/// the street, say). The released zombie joins the horde as it first comes alive.
+/// Lets a held-back zombie (or the chasing car it drives) into the level when the object carrying this goes away
+/// (a zombie's body cleared off the street, say). The released zombie joins the horde as it first comes alive.
 /// </summary>
 public class ActivateZombie : Behaviour
 {
@@ -17,7 +17,7 @@ public class ActivateZombie : Behaviour
     {
         if (released || !zombie.IsAlive()) return;
         // A scene being torn down releases nothing: the zombie's own parts may already be gone.
-        if (zombie!.GetComponent<ToRagdollEnemy>() is { IsDestroyed: true }) return;
+        if (zombie!.GetComponentInChildren<ToRagdollEnemy>(includeInactive: true) is { IsDestroyed: true }) return;
         released = true;
         zombie.SetActive(true);
     }

@@ -150,6 +150,12 @@ public static class LevelBuilder
             var zombieSpot = data.Zombies[z];
             if (zombieSpot.Path.Length == 0) { Log.Warning($"level {data.Number}: zombie {z + 1} has no position"); continue; }
             var start = new Vector3(zombieSpot.Path[0].X, 0f, zombieSpot.Path[0].Y);
+            // A driver comes with its chasing car, which drives the zombie's path in random order.
+            if (zombieSpot.Role == ZombieRole.Driver && zombieSpot.Path.Length >= 2)
+            {
+                made[z] = LevelLife.Chaser(horde, zombieSpot.Path, skin: z + data.Number).SceneObject;
+                continue;
+            }
             List<SceneObject>? wps = null;
             float yaw;
             if (zombieSpot.Role == ZombieRole.Walker && zombieSpot.Path.Length >= 2)

@@ -19,6 +19,9 @@ internal static class LevelShorthand
 
     public static ZombieSpot Still(float x, float z, float? facing = null) => new(ZombieRole.StayStill, new[] { P(x, z) }, facing);
 
+    /// <summary>A zombie at the wheel of a chasing car that drives between the points in random order.</summary>
+    public static ZombieSpot Chase(params Vector2[] route) => new(ZombieRole.Driver, route);
+
     /// <summary>The same zombie, hidden until zombie <paramref name="carrier"/> of the level is gone.</summary>
     public static ZombieSpot After(this ZombieSpot z, int carrier) => z with { ReleasedBy = carrier };
 

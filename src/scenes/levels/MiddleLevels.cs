@@ -44,10 +44,11 @@ public static partial class CampaignLevels
             L(Walk(P(14, -1.5f), P(34, -1.5f), P(34, 1.5f), P(14, 1.5f)), Idle(20.3f, 4.2f), Idle(21.3f, 4.1f), Crouch(30, -4.2f), Still(10, -3.8f)),
             L(Crates(26, 4.4f), Barrel(22.6f, 4.7f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
-        // West of town: five at the start, two of them by a barrel; three more come out as the bodies are cleared.
+        // West of town: five at the start, two of them by a barrel; three more come out as the bodies are cleared,
+        // one of them in a jeep.
         new LevelData(18, Roof(-35, -24),
             L(Walk(P(-52, -12), P(-52, -38), P(-55, -38), P(-55, -12)), Pace(P(-64, -14), P(-64, -36)), Idle(-60, -20), Idle(-70, -30),
-                Crouch(-61.4f, -20.6f), Idle(-60, -32).After(2), Pace(P(-72, -12), P(-72, -38)).After(3), Crouch(-58.5f, -26).After(4)),
+                Crouch(-61.4f, -20.6f), Idle(-60, -32).After(2), Chase(P(-118, -28), P(-70, -22)).After(3), Crouch(-58.5f, -26).After(4)),
             L(Crates(-76, -25), Barrel(-59.5f, -21.5f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
         // The west street and the crossing from just above it.
