@@ -93,9 +93,11 @@ public class MoveRocket : Behaviour
         CancelInvoke(nameof(Expire));
         var o = SceneObject;
         var at = o.Position;
+        bool shown = explosion is not null;
         explosion?.Spawn(at, o.Rotation);
         Thrown = RocketBlast.Throw(at, expRad, expPow, o);
-        Log.FileOnly($"rocket blast: {Thrown} bodies thrown");
+        // The level load's warm-up rocket has no blast to show, and stays out of the log.
+        if (shown) Log.FileOnly($"rocket blast: {Thrown} bodies thrown");
         if (bulletOn) CannonCam.Instance?.Exploded(at);
         Leave();
     }

@@ -456,6 +456,28 @@ public class PhysicsTests
         Assert.True(body.Velocity.X > 3.9f * 0.5f && body.Velocity.X < 4.1f);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force, 1f)]           // 4 N on 2 kg for 0.5 s
+    [InlineData(ForceMode.Acceleration, 2f)]    // 4 m/s² for 0.5 s
+    public void AForceHeldEveryStepSpeedsTheBodyUpByItsMode(ForceMode mode, float speed)
+    {
+        using var t = new TestEngine();
+        Physics.Gravity = Vector3.Zero;
+        var o = Box("o", Vector3.Zero, Vector3.One, mass: 2f);
+        var body = o.GetComponent<PhysicsBody>()!;
+        body.Drag = 0f;
+        o.AddComponent<Push>(p => (p.Body, p.Mode) = (body, mode));
+        t.StepSeconds(0.5f);
+        Assert.InRange(body.Velocity.X, speed * 0.9f, speed * 1.02f);   // the first step may come before the push
+    }
+
+    private sealed class Push : Behaviour
+    {
+        public PhysicsBody? Body;
+        public ForceMode Mode;
+        protected internal override void PhysicsStep() => Body!.AddForce(new Vector3(4, 0, 0), Mode);
+    }
+
     [Fact]
     public void StaticColliderFollowsItsObjectWhenGameCodeMovesIt()
     {
