@@ -9,6 +9,13 @@ public partial class CannonCam
     private static readonly WaitSeconds SpeedUpStep = new(0.02f);
 
     /// <summary>Leaves the gun to follow a shot: <paramref name="camtarget"/> (none for a bullet) at the given framing.</summary>
+    // The first level's hints are done with once the player acts: a followed shot or a walk.
+    private void ClearHints()
+    {
+        if (LvlController1.curLevel == 1 && showintro)
+            for (int k = 1; k <= 3; k++) SceneObject.Destroy(Instruction(k));
+    }
+
     public void ShotFired(SceneObject? camtarget, float ydist, float disti)
     {
         Show(ingame, true);
@@ -16,8 +23,7 @@ public partial class CannonCam
         yDist = ydist;
         dist = disti;
         StopAllRoutines();
-        if (LvlController1.curLevel == 1 && showintro)
-            for (int k = 1; k <= 3; k++) SceneObject.Destroy(Instruction(k));
+        ClearHints();
         player = playerOrig = camtarget;
         ragdolled = true;
         setting = false;

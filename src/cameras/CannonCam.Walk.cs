@@ -21,6 +21,7 @@ public partial class CannonCam
             return;
         }
         Zoom.Instance?.RestoreZoom();
+        ClearHints();
         Show(aiming, false);
         Show(walk, true);
         walkTarget = zombie;

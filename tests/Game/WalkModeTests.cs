@@ -287,9 +287,13 @@ public class WalkModeTests
         game.T.StepSeconds(3f);
         var view = SceneObject.FindFirst<HudView>()!;
         Assert.True(view.AimingShown);
+        // A fresh player's first level with its hints up: walking puts them away, as a shot does.
+        CannonCam.showintro = true;
+        foreach (var hint in view.instructions.Skip(1)) hint.SetActive(true);
 
         CannonCam.Instance!.SetWalking(true);
         game.T.Step(2);
+        Assert.All(view.instructions.Skip(1), hint => Assert.False(hint.IsAlive()));
         Assert.True(HudView.Shown(view.walk));
         var ring = WalkClock.Instance!.clock!;
         Assert.True(HudView.Shown(ring.SceneObject));
