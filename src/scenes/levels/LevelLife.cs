@@ -36,9 +36,9 @@ public static class LevelLife
     /// <summary>Adds level <paramref name="level"/>'s pedestrians, crows and chasing car under a new child "Street life".</summary>
     public static void Furnish(SceneObject root, int level, TownLayout layout)
     {
-        var paths = Paths(level);
+        var paths = LevelProps.Paths(level);
         if (paths.Count == 0) return;
-        var centre = Centre(paths);
+        var centre = LevelProps.Centre(paths);
         var life = new SceneObject("Street life", root);
         var rng = new Random(level * 4099 + 7);
 
@@ -163,28 +163,5 @@ public static class LevelLife
             loop[k] = new Vector3(centre.X + MathF.Cos(a) * radius, height + 2f * MathF.Sin(a * 2f), centre.Y + MathF.Sin(a) * radius);
         }
         return loop;
-    }
-
-    private static List<Vector2[]> Paths(int level)
-    {
-        var paths = new List<Vector2[]>();
-        if (level == 1)
-        {
-            foreach (var loop in LevelOne.Loops) paths.Add(Array.ConvertAll(loop, p => new Vector2(p.X, p.Z)));
-            return paths;
-        }
-        if (CampaignLevels.Data(level) is not { } data) return paths;
-        foreach (var z in data.Zombies) paths.Add(z.Path);
-        foreach (var p in data.Props) paths.Add(new[] { p.At });
-        return paths;
-    }
-
-    private static Vector2 Centre(List<Vector2[]> paths)
-    {
-        var sum = Vector2.Zero;
-        int n = 0;
-        foreach (var p in paths)
-            foreach (var q in p) { sum += q; n++; }
-        return n > 0 ? sum / n : Vector2.Zero;
     }
 }

@@ -188,7 +188,8 @@ public static class LevelProps
 
     private static readonly string[] SpotNames = { "GUNORIGPOS", "GUNPOSLEFT", "GUNPOSRIGHT" };
 
-    private static List<Vector2[]> Paths(int level)
+    /// <summary>Where the level's zombies walk and its own props stand, on the ground plane.</summary>
+    internal static List<Vector2[]> Paths(int level)
     {
         var paths = new List<Vector2[]>();
         if (level == 1)
@@ -203,7 +204,8 @@ public static class LevelProps
         return paths;
     }
 
-    private static Vector2 Centre(List<Vector2[]> paths)
+    /// <summary>The middle of those places: where the level happens.</summary>
+    internal static Vector2 Centre(List<Vector2[]> paths)
     {
         var sum = Vector2.Zero;
         int n = 0;
