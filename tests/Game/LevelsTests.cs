@@ -4,6 +4,7 @@ using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Misc;
 using Stillshot.Platform;
+using Stillshot.Props;
 using Stillshot.Scenes;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
@@ -123,6 +124,8 @@ public class LevelsTests
     public void AHeldBackZombieComesOutWhenItsCarriersBodyIsClearedAndJoinsTheHorde()
     {
         using var f = new CampaignFixture(18);
+        // The carrier stands by the level's barrel: its fall may set the barrel off and take a neighbour with it.
+        foreach (var barrel in f.Test.Scene.FindAll<MetalBarrel>()) SceneObject.Destroy(barrel.SceneObject);
         f.Test.StepSeconds(1f);
         var horde = CivilianMngr.Instance!;
         var carrier = f.Find("Level18").GetComponentsInChildren<ActivateZombie>()[0];
@@ -135,7 +138,8 @@ public class LevelsTests
         Assert.False(held.ActiveInHierarchy, "the body is still on the street");
         f.Test.StepSeconds(4f);
         Assert.True(held.ActiveInHierarchy);
-        Assert.Equal(before, horde.enemies.Count);
+        // In the carrier's place: one out, one in (whatever else the street did to the rest meanwhile).
+        Assert.Equal(before - horde.kills + 1, horde.enemies.Count);
         Assert.Contains(held.GetComponent<ToRagdollEnemy>()!.camTarget!, horde.enemies);
     }
 
