@@ -18,6 +18,17 @@ public class ParticleTests
 
     private static float Travel(ParticleEffect e) => e.Particles![0].Position.Z - e.SceneObject.Position.Z;
 
+    [Theory]
+    // half size, depth (60° view: tan 30° = 0.577) -> share shown
+    [InlineData(0.5f, 10f, 1f)]        // a puff far off: whole
+    [InlineData(1.44f, 5f, 1f)]        // half the half screen: still whole
+    [InlineData(2.16f, 5f, 0.5f)]      // three quarters: half faded
+    [InlineData(2.89f, 5f, 0f)]        // the whole screen: left out
+    [InlineData(0.5f, 0f, 0f)]         // at the lens
+    [InlineData(0.5f, -3f, 0f)]        // behind the camera
+    public void APuffAtTheLensFadesOutInsteadOfWashingTheScreen(float half, float depth, float shown)
+        => Assert.Equal(shown, ParticleSystem.NearFade(half, depth, MathF.Tan(30f * MathF.PI / 180f)), 1);
+
     [Fact]
     public void ParticlesFlyOnScaledTimeAndStopWhenItIsFrozen()
     {

@@ -69,7 +69,7 @@ public sealed class ParticleSystem : SceneSystem
                 rec?.State(additive ? DrawState.BlendAdditive : DrawState.BlendEnd);
             }
             if (e.Look == ParticleLook.Cube) DrawCubes(e, rec);
-            else DrawBillboards(e, renderer.SoftDot.Id, right, up, rec);
+            else DrawBillboards(e, renderer.SoftDot.Id, view, rec);
         }
         if (additive) Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -82,9 +82,29 @@ public sealed class ParticleSystem : SceneSystem
         }
     }
 
-    private static void DrawBillboards(ParticleEffect e, uint texture, Vector3 right, Vector3 up, IDrawRecorder? rec)
+    /// <summary>
+    /// A billboard whose half size covers more than this share of the half screen starts to fade, and at twice that
+    /// it is left out: a puff right at the lens would blend over the whole screen, many times over in a blast's
+    /// smoke, and shows as a flat grey wash anyway.
+    /// </summary>
+    internal const float NearFadeFrom = 0.5f;
+
+    /// <summary>How much of a billboard of half size <paramref name="half"/> at depth <paramref name="depth"/> shows (1 whole, 0 left out).</summary>
+    internal static float NearFade(float half, float depth, float tanHalfFov)
+    {
+        if (depth <= 0f) return 0f;
+        float cover = half / (depth * tanHalfFov);
+        return MathX.Clamp01((2f * NearFadeFrom - cover) / NearFadeFrom);
+    }
+
+    private static void DrawBillboards(ParticleEffect e, uint texture, RenderView view, IDrawRecorder? rec)
     {
         var ps = e.Particles!;
+        var right = view.Right;
+        var up = view.Up;
+        var eye = view.Position;
+        var forward = view.Forward;
+        float tanV = MathF.Tan((view.DrawingCamera?.FieldOfView ?? 60f) * MathX.Deg2Rad * 0.5f);
         Rlgl.SetTexture(texture);
         rec?.Texture(texture);
         for (int i = 0; i < e.AliveCount; i++)
@@ -93,6 +113,12 @@ public sealed class ParticleSystem : SceneSystem
             if (size <= 0f || c.W <= 0.003f) continue;
             ref var p = ref ps[i];
             float h = size * 0.5f;
+            float shown = NearFade(h, Vector3.Dot(p.Position - eye, forward), tanV);
+            if (shown < 1f)
+            {
+                c.W *= shown;
+                if (c.W <= 0.003f) continue;
+            }
             Vector3 r = right * h, u = up * h;
             if (p.Spin != 0f)
             {
