@@ -87,5 +87,5 @@ public sealed partial class AutoPlayer
         return walkCar;
     }
 
-    private const int CarLayer = 11;
+    private const int CarLayer = GameLayers.Car;
 }

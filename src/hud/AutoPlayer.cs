@@ -43,7 +43,7 @@ public sealed partial class AutoPlayer : Behaviour
     /// </summary>
     public int endlessKills = 5;
 
-    private const int ZombiePartsLayer = 23;
+    private const int ZombiePartsLayer = GameLayers.ZombiePart;
 
     private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Walk, Done }
 

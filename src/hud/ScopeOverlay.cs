@@ -20,6 +20,7 @@ public sealed class ScopeOverlay : Behaviour
 
     private float shown = -1f;
     private Camera? clipped;
+    private UiRect? field;
 
     /// <summary>How much of the scope's look shows now, 0..1.</summary>
     public float Shown => Math.Max(shown, 0f);
@@ -54,6 +55,8 @@ public sealed class ScopeOverlay : Behaviour
         var cam = a >= 1f && vignette.Count > 0 && vignette[0].Enabled && vignette[0].SceneObject.ActiveInHierarchy ? Camera.Main : null;
         if (clipped is not null && clipped != cam) clipped.DrawnArea = null;
         clipped = cam;
-        if (cam is not null) cam.DrawnArea = vignette[0].SceneObject.GetComponent<UiRect>()?.ScreenRect;
+        if (cam is null) return;
+        field ??= vignette[0].SceneObject.GetComponent<UiRect>();
+        cam.DrawnArea = field?.ScreenRect;
     }
 }

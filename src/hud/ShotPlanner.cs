@@ -13,7 +13,7 @@ public static class ShotPlanner
     /// <summary>Zombies a blast must catch for the player to spend a bullet on it rather than on a zombie.</summary>
     public const int WorthABlast = 2;
 
-    private const int ZombieRootLayer = 20, ZombiePartsLayer = 23;
+    private const int ZombieRootLayer = GameLayers.ZombieRoot, ZombiePartsLayer = GameLayers.ZombiePart;
 
     /// <summary>A shot the planner would take: what to aim at, and the zombies it expects to go down.</summary>
     public readonly record struct Plan(SceneObject Target, int Kills);

@@ -9,13 +9,13 @@ namespace Stillshot.Props;
 /// </summary>
 public static class BarrelBlast
 {
-    public const int ZombieLayer = 20;
-    public const int RagdollLayer = 8;
+    public const int ZombieLayer = GameLayers.ZombieRoot;
+    public const int RagdollLayer = GameLayers.Loose;
     public const int CarLayer = PropContact.CarLayer;
-    public const int BodyPartLayer = 23;
+    public const int BodyPartLayer = GameLayers.ZombiePart;
     public const int AircraftLayer = PropContact.AircraftLayer;
     public const int StaticPropLayer = PropContact.StaticPropLayer;
-    public const int IgnoredLayer = 19;
+    public const int IgnoredLayer = GameLayers.BlastProof;
 
     /// <summary>The one ragdoll body on layer 8 that a blast moves at all.</summary>
     public const string LookTargetTag = "LookTarget";

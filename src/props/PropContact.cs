@@ -3,10 +3,10 @@ namespace Stillshot.Props;
 /// <summary>What a prop's contact does to what it struck: knocks static props loose, throws cars, brings planes down.</summary>
 public static class PropContact
 {
-    public const int StaticPropLayer = 13;
-    public const int CarLayer = 11;
-    public const int AircraftLayer = 22;
-    public const int NeverBreaksLayer = 24;
+    public const int StaticPropLayer = GameLayers.StaticProp;
+    public const int CarLayer = GameLayers.Car;
+    public const int AircraftLayer = GameLayers.Aircraft;
+    public const int NeverBreaksLayer = GameLayers.NeverBreaks;
 
     /// <summary>
     /// A sounding prop's contact: a fall sound (rate-limited by <paramref name="colliTime"/>), then, by the other's layer,

@@ -3,7 +3,7 @@ namespace Stillshot.Props;
 /// <summary>Water (a trigger volume): loose bodies falling in are slowed, and the first of every 2 s makes a splash.</summary>
 public class WaterHit : Behaviour
 {
-    public const int LooseBodyLayer = 8;
+    public const int LooseBodyLayer = GameLayers.Loose;
 
     public SpawnTemplate? waterSplash;
     public List<AudioClip> splash = new();

@@ -14,7 +14,7 @@ public static class RocketKit
     public static readonly Color Steel = Colors.Rgb(120, 124, 128);
 
     /// <summary>The layer of the rocket in flight: blasts leave it alone, so it never throws itself.</summary>
-    public const int RocketLayer = 19;
+    public const int RocketLayer = GameLayers.BlastProof;
 
     /// <summary>Length of the rocket.</summary>
     public const float RocketLength = 0.7f;

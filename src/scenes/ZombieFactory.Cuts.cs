@@ -8,7 +8,7 @@ namespace Stillshot.Scenes;
 public static partial class ZombieFactory
 {
     /// <summary>Layer of a severed limb: a loose body.</summary>
-    public const int SeveredLayer = 8;
+    public const int SeveredLayer = GameLayers.Loose;
 
     private static readonly Color Flesh = Colors.Rgb(128, 22, 20);
     private static readonly Color BoneEnd = Colors.Rgb(214, 204, 184);

@@ -9,10 +9,10 @@ public enum ZombieRole { Walker, Crouch, Idle, StayStill, Driver }
 public static partial class ZombieFactory
 {
     /// <summary>Layer of a zombie's root capsule and body.</summary>
-    public const int RootLayer = 20;
+    public const int RootLayer = GameLayers.ZombieRoot;
 
     /// <summary>Layer of the body-part colliders that bullets hit.</summary>
-    public const int PartLayer = 23;
+    public const int PartLayer = GameLayers.ZombiePart;
 
     /// <summary>Mass of the living zombie's root body: light enough that kerbs and bumps do not count as hard hits.</summary>
     public const float RootMass = 10f;

@@ -92,7 +92,7 @@ public partial class CarMove : Behaviour
     public const float WreckSeconds = 6f;
 
     /// <summary>Physics layers of a driving car and of a wreck.</summary>
-    public const int DrivingLayer = 11, WreckLayer = 16;
+    public const int DrivingLayer = GameLayers.Car, WreckLayer = GameLayers.Wreck;
 
     private bool fromPool, driving;
 

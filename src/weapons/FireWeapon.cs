@@ -15,7 +15,7 @@ public partial class FireWeapon : Behaviour
     public static bool noBullets { get => GameStatics.Scene.noBullets; set => GameStatics.Scene.noBullets = value; }
 
     // Layers a shot resolves by.
-    public const int PropLayer = 13, CarLayer = 11, AircraftLayer = 22, ZombiePartLayer = 23;
+    public const int PropLayer = GameLayers.StaticProp, CarLayer = GameLayers.Car, AircraftLayer = GameLayers.Aircraft, ZombiePartLayer = GameLayers.ZombiePart;
 
     /// <summary>Impulse given to a pushed body along the camera's forward direction.</summary>
     public float shootForce = 40f;

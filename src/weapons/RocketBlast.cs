@@ -7,8 +7,9 @@ namespace Stillshot.Weapons;
 public static class RocketBlast
 {
     // The layers a blast tells apart.
-    public const int LooseLayer = 8, CarLayer = 11, PropLayer = 13, BlastProofLayer = 19, ZombieRootLayer = 20,
-        AircraftLayer = 22, ZombiePartLayer = 23;
+    public const int LooseLayer = GameLayers.Loose, CarLayer = GameLayers.Car, PropLayer = GameLayers.StaticProp,
+        BlastProofLayer = GameLayers.BlastProof, ZombieRootLayer = GameLayers.ZombieRoot, AircraftLayer = GameLayers.Aircraft,
+        ZombiePartLayer = GameLayers.ZombiePart;
 
     /// <summary>The loose bodies that a blast nudges on layer <see cref="LooseLayer"/> carry this tag.</summary>
     public const string LookTargetTag = "LookTarget";

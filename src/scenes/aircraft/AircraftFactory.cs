@@ -7,7 +7,7 @@ namespace Stillshot.Scenes;
 public static class AircraftFactory
 {
     /// <summary>The layer the weapon and the props route to the aircraft.</summary>
-    public const int AircraftLayer = 22;
+    public const int AircraftLayer = GameLayers.Aircraft;
 
     /// <summary>Waypoints of the plane's loop.</summary>
     public const int LoopPoints = 6;

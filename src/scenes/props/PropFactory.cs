@@ -10,10 +10,10 @@ namespace Stillshot.Scenes;
 public static class PropFactory
 {
     /// <summary>Static props that come loose when hit.</summary>
-    public const int StaticPropLayer = 13;
+    public const int StaticPropLayer = GameLayers.StaticProp;
 
     /// <summary>Loose bodies: what water reacts to, and what a shot pushes or breaks.</summary>
-    public const int LooseLayer = 8;
+    public const int LooseLayer = GameLayers.Loose;
 
     /// <summary>The kinds of static prop, lightest first.</summary>
     public enum Kind { Bin, Fence, Crate, LampPost, Stall }
