@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Hud;
 
 // The walk boost in the scripted player's hands: it takes the boost once, as a validated video grants it, then
