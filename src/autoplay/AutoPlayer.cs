@@ -1,4 +1,4 @@
-namespace Stillshot.Hud;
+namespace Stillshot.AutoPlay;
 
 /// <summary>
 /// The scripted player of --autoplay: plays a level through the desktop controls a player uses (right mouse held to

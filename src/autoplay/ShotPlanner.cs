@@ -1,4 +1,4 @@
-namespace Stillshot.Hud;
+namespace Stillshot.AutoPlay;
 
 /// <summary>
 /// How the scripted player chooses its next shot, by a rule it can tell: a blast beats a bullet. A whole barrel in

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stillshot.Hud;
+using Stillshot.AutoPlay;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Zombies;
