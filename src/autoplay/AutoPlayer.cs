@@ -43,12 +43,13 @@ public sealed partial class AutoPlayer : Behaviour
     /// </summary>
     public int endlessKills = 5;
 
-    private const int ZombiePartsLayer = GameLayers.ZombiePart;
-
     private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Walk, Done }
 
     /// <summary>The input it drives.</summary>
     public ScriptedInput? input;
+
+    /// <summary>The kinds of target it shoots at, in the order it prefers them.</summary>
+    public IReadOnlyList<IShotTargets> targets = ShotPlanner.Standard;
 
     /// <summary>The level played, for the result line.</summary>
     public int level;
@@ -182,19 +183,18 @@ public sealed partial class AutoPlayer : Behaviour
     {
         if (!Ready()) { input!.Release(MouseButton.Right); Enter(Phase.WaitForReturn); return; }
         var cam = Camera.Main?.SceneObject;
-        var body = BodyOf(target);
         bool wasting = target is not null && target == sky;
         // A zombie that went down some other way (a falling body, a car) leaves the list, a barrel gone off or left
         // with too few round it is no longer worth the shot: pick again.
-        bool standing = wasting || ShotPlanner.StillWorth(target);
-        if (cam is null || body is null || !standing || phaseTime > GiveUpAfter)
+        bool standing = wasting || ShotPlanner.StillWorth(target, targets);
+        if (cam is null || !target.IsAlive() || !standing || phaseTime > GiveUpAfter)
         {
             input!.Release(MouseButton.Right);
             Enter(Phase.WaitForAim);
             return;
         }
 
-        var aimAt = ShotPlanner.IsBlast(target) ? ShotPlanner.AimPoint(target!) : body.Position;
+        var aimAt = ShotPlanner.AimPoint(target!, targets);
         var local = cam.InverseTransformDirection(aimAt - cam.Position);
         float yawErr = MathX.Rad2Deg * MathF.Atan2(local.X, local.Z);
         float pitchErr = MathX.Rad2Deg * MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
@@ -247,29 +247,21 @@ public sealed partial class AutoPlayer : Behaviour
     // Rays see what the rifle sees: its mask leaves out the root capsule that wraps a zombie's body parts.
     private static LayerMask RifleMask => FireWeapon.Instance?.lMask ?? LayerMask.Everything;
 
-    // The ray meets the target itself, not a body falling in front of it or a neighbour in a crowd; and, until
-    // the player has waited a while, its trunk or head: a swinging arm or leg is gone by the time the shot leaves.
+    // The ray meets the target where its kind says a bullet counts; a limb will do once the player has waited a while.
     private bool RayHitsTarget(Vector3 from, Vector3 dir, SceneObject target)
-    {
-        if (ShotPlanner.IsBlast(target)) return ShotPlanner.InSight(from, dir, target, RifleMask);
-        if (!Physics.Raycast(from, dir, float.PositiveInfinity, RifleMask, out var hit)) return false;
-        var part = hit.Collider.SceneObject;
-        if (part.Layer != ZombiePartsLayer) return false;
-        var zombie = target.GetComponentInParent<ToRagdollEnemy>();
-        if (zombie is not null && part.GetComponentInParent<ToRagdollEnemy>() != zombie) return false;
-        return phaseTime > LimbShotAfter || zombie is null || part == zombie.spine || part == zombie.hip || part == zombie.head;
-    }
+        => ShotPlanner.Meets(from, dir, target, RifleMask, anyPart: phaseTime > LimbShotAfter, targets);
 
     /// <summary>Real seconds of aiming after which a shot at an arm or a leg will do.</summary>
     public const float LimbShotAfter = 6f;
 
-    // The planner's next shot: a blast that takes several zombies, else the nearest zombie in view.
+    // The planner's next shot from the kinds of target it shoots at (as standard: a blast that takes several
+    // zombies, else the nearest zombie in view).
     private SceneObject? PickTarget()
     {
         var cam = Camera.Main?.SceneObject;
         if (CivilianMngr.Instance is not { } horde || cam is null) return null;
         if (level == -1 && horde.kills >= endlessKills) return Sky(cam);
-        return ShotPlanner.Next(cam.Position, RifleMask)?.Target;
+        return ShotPlanner.Next(cam.Position, RifleMask, targets)?.Target;
     }
 
     // A point high above the gun's view, where a shot hits nothing.
@@ -280,17 +272,6 @@ public sealed partial class AutoPlayer : Behaviour
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
         sky!.Position = cam.Position + ahead * 60f + Vector3.UnitY * 45f;
         return sky;
-    }
-
-    // The middle of the body: the spine, else the hips, else the camera target itself.
-    private static SceneObject? BodyOf(SceneObject? entry)
-    {
-        if (!entry.IsAlive()) return null;
-        var z = entry!.GetComponentInParent<ToRagdollEnemy>();
-        if (z is null) return entry;
-        if (z.spine.IsAlive()) return z.spine;
-        if (z.hip.IsAlive()) return z.hip;
-        return entry;
     }
 
     private void Finish(bool won)
