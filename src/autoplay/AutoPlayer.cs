@@ -58,6 +58,12 @@ public sealed partial class AutoPlayer : Behaviour
     public string? boost;
     private bool boostTaken;
 
+    /// <summary>
+    /// The shot, counted from 1, that it fires into the empty sky instead of at a target (--autoplay-miss), or null:
+    /// a miss on purpose, to see a level won with the bullets it has to spare.
+    /// </summary>
+    public int? missShot;
+
     /// <summary>Quit the application after the result line.</summary>
     public bool quitWhenDone = true;
 
@@ -82,6 +88,9 @@ public sealed partial class AutoPlayer : Behaviour
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
 
+    /// <summary>Shots fired into the sky on purpose so far (<see cref="missShot"/>).</summary>
+    public int Missed { get; private set; }
+
     /// <summary>The result line, once the level is over.</summary>
     public string? Result { get; private set; }
 
@@ -95,6 +104,17 @@ public sealed partial class AutoPlayer : Behaviour
         var script = Input.Simulate();
         engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
         Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        // Added after the player, so it runs after it on every load: the player of each level misses the same shot.
+        if (options.AutoplayMiss is { } k)
+        {
+            engine.SceneLoaded += _ => MissOn(k);
+            MissOn(k);
+        }
+    }
+
+    private static void MissOn(int shot)
+    {
+        if (SceneObject.FindFirst<AutoPlayer>() is { } player) player.missShot = shot;
     }
 
     /// <summary>Puts a scripted player into the active scene.</summary>
@@ -138,7 +158,7 @@ public sealed partial class AutoPlayer : Behaviour
                 // With the counter at 0 an endless run is waiting to see whether the last shot's kill refunds a bullet.
                 if (GMCannon.Instance is { ammoNmbr: <= 0 }) return;
                 if (TakeWalkBoost()) { Enter(Phase.Walk); return; }
-                target = PickTarget();
+                target = Shots + 1 == missShot ? ForcedMiss() : PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
                 input.Press(mouse, MouseButton.Right);
@@ -150,6 +170,7 @@ public sealed partial class AutoPlayer : Behaviour
             case Phase.Fire:
                 input.ReleaseKey(Key.Space);
                 Shots++;
+                if (Shots == missShot) Missed++;
                 Enter(Phase.WaitForShot);
                 break;
             case Phase.WaitForShot:
@@ -264,6 +285,9 @@ public sealed partial class AutoPlayer : Behaviour
         return ShotPlanner.Next(cam.Position, RifleMask, targets)?.Target;
     }
 
+    // The shot that misses on purpose goes where a wasted bullet goes.
+    private SceneObject? ForcedMiss() => Camera.Main?.SceneObject is { } cam ? Sky(cam) : null;
+
     // A point high above the gun's view, where a shot hits nothing.
     private SceneObject Sky(SceneObject cam)
     {
@@ -281,6 +305,7 @@ public sealed partial class AutoPlayer : Behaviour
         int kills = CivilianMngr.Instance?.kills ?? 0;
         int stars = won ? view?.StarsShown ?? 0 : 0;
         Result = $"result level={level} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
+        if (missShot is not null) Result += $" missed={Missed}";
         Console.WriteLine(Result);
         quitIn = ResultShownFor;
     }
