@@ -38,7 +38,9 @@ public static class GameHost
         var engine = new Engine(new EngineOptions { Headless = !windowed });
         try
         {
+            engine.Settings.ProgressKeys = ProgressKeys.IsProgress;
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
+            ProgressKeys.Clamp();
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
             GraphicsQuality.Load(engine);

@@ -36,6 +36,8 @@ public static class GameStatics
         public bool rateFirstTime;
         /// <summary>The seed of the traffic's draws in every scene from now on (null: unrepeatable).</summary>
         public int? trafficSeed;
+        /// <summary>The player was told that progress cannot be saved (once a run).</summary>
+        public bool saveNoticeShown;
         /// <summary>The event relay's listener lists.</summary>
         public readonly Services.RelayEvents.Lists relay = new();
     }
