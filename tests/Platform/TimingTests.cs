@@ -209,6 +209,22 @@ public class TimingTests
         Assert.Equal((1, 1), (source.Expired, copy.Expired));
     }
 
+    [Fact]
+    public void TheClocksPaceHasOneOwnerPerEngine()
+    {
+        using var t = new TestEngine();
+        var control = t.Engine.ClaimTimeControl("owner");
+        Assert.Same(control, t.Engine.ClaimTimeControl("owner"));
+        Assert.Throws<InvalidOperationException>(() => t.Engine.ClaimTimeControl("another"));
+        control.SetPace(0.5f, 0.012f);
+        Assert.Equal((0.5f, 0.012f), (Time.TimeScale, Time.FixedStep));
+        control.SetPace(float.NaN, float.PositiveInfinity);
+        Assert.Equal((1f, 0.02f), (Time.TimeScale, Time.FixedStep));
+
+        using var next = new TestEngine();
+        Assert.NotNull(next.Engine.ClaimTimeControl("another"));
+    }
+
     [Theory]
     [InlineData(0.02f, 60, 50)]
     [InlineData(0.012f, 60, 83)]

@@ -14,6 +14,8 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, SceneEntry> byName = new(StringComparer.Ordinal);
     private SceneEntry? pendingLoad;
     private int exceptionsCaught;
+    private TimeControl? timeControl;
+    private object? timeOwner;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadWork = new();
 
     private sealed record SceneEntry(int Index, string Name, Action<Scene> Build);
@@ -93,6 +95,21 @@ public sealed class Engine : IDisposable
     {
         if (current is { } engine) engine.ReportCaught(message);
         else Log.Warning(message);
+    }
+
+    /// <summary>
+    /// Hands the clock's pace to the one owner of game time. The first claim makes <paramref name="owner"/> (any
+    /// key: an object, or the type of a static owner) the owner; its later claims get the same control; a claim
+    /// by anyone else throws, so that no second part of the game sets the time scale or the physics step.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Game time already has another owner.</exception>
+    public TimeControl ClaimTimeControl(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (timeOwner is null) (timeOwner, timeControl) = (owner, new TimeControl(Clock));
+        else if (!timeOwner.Equals(owner))
+            throw new InvalidOperationException($"Game time is owned by {timeOwner}; {owner} may not set it");
+        return timeControl!;
     }
 
     /// <summary>Raised after each physics step's behaviours, world and routines ran.</summary>
