@@ -171,6 +171,29 @@ public class TimingTests
     }
 
     [Fact]
+    public void SteadyDeferredCallsWithAKeptDelegateAllocateNothing()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        Action tick = w.Tick;
+        w.InvokeRepeating(tick, 0f, 0.01f);
+        void Cycle()
+        {
+            // As a behaviour does that schedules a call, asks after it and cancels it again.
+            w.Invoke(tick, 0.05f);
+            t.Step();
+            if (w.IsInvoking(tick)) w.CancelInvoke(tick);
+            w.InvokeRepeating(tick, 0f, 0.01f);
+        }
+        for (int i = 0; i < 30; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(w.Ticks > 100);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 120 frames");
+    }
+
+    [Fact]
     public void AFailingDeferredCallIsReportedOnceAndTheOthersRunOn()
     {
         using var t = new TestEngine();
