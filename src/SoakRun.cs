@@ -1,3 +1,4 @@
+using Stillshot.AutoPlay;
 using Stillshot.Scenes;
 
 namespace Stillshot;
