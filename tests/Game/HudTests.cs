@@ -384,6 +384,7 @@ public class HudTests : IDisposable
         try
         {
             Assert.False(Ui.KeyboardNavigationActive);
+            t.StepSeconds(DesktopControls.FireGrace);               // the aiming view's first moments fire nothing
             PressKey(Key.Space);
             Assert.Equal(1, manager.shotsFired);                     // the aiming HUD fires on Space
 
