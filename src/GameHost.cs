@@ -35,7 +35,12 @@ public static class GameHost
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         // The engine owns the settings and services, so it comes first and goes last.
-        var engine = new Engine(new EngineOptions { Headless = !windowed });
+        var engine = new Engine(new EngineOptions
+        {
+            Headless = !windowed,
+            InterfaceFont = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
+            InterfaceBoldFont = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
+        });
         try
         {
             engine.Settings.ProgressKeys = ProgressKeys.IsProgress;

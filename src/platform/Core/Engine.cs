@@ -62,7 +62,8 @@ public sealed class Engine : IDisposable
     public RenderOptions Rendering { get; } = new();
 
     /// <summary>The interface's fonts (loaded while a window is open).</summary>
-    internal UiFonts Fonts { get; } = new();
+    internal UiFonts Fonts => fonts ??= new UiFonts(Options.InterfaceFont, Options.InterfaceBoldFont);
+    private UiFonts? fonts;
 
     /// <summary>The window's renderer and the view being drawn.</summary>
     internal RenderView View { get; } = new();
@@ -235,4 +236,13 @@ public sealed class EngineOptions
 {
     /// <summary>True when no window, audio device or GPU is used.</summary>
     public bool Headless { get; init; } = true;
+
+    /// <summary>
+    /// The TrueType file the interface's text is drawn in, tried before the system's fonts (a game ships its own, so
+    /// its menus look the same on every machine); null: the system's.
+    /// </summary>
+    public string? InterfaceFont { get; init; }
+
+    /// <summary>The bold face beside <see cref="InterfaceFont"/>.</summary>
+    public string? InterfaceBoldFont { get; init; }
 }
