@@ -1,9 +1,10 @@
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// Scene 0, the menu and the campaign: the town, each level's content under its own root (hidden until its
-/// level is played), the parts every level shares — the game manager, the gun with its scope camera, the HUD —
-/// and the main menu. The level controller, made last, sets the scene up for the current level.
+/// Scene 0, the menu and the campaign: the shared level rig (<see cref="LevelRig"/>: the gun, the game manager,
+/// the HUD in its campaign composition) with the campaign's own parts — the town with each level's content under
+/// its own root (hidden until its level is played), the crash sounds, the main menu and the loading screen. The
+/// level controller, made last, sets the scene up for the current level.
 /// </summary>
 public static class CampaignScene
 {
