@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>The level to start in (--level N), or null for the main menu.</summary>
     public int? Level { get; set; }
 
+    /// <summary>The mission to start in (--mission N), or null.</summary>
+    public int? Mission { get; set; }
+
+    /// <summary>What the command line asks to play: the mission, else the level (the main menu when neither is given).</summary>
+    public LevelKind Kind => Mission is { } m ? LevelKind.Mission(m) : LevelKind.FromStored(Level ?? 0);
+
     /// <summary>A scene to open by name instead of a level (--scene NAME: the demonstration scenes).</summary>
     public string? Scene { get; set; }
 
@@ -68,6 +74,8 @@ public static class CommandLine
 
     /// <summary>The latest shot --autoplay-miss may name.</summary>
     public const int MaxMissShot = 100;
+    /// <summary>The highest mission number --mission takes.</summary>
+    public const int MaxMission = 99;
 
     /// <summary>The text printed for --help.</summary>
     public const string Usage = """
@@ -76,6 +84,7 @@ public static class CommandLine
         Usage: Stillshot [options]
           --help                 show this text and exit
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
+          --mission N            start in mission N (1 and up; refused while no scene holds it)
           --headless             run without a window, sound or GPU
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard)
           --autoplay             let the scripted player play the level
@@ -118,6 +127,10 @@ public static class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lvl) || lvl < -1 || lvl > 28)
                     { error = "--level needs a number from -1 to 28"; return new LaunchOptions(); }
                     o.Level = lvl; break;
+                case "--mission":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mission) || mission < 1 || mission > MaxMission)
+                    { error = $"--mission needs a number from 1 to {MaxMission}"; return new LaunchOptions(); }
+                    o.Mission = mission; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0 || f > MaxFrames)
                     { error = $"--frames needs a whole number of frames from 0 to {MaxFrames}"; return new LaunchOptions(); }
@@ -173,6 +186,11 @@ public static class CommandLine
         if (o.Soak is not null && (o.Scene is not null || o.Level is not (null or -1) || o.Frames is not null || o.Seconds is not null))
         {
             error = "--soak plays endless mode for its own time: it takes no --scene, --level (other than -1), --frames or --seconds";
+            return new LaunchOptions();
+        }
+        if (o.Mission is not null && (o.Level is not null || o.Scene is not null || o.Soak is not null))
+        {
+            error = "--mission is a level of its own: it takes no --level, --scene or --soak";
             return new LaunchOptions();
         }
         if (o.Boost is not null && !o.Autoplay)

@@ -281,7 +281,7 @@ public sealed partial class AutoPlayer : Behaviour
     {
         var cam = Camera.Main?.SceneObject;
         if (CivilianMngr.Instance is not { } horde || cam is null) return null;
-        if (level == -1 && horde.kills >= endlessKills) return Sky(cam);
+        if (LvlController1.Kind.IsEndless && horde.kills >= endlessKills) return Sky(cam);
         return ShotPlanner.Next(cam.Position, RifleMask, targets)?.Target;
     }
 
@@ -304,7 +304,7 @@ public sealed partial class AutoPlayer : Behaviour
         input?.ReleaseAll();
         int kills = CivilianMngr.Instance?.kills ?? 0;
         int stars = won ? view?.StarsShown ?? 0 : 0;
-        Result = $"result level={level} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
+        Result = $"result level={LvlController1.Kind.ResultName} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
         if (missShot is not null) Result += $" missed={Missed}";
         Console.WriteLine(Result);
         quitIn = ResultShownFor;

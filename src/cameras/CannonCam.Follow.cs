@@ -12,7 +12,7 @@ public partial class CannonCam
     // The first level's hints are done with once the player acts: a followed shot or a walk.
     private void ClearHints()
     {
-        if (LvlController1.curLevel == 1 && showintro)
+        if (LvlController1.Kind.IsFirstLevel && showintro)
             for (int k = 1; k <= 3; k++) SceneObject.Destroy(Instruction(k));
     }
 

@@ -52,7 +52,7 @@ public partial class CannonCam
     // Leaving the tour without stopping routines, so the intro can end itself through it.
     private void EndTour()
     {
-        if (LvlController1.curLevel == 1 && Instruction(1) is not null && showintro) StartRoutine(Hints());
+        if (LvlController1.Kind.IsFirstLevel && Instruction(1) is not null && showintro) StartRoutine(Hints());
         showZombies = false;
         Frame(Framing.Gun);
         if (_transform is { } cam && gun.IsAlive()) cam.SetParent(gun, keepWorld: true);

@@ -95,7 +95,7 @@ public partial class CannonCam : Behaviour
         distOrig = dist;
         asource = GetComponent<AudioSource>() ?? asource;
         if (asource is not null) asource.Time = RandomPlaybackStart(asource);
-        if (showintro && LvlController1.curLevel > 0) BeginIntro();
+        if (showintro && LvlController1.Kind.HasIntro) BeginIntro();
     }
 
     // The ambience starts somewhere in its first 80 s so levels do not all open on the same bar.

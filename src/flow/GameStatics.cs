@@ -10,10 +10,8 @@ public static class GameStatics
     /// <summary>What outlives scene loads: the level played, ad pacing, the intro flag, the splash, this run's options.</summary>
     public sealed class RunState
     {
-        /// <summary>-1 endless mode, 0 the main menu (the value at start), 1 and up campaign levels.</summary>
-        public int curLevel;
-        /// <summary>The campaign's last level.</summary>
-        public int lastLevel = 25;
+        /// <summary>What runs now (the main menu at start); set only by <see cref="LvlController1.Begin"/>.</summary>
+        public LevelKind level = LevelKind.Menu;
         /// <summary>Game time before which no full-screen ad is shown.</summary>
         public float adTime;
         /// <summary>Game time before which the shot camera may not switch targets.</summary>

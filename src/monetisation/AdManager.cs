@@ -71,7 +71,7 @@ public partial class AdManager : Behaviour
         if (store == Store.Google) { gameshopIdx = 0; storeAdr = GooglePrefix; }
         else { gameshopIdx = 1; storeAdr = ApplePrefix; }
         anim = img?.GetComponent<BannerFlash>();
-        if (LvlController1.curLevel != 0) return;
+        if (!LvlController1.Kind.IsMenu) return;
 
         var files = Files;
         files.ReadGames(); // a damaged list is set aside here, so it is seeded afresh
@@ -85,7 +85,7 @@ public partial class AdManager : Behaviour
     /// </summary>
     public void SetBanner()
     {
-        if (LvlController1.curLevel != 0) return;
+        if (!LvlController1.Kind.IsMenu) return;
         var files = Files;
         var available = files.ReadAvailable();
         if (available is null || available.Count == 0) return;

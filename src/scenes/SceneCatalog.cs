@@ -20,8 +20,16 @@ public static class SceneCatalog
     /// <summary>A crossing of the town where zombies crash into cars and lose limbs.</summary>
     public const int CrashYard = 4;
 
-    /// <summary>The scene a level is played in: endless mode (-1) in its own, the menu and the campaign in theirs.</summary>
-    public static int ForLevel(int level) => level == -1 ? Endless : Campaign;
+    /// <summary>
+    /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
+    /// for a kind no scene holds yet (a mission). A mission scene, once built, is registered here.
+    /// </summary>
+    public static int? ForLevel(LevelKind kind) => kind switch
+    {
+        EndlessLevel => Endless,
+        MenuLevel or CampaignLevel => Campaign,
+        _ => null,
+    };
 
     /// <summary>True for the build indices that have a scene.</summary>
     public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard;

@@ -29,7 +29,7 @@ public class CivilianMngr : Behaviour
     public float zSpeed = 3f;
     public SceneObject? plusShot;
 
-    private static bool Endless => LvlController1.curLevel == -1;
+    private static bool Endless => LvlController1.Kind.IsEndless;
 
     protected override void Start()
     {

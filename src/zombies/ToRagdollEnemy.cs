@@ -71,7 +71,7 @@ public class ToRagdollEnemy : Behaviour
         if (rootCollider is not null) rootCollider.Enabled = true;
         IgnoreOwnParts();
 
-        if (LvlController1.curLevel != -1) StartRoutine(GroundCheck());
+        if (!LvlController1.Kind.IsEndless) StartRoutine(GroundCheck());
         Invoke(ActivateCollision, 2f);
 
         if (Walker)
