@@ -16,9 +16,17 @@ public sealed class ObjectPool
 
     private readonly List<SceneObject> entries = new();
     private readonly Func<SceneObject>? make;
+    private bool refusedOnce;
 
     /// <summary>A pool whose lost entries are remade with <paramref name="make"/> (none: they are just dropped).</summary>
-    public ObjectPool(Func<SceneObject>? make = null) => this.make = make;
+    public ObjectPool(Func<SceneObject>? make = null, string name = "pool")
+    {
+        this.make = make;
+        Name = name;
+    }
+
+    /// <summary>The name its log line gives.</summary>
+    public string Name { get; }
 
     /// <summary>The objects of the pool, in the order they were made.</summary>
     public IReadOnlyList<SceneObject> Entries => entries;
@@ -56,6 +64,24 @@ public sealed class ObjectPool
         }
         return null;
     }
+
+    /// <summary>
+    /// As <see cref="TakeFree"/>; the first request the pool has to refuse writes one log line, later ones are
+    /// refused quietly.
+    /// </summary>
+    public SceneObject? Take()
+    {
+        var o = TakeFree();
+        if (o is null && !refusedOnce)
+        {
+            refusedOnce = true;
+            Log.Warning($"Pool {Name}: all {entries.Count} in use, request refused");
+        }
+        return o;
+    }
+
+    /// <summary>Whether <paramref name="o"/> is one of the pool's objects.</summary>
+    public bool Holds(SceneObject o) => entries.Contains(o);
 
     /// <summary>Puts an object back: at the scene root (or under <paramref name="home"/>), at the pool location. Nothing for a lost one.</summary>
     public static void PutBack(SceneObject? o, SceneObject? home = null)

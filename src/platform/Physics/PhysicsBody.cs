@@ -26,6 +26,22 @@ public sealed class PhysicsBody : Component
 
     internal BodyCore? Core;
     private int bodyId;
+    private bool passThrough;
+
+    /// <summary>
+    /// Set by a disabled <see cref="CharacterMover"/>: the body touches nothing and no query sees it, while it stays
+    /// in the world where its object is.
+    /// </summary>
+    internal bool PassThrough
+    {
+        get => passThrough;
+        set
+        {
+            if (passThrough == value) return;
+            passThrough = value;
+            if (value && Core is { } c) c.World.PurgeContactsOfBody(c);
+        }
+    }
 
     /// <summary>A stable id for the ignore table (kept while the body leaves and rejoins the world).</summary>
     internal int BodyId => bodyId;

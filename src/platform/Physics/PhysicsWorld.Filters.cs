@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld
     internal bool MayCollide(ColliderTag a, ColliderTag b)
     {
         if ((layerMatrix[a.Layer] & (1u << b.Layer)) == 0) return false;
+        if (a.Core?.Body is { PassThrough: true } || b.Core?.Body is { PassThrough: true }) return false;
         if (ignoredColliderPairs.Count > 0 && ignoredColliderPairs.Contains(PairKey(a.Id, b.Id))) return false;
         if (ignoredBodyPairs.Count > 0 && a.Core?.Body is { } ba && b.Core?.Body is { } bb
             && ignoredBodyPairs.ContainsKey(PairKey(ba.BodyId, bb.BodyId))) return false;
@@ -114,6 +115,12 @@ public sealed partial class PhysicsWorld
         // A side not in the world yet has no contacts to lose.
         if (a is not null) PurgeContactsOf(a);
         if (b is not null && b != a) PurgeContactsOf(b);
+    }
+
+    /// <summary>Drops the standing contacts of one body that the filters now reject.</summary>
+    internal void PurgeContactsOfBody(BodyCore core)
+    {
+        if (!disposed && !core.Removed) PurgeContactsOf(core);
     }
 
     private void PurgeContactsOf(BodyCore core)

@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> overlapList = new();
 
     private bool Accepts(ColliderTag? t)
-        => t is not null && (queryMask & (1 << t.Layer)) != 0 && (queryTriggers || !t.IsTrigger);
+        => t is not null && (queryMask & (1 << t.Layer)) != 0 && (queryTriggers || !t.IsTrigger)
+           && t.Core?.Body is not { PassThrough: true };
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(ColliderTag.Of(proxy));
 

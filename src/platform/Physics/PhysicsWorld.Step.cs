@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
         }
         SyncStatics();
         SyncBodies(dt);
+        MoversBeforeStep(dt);
 
         stepIndex++;
         pendingCount = 0;
@@ -64,6 +65,7 @@ public sealed partial class PhysicsWorld
         World.Step(dt, false);
 
         WriteBack();
+        MoversAfterStep();
         CheckBreaks(dt);
         UpdateTriggerPairs();
         DeliverContacts();

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         World.PostSubStep += OnPostSubStep;
         rayPre = RayPre;
         rayPost = RayPost;
+        probePre = ProbePre;
     }
 
     internal World World { get; }
@@ -273,6 +274,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         joints.Clear();
         pendingJoints.Clear();
         breakable.Clear();
+        movers.Clear();
         triggerPairs.Clear();
         pendingCount = 0;
         World.Dispose();
