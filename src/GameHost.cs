@@ -34,7 +34,9 @@ public static class GameHost
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         // The engine owns the settings and services, so it comes first and goes last.
-        var engine = new Engine(new EngineOptions { Headless = !windowed });
+        var engine = new Engine(new EngineOptions { Headless = !windowed, Seed = options.Seed });
+        // What a run does follows from its seed, its time steps and its input: the seed replays it.
+        Log.Info($"seed {engine.Random.Seed}");
         try
         {
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
