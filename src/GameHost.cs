@@ -1,3 +1,4 @@
+using Stillshot.AutoPlay;
 using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;

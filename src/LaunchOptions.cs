@@ -35,6 +35,9 @@ public sealed class LaunchOptions
     /// <summary>The rewarded boost the scripted player takes (--boost rocket|walk), or null for none.</summary>
     public string? Boost { get; set; }
 
+    /// <summary>The scripted player's shot of each level, counted from 1, that goes into the sky (--autoplay-miss K), or null.</summary>
+    public int? AutoplayMiss { get; set; }
+
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }
 
@@ -66,6 +69,9 @@ public static class CommandLine
     /// <summary>The longest soak --soak asks for, in game minutes: a day.</summary>
     public const float MaxSoakMinutes = 1440f;
 
+    /// <summary>The latest shot --autoplay-miss may name.</summary>
+    public const int MaxMissShot = 100;
+
     /// <summary>The text printed for --help.</summary>
     public const string Usage = """
         Stillshot - a sniper game: hold the aim, steer the scope, zoom and take the shot.
@@ -79,6 +85,8 @@ public static class CommandLine
           --bullet-cam on|off    override the stored bullet-cam choice
           --boost rocket|walk    with --autoplay: the scripted player takes that rewarded boost
                                  (walk: it walks a zombie into traffic, then finishes the level)
+          --autoplay-miss K      with --autoplay: the scripted player fires its K-th shot (1-100) of a level
+                                 into the sky; the result line counts the miss (missed=1)
           --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
           --seconds S            run S seconds (0-86400), then save the screenshot (if asked) and exit
           --screenshot FILE      save a PNG of the window when the run ends
@@ -146,6 +154,10 @@ public static class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
                     { error = $"--seed needs a whole number from 0 to {int.MaxValue}"; return new LaunchOptions(); }
                     o.Seed = seed; break;
+                case "--autoplay-miss":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) || k < 1 || k > MaxMissShot)
+                    { error = $"--autoplay-miss needs the number of a shot from 1 to {MaxMissShot}"; return new LaunchOptions(); }
+                    o.AutoplayMiss = k; break;
                 case "--boost":
                     switch (Next())
                     {
@@ -175,6 +187,11 @@ public static class CommandLine
         if (o.Boost is not null && !o.Autoplay)
         {
             error = "--boost is taken by the scripted player: it needs --autoplay";
+            return new LaunchOptions();
+        }
+        if (o.AutoplayMiss is not null && !o.Autoplay)
+        {
+            error = "--autoplay-miss is a shot of the scripted player: it needs --autoplay";
             return new LaunchOptions();
         }
         return o;

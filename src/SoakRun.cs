@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Stillshot.AutoPlay;
 using Stillshot.Scenes;
 
 namespace Stillshot;

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Cameras;
 
 /// <summary>The shot camera director: mounted on the gun while aiming, following what a shot does, the level intro.</summary>
@@ -35,8 +37,8 @@ public partial class CannonCam : Behaviour
     public SceneObject? lvlIntro;
     public SceneObject? walk;
     public RaycastHit hit;
-    public LayerMask lMask = LayerMask.Of(0);
-    public LayerMask lMaskWalk = LayerMask.Of(0);
+    public LayerMask lMask = GameLayerMasks.StaticTown;
+    public LayerMask lMaskWalk = GameLayerMasks.StaticTown;
     public RotateGun? rg;
     public ToRagdoll? toRag;
     public Vector3 lastPos;

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Props;
 
 /// <summary>Water (a trigger volume): loose bodies falling in are slowed, and the first of every 2 s makes a splash.</summary>

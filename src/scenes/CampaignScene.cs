@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Scenes;
 
 /// <summary>
@@ -11,10 +13,10 @@ public static class CampaignScene
     public const int TownBlocks = 2;
 
     /// <summary>Layers the rifle's ray passes through: zombies' root capsules (their body parts take the hits) and ignore-ray.</summary>
-    public static readonly LayerMask RifleMask = LayerMask.Of(2, 20).Inverted;
+    public static readonly LayerMask RifleMask = GameLayerMasks.Rifle;
 
     /// <summary>What the following camera may not pass through: the town's static geometry.</summary>
-    public static readonly LayerMask CameraMask = LayerMask.Of(0);
+    public static readonly LayerMask CameraMask = GameLayerMasks.StaticTown;
 
     /// <summary>Impulse a rifle hit gives a loose body.</summary>
     public const float ShootForce = 25f;

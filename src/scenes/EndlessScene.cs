@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 
@@ -103,7 +104,7 @@ public static class EndlessScene
     /// <summary>Distance from a route within which no parked car is left: a walker would stumble into it.</summary>
     private const float CarClearance = 4.5f;
 
-    /// <summary>Parked cars off the routes can be shot off the road (kinematic, layer 11); crates come loose (layer 13).</summary>
+    /// <summary>Parked cars off the routes can be shot off the road (kinematic, on the traffic layer); crates come loose.</summary>
     private static void Props(SceneObject root, TownLayout layout)
     {
         TownPhysics.ParkCars(layout, new SceneObject("Cars", root), p => NearRoute(p, CarClearance));
@@ -173,7 +174,7 @@ public static class EndlessScene
         foreach (var (center, size) in Exits)
         {
             // Ignore-ray, so shots and the camera pass through the box.
-            var box = new SceneObject("ZombieDetector", exits) { Position = center, Layer = 2 };
+            var box = new SceneObject("ZombieDetector", exits) { Position = center, Layer = GameLayers.IgnoreRaycast };
             box.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
             box.AddComponent<ZombieDetector>();
         }

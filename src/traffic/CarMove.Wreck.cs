@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Traffic;
 
 // The wreck: thrown, spun and pushed into a slide as a heavy free body, then back to the pool.
@@ -122,7 +124,7 @@ public partial class CarMove
         if (!IsDriving || contact.OtherBody is not { IsKinematic: false } other) return;
         var o = other.SceneObject;
         int layer = o.Layer;
-        if (layer is not (8 or WreckLayer or 23) || HasOwnCarRule(contact.OtherObject)) return;
+        if (layer is not (GameLayers.Loose or WreckLayer or GameLayers.ZombiePart) || HasOwnCarRule(contact.OtherObject)) return;
         EnablePhysics(o);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Misc;

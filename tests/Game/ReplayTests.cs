@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Platform;
 using Stillshot.Scenes;
@@ -36,7 +37,6 @@ public class ReplayTests
         var between = Play(4, seed + 1);
         var again = Play(level, seed);
 
-        Console.Error.WriteLine($"{first.Result} {first.Frames} {first.Bodies.Count} / {between.Result} {between.Frames}");
         Assert.StartsWith($"result level={level} outcome=won", first.Result);
         Assert.StartsWith("result level=4 ", between.Result);
         Assert.Equal(first.Result, again.Result);
