@@ -11,10 +11,10 @@ namespace Stillshot.Tests.Game;
 /// <summary>A run depends only on its seed, its time steps and its input: a seeded level played again plays the same.</summary>
 public class ReplayTests
 {
-    private sealed record Outcome(string Result, long Frames, List<(string Name, Vector3 At)> Bodies);
+    internal sealed record Outcome(string Result, long Frames, List<(string Name, Vector3 At)> Bodies);
 
     // The scripted player plays the level from its intro to its result line, in an engine of its own.
-    private static Outcome Play(int level, int seed, bool windowDraws = false)
+    internal static Outcome Play(int level, int seed, bool windowDraws = false)
     {
         using var game = new GameTest(level, seed);
         // What a window and a sound card add: particles drawn and voices picked every frame, from the cosmetic stream.
@@ -24,13 +24,19 @@ public class ReplayTests
         var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true, Seed = seed };
         GameHost.StartLevel(game.T.Engine, options);
         AutoPlayer.Attach(game.T.Engine, options);
+        return PlayOut(game.T.Engine, () => game.T.Step());
+    }
+
+    /// <summary>Runs frames until the scripted player has its result, then takes the outcome.</summary>
+    internal static Outcome PlayOut(Engine engine, Action frame)
+    {
         var player = SceneObject.FindFirst<AutoPlayer>()!;
-        for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step();
+        for (int i = 0; i < 600 * 60 && player.Result is null; i++) frame();
         Assert.NotNull(player.Result);
         var bodies = new List<(string, Vector3)>();
-        foreach (var b in game.T.Scene.FindAll<PhysicsBody>())
+        foreach (var b in engine.Scene.FindAll<PhysicsBody>())
             if (!b.IsDestroyed) bodies.Add((b.SceneObject.Name, b.SceneObject.Position));
-        return new Outcome(player.Result!, game.T.Clock.FrameCount, bodies);
+        return new Outcome(player.Result!, engine.Clock.FrameCount, bodies);
     }
 
     [Fact]
@@ -53,7 +59,7 @@ public class ReplayTests
         Same(Play(level, seed), Play(level, seed, windowDraws: true));
     }
 
-    private static void Same(Outcome first, Outcome again)
+    internal static void Same(Outcome first, Outcome again)
     {
         Assert.Equal(first.Result, again.Result);
         Assert.Equal(first.Frames, again.Frames);
