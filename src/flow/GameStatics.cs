@@ -8,7 +8,7 @@ namespace Stillshot.Flow;
 /// </summary>
 public static class GameStatics
 {
-    /// <summary>What outlives scene loads: the level played, ad pacing, the intro flag, the splash, this run's options.</summary>
+    /// <summary>What outlives scene loads: the level played, ad pacing, the intro flag, the splash, the warm-ups, this run's options.</summary>
     public sealed class RunState
     {
         /// <summary>-1 endless mode, 0 the main menu (the value at start), 1 and up campaign levels.</summary>
