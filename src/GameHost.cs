@@ -40,7 +40,9 @@ public static class GameHost
         Log.Info($"seed {engine.Random.Seed}");
         try
         {
+            engine.Settings.ProgressKeys = ProgressKeys.IsProgress;
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
+            ProgressKeys.Clamp();
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
             GraphicsQuality.Load(engine);

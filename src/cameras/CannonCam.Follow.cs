@@ -63,7 +63,7 @@ public partial class CannonCam
         dist = disti;
         hitPoint = hitP;
         SlowStartFollow();
-        Invoke(nameof(Restore), 5f);
+        Invoke(RestoreCall, 5f);
         GMCannon.shootTime = Time.Now + 1f;
     }
 
@@ -72,7 +72,7 @@ public partial class CannonCam
         hitPoint = hitP;
         nevSet = true;
         GMCannon.Instance?.SlowMotion();
-        Invoke(nameof(Restore), 3.5f);
+        Invoke(RestoreCall, 3.5f);
         SlowStartFollow();
         GMCannon.shootTime = Time.Now + 1f;
         Frame(Framing.Blast);
@@ -112,7 +112,7 @@ public partial class CannonCam
         Log.Info("target changed");
         yDist = ydist;
         dist = disti;
-        if (carHit) Invoke(nameof(BackToPlayer), 2f);
+        if (carHit) Invoke(BackToPlayer, 2f);
     }
 
     public void BackToPlayer()

@@ -156,8 +156,12 @@ public class GMCannon : Behaviour
             return;
         }
         // In endless mode the refund window decides; it reads the flag when it ends.
-        if (curGun == 0 && ammoNmbr <= 0 && LvlController1.curLevel != -1) Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+        if (curGun == 0 && ammoNmbr <= 0 && LvlController1.curLevel != -1) Invoke(LastShotCheckCall, lastShotCheckDelay);
     }
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? lastShotCheckCall;
+    private Action LastShotCheckCall => lastShotCheckCall ??= LastShotCheck;
 
     /// <summary>The delayed end-of-level check of a last shot nobody follows.</summary>
     public void LastShotCheck() => WasLastShotOrLvlComplete();
@@ -172,7 +176,7 @@ public class GMCannon : Behaviour
         FireWeapon.noBullets = true;
         if (!bulletcamon) CannonCam.Instance?.LastShotNoBulletCam();
         else if (lastShotUnfollowed || (afterRefundWindow && (CannonCam.Instance?.IsRestored() ?? true)))
-            Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+            Invoke(LastShotCheckCall, lastShotCheckDelay);
     }
 
     // A late refund (a kill after the window closed) gives the rifle back.
@@ -180,7 +184,7 @@ public class GMCannon : Behaviour
     {
         lastBulletLocked = false;
         FireWeapon.noBullets = false;
-        CancelInvoke(nameof(LastShotCheck));
+        CancelInvoke(LastShotCheckCall);
         resetBut?.SetActive(true);
         if (CannonCam.Instance is { setting: true }) RotateGun.Instance?.SetAllow(true);
     }
@@ -240,7 +244,7 @@ public class GMCannon : Behaviour
         }
         else if (stars > SettingsStore.GetInt(key)) SettingsStore.SetInt(key, stars);
 
-        Invoke(nameof(SetLvlCompleted), 3f);
+        Invoke(SetLvlCompleted, 3f);
         aiming?.SetActive(false);
         ingame?.SetActive(false);
         setStars?.SetLevelStars(stars);

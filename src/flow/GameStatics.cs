@@ -45,6 +45,8 @@ public static class GameStatics
         public bool cutWarmedUp;
         /// <summary>The advertisement cards' pictures are being painted (or were) in this run.</summary>
         public bool adCardsWarmed;
+        /// <summary>The player was told that progress cannot be saved (once a run).</summary>
+        public bool saveNoticeShown;
         /// <summary>The event relay's listener lists.</summary>
         public readonly Services.RelayEvents.Lists relay = new();
     }

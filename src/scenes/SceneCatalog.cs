@@ -41,5 +41,6 @@ public static class SceneCatalog
     {
         GameStatics.ResetForScene();
         build(scene);
+        new SceneObject("SaveNotice").AddComponent<SaveNotice>();
     };
 }

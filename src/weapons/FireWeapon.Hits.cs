@@ -63,7 +63,7 @@ public partial class FireWeapon
                 {
                     cc.ObjectHit(hit.Point, obj, ShotSubject.Zombie);
                     GameTime.SlowMotion(TimeHold.ShotSlowMotion);
-                    Invoke(nameof(RestoreTime), 2f);
+                    Invoke(RestoreTime, 2f);
                 }
                 var dir = obj.Position - cam.Position;
                 dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : cam.Forward;

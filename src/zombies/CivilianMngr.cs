@@ -38,8 +38,8 @@ public class CivilianMngr : Behaviour
         {
             spawns = SceneObject.FindAllWithTag("spawn");
             ZombieManager();
-            Invoke(nameof(ZombieManager), 2f);
-            Invoke(nameof(ZombieManager), 3.5f);
+            Invoke(ZombieManager, 2f);
+            Invoke(ZombieManager, 3.5f);
             return;
         }
         zombiesTot = presetZombies != 0 ? presetZombies : enemies.Count;

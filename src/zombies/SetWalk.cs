@@ -174,7 +174,7 @@ public class SetWalk : Behaviour
         StopAllRoutines();
         WalkClock.Instance?.StopClock();
         horMov = vertMov = 0f;
-        Invoke(nameof(DeactivateThis), 1.5f);
+        Invoke(DeactivateThis, 1.5f);
         deactivated = true;
         return true;
     }

@@ -72,7 +72,7 @@ public class ToRagdollEnemy : Behaviour
         IgnoreOwnParts();
 
         if (LvlController1.curLevel != -1) StartRoutine(GroundCheck());
-        Invoke(nameof(ActivateCollision), 2f);
+        Invoke(ActivateCollision, 2f);
 
         if (Walker)
         {

@@ -15,6 +15,9 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<int, SceneEntry> byIndex = new();
     private readonly Dictionary<string, SceneEntry> byName = new(StringComparer.Ordinal);
     private SceneEntry? pendingLoad;
+    private int exceptionsCaught;
+    private TimeControl? timeControl;
+    private object? timeOwner;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadWork = new();
 
     private sealed record SceneEntry(int Index, string Name, Action<Scene> Build);
@@ -91,6 +94,45 @@ public sealed class Engine : IDisposable
     /// <summary>True once quitting was asked for.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Exceptions thrown by game code that the engine caught, logged and lived through: in behaviours, routines,
+    /// deferred calls, interface handlers, the input source, posted work, drawing and service handlers. Each is
+    /// counted once, where it is caught; an exception that escapes <see cref="Frame"/> is not among them.
+    /// </summary>
+    public int ExceptionsCaught => Volatile.Read(ref exceptionsCaught);
+
+    /// <summary>Logs <paramref name="message"/> as a warning and counts a caught exception: the one report of each.</summary>
+    internal void ReportCaught(string message)
+    {
+        CountCaught();
+        Log.Warning(message);
+    }
+
+    /// <summary>Counts a caught exception whose like was already logged.</summary>
+    internal void CountCaught() => Interlocked.Increment(ref exceptionsCaught);
+
+    /// <summary>As <see cref="ReportCaught"/>, for the running engine; with none, only logs.</summary>
+    internal static void ReportCaughtByCurrent(string message)
+    {
+        if (current is { } engine) engine.ReportCaught(message);
+        else Log.Warning(message);
+    }
+
+    /// <summary>
+    /// Hands the clock's pace to the one owner of game time. The first claim makes <paramref name="owner"/> (any
+    /// key: an object, or the type of a static owner) the owner; its later claims get the same control; a claim
+    /// by anyone else throws, so that no second part of the game sets the time scale or the physics step.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Game time already has another owner.</exception>
+    public TimeControl ClaimTimeControl(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (timeOwner is null) (timeOwner, timeControl) = (owner, new TimeControl(Clock));
+        else if (!timeOwner.Equals(owner))
+            throw new InvalidOperationException($"Game time is owned by {timeOwner}; {owner} may not set it");
+        return timeControl!;
+    }
+
     /// <summary>Raised after each physics step's behaviours, world and routines ran.</summary>
     public event Action? PhysicsStepped;
 
@@ -159,7 +201,7 @@ public sealed class Engine : IDisposable
         while (mainThreadWork.TryDequeue(out var work))
         {
             try { work(); }
-            catch (Exception e) { Log.Warning($"Posted work failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { ReportCaught($"Posted work failed: {e.GetType().Name}: {e.Message}"); }
         }
         var scene = Scene;
         scene.RunPendingStarts();

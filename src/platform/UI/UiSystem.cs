@@ -307,7 +307,7 @@ public sealed class UiSystem : SceneSystem
             }
             catch (Exception ex)
             {
-                Log.Warning($"{c.GetType().Name} on '{target.Name}' failed on pointer {kind}: {ex.GetType().Name}: {ex.Message}");
+                Engine.ReportCaughtByCurrent($"{c.GetType().Name} on '{target.Name}' failed on pointer {kind}: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }
