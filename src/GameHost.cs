@@ -38,9 +38,12 @@ public static class GameHost
         var engine = new Engine(new EngineOptions
         {
             Headless = !windowed,
+            Seed = options.Seed,
             InterfaceFont = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
             InterfaceBoldFont = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
         });
+        // What a run does follows from its seed, its time steps and its input: the seed replays it.
+        Log.Info($"seed {engine.Random.Seed}");
         try
         {
             engine.Settings.ProgressKeys = ProgressKeys.IsProgress;

@@ -58,6 +58,9 @@ public sealed class LaunchOptions
 
     /// <summary>Game minutes of endless mode for the scripted player to soak the game in (--soak MINUTES), or null.</summary>
     public float? Soak { get; set; }
+
+    /// <summary>The run seed of every random draw (--seed N), or null to draw one.</summary>
+    public int? Seed { get; set; }
 }
 
 /// <summary>Parses the command line.</summary>
@@ -102,6 +105,8 @@ public static class CommandLine
           --uncapped             lift the 60 fps cap (for measuring with --frame-log)
           --soak MINUTES         let the scripted player play endless mode for that many game minutes
                                  (up to 1440), restarting it as it ends, then print what it found
+          --seed N               seed every random draw with N (0-2147483647), so the run can be replayed;
+                                 without it a seed is drawn; either way the log says "seed N"
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
@@ -158,6 +163,10 @@ public static class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m > 0f && m <= MaxSoakMinutes))
                     { error = $"--soak needs a number of game minutes above 0 and up to {MaxSoakMinutes:0}"; return new LaunchOptions(); }
                     o.Soak = m; break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    { error = $"--seed needs a whole number from 0 to {int.MaxValue}"; return new LaunchOptions(); }
+                    o.Seed = seed; break;
                 case "--autoplay-miss":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) || k < 1 || k > MaxMissShot)
                     { error = $"--autoplay-miss needs the number of a shot from 1 to {MaxMissShot}"; return new LaunchOptions(); }

@@ -20,7 +20,7 @@ public partial class AdManager : Behaviour
     public const string ApplePrefix = "https://apps.apple.com/app/";
 
     /// <summary>Not used.</summary>
-    public static bool firstChecked;
+    public static bool firstChecked { get => GameStatics.Run.adFirstChecked; set => GameStatics.Run.adFirstChecked = value; }
 
     /// <summary>The cloud service's identity pool (our HTTP stand-in needs none).</summary>
     public string IdentityPoolId = "";
@@ -89,7 +89,7 @@ public partial class AdManager : Behaviour
         var files = Files;
         var available = files.ReadAvailable();
         if (available is null || available.Count == 0) return;
-        var chosen = available[GameRandom.Shared.Next(available.Count)];
+        var chosen = available[GameRandom.Cosmetic.Next(available.Count)];
         string promote = SettingsStore.HasKey(PromoteKey) ? SettingsStore.GetString(PromoteKey) : CatalogueResponse.NoPromotion;
         if (promote != CatalogueResponse.NoPromotion)
             foreach (var e in available)

@@ -73,7 +73,7 @@ public class MetalBarrel : Behaviour
     {
         if (AutoDestroy) Invoke(CrushingCall, AutoDestTime);
         FireFX?.SetActive(false);
-        if (GetComponent<AudioSource>() is { } a) a.Pitch = 1f + (float)rng.NextDouble() * 0.3f;
+        if (GetComponent<AudioSource>() is { } a) a.Pitch = 1f + (float)GameRandom.Cosmetic.NextDouble() * 0.3f;
         playCrash = SceneObject.Find("CARAUDIO")?.GetComponent<PlayCrashes>();
         trans = SceneObject;
         rend = GetComponent<MeshRenderer>();

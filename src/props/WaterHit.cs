@@ -14,7 +14,8 @@ public class WaterHit : Behaviour
     /// <summary>Game time before which no further splash is made.</summary>
     public float time;
 
-    private static Random rng => GameRandom.Shared;
+    // Only sounds are picked here: a draw of its own, apart from play.
+    private static Random rng => GameRandom.Cosmetic;
 
     protected override void Start() => carAudio = SceneObject.Find("CARAUDIO");
 

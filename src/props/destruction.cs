@@ -35,7 +35,7 @@ public class destruction : Behaviour
     protected override void OnCreated()
     {
         if (AutoDestroy) Invoke(CrushingCall, AutoDestTime);
-        if (GetComponent<AudioSource>() is { } a) a.Pitch = 0.7f + (float)rng.NextDouble() * 0.4f;
+        if (GetComponent<AudioSource>() is { } a) a.Pitch = 0.7f + (float)GameRandom.Cosmetic.NextDouble() * 0.4f;
         foreach (var o in HidingObjs) o?.SetActive(true);
         playCrash = PlayCrashes.Instance;
         trans = SceneObject;

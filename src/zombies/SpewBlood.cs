@@ -127,6 +127,6 @@ public partial class SpewBlood : Behaviour
     private void PlayRandom(List<AudioClip> clips)
     {
         if (clips.Count == 0 || !asource.IsAlive()) return;
-        asource!.PlayOneShot(clips[GameRandom.Shared.Next(clips.Count)]);
+        asource!.PlayOneShot(clips[GameRandom.Cosmetic.Next(clips.Count)]);
     }
 }

@@ -57,7 +57,7 @@ public class ToRagdollEnemy : Behaviour
         if (skins.Count > 0)
         {
             SceneObject.GetComponentsInChildren(smrs, includeInactive: true);
-            var skin = skins[GameRandom.Shared.Next(skins.Count)];
+            var skin = skins[GameRandom.Cosmetic.Next(skins.Count)];
             for (int s = 0; s < smrs.Count; s++) smrs[s].Material = skin;
         }
 

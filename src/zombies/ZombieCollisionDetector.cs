@@ -121,13 +121,13 @@ public class ZombieCollisionDetector : Behaviour
         if (!hip.IsAlive()) return;
         int n = Math.Min(2, bloods.Count);
         if (n == 0) return;
-        var fx = bloods[GameRandom.Shared.Next(n)];
+        var fx = bloods[GameRandom.Cosmetic.Next(n)];
         fx?.Spawn(hip!.Position, Quaternion.Identity);
     }
 
     private void PlayRandom(List<AudioClip> clips)
     {
         if (clips.Count == 0 || !asource.IsAlive()) return;
-        asource!.PlayOneShot(clips[GameRandom.Shared.Next(clips.Count)]);
+        asource!.PlayOneShot(clips[GameRandom.Cosmetic.Next(clips.Count)]);
     }
 }

@@ -4,7 +4,9 @@ namespace Stillshot.Platform;
 /// The running engine: its clock, the active scene, the scene registry and the main loop's frame, and the state
 /// its parts share (input, sound output, services, settings, the interface's fonts, the view being drawn).
 /// The static facades (<see cref="Time"/>, <see cref="Platform.Input"/>, <see cref="PlatformServices"/>,
-/// <see cref="SettingsStore"/>…) forward to <see cref="Current"/>, so a new engine starts from a clean state.
+/// <see cref="SettingsStore"/>, <see cref="GameRandom"/>, <see cref="UiScreen"/>, <see cref="WindowMode"/>,
+/// <see cref="LoadingScreen"/>, <see cref="OnScreenText"/>, <see cref="Singleton{T}"/>…) forward to
+/// <see cref="Current"/>, so a new engine starts from a clean state.
 /// The window and the headless runner both call <see cref="Frame"/>, so a scene behaves the same in each.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -24,6 +26,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Random = new RandomStreams(Options.Seed);
         Clock = new GameClock();
         Input = new InputState(this);
         Audio = new AudioOutput(this);
@@ -46,6 +49,9 @@ public sealed class Engine : IDisposable
     /// <summary>The clocks.</summary>
     public GameClock Clock { get; }
 
+    /// <summary>The random streams, all from this engine's run seed.</summary>
+    public RandomStreams Random { get; }
+
     /// <summary>Keyboard, mouse and touch as this engine's frames read them.</summary>
     public InputState Input { get; }
 
@@ -67,6 +73,21 @@ public sealed class Engine : IDisposable
 
     /// <summary>The window's renderer and the view being drawn.</summary>
     internal RenderView View { get; } = new();
+
+    /// <summary>The size of the screen the interface lays out on.</summary>
+    internal ScreenSize Screen { get; } = new();
+
+    /// <summary>The window's asked-for size and mode, its screenshot folder and frame pacing.</summary>
+    internal WindowState Window { get; } = new();
+
+    /// <summary>The loading overlay.</summary>
+    internal LoadingState Loading { get; } = new();
+
+    /// <summary>This frame's immediate texts.</summary>
+    internal ScreenTextQueue ScreenTexts { get; } = new();
+
+    /// <summary>The scene instance found for each singleton type.</summary>
+    internal Dictionary<Type, Component?> Singletons { get; } = new();
 
     /// <summary>The active scene.</summary>
     public Scene Scene { get; private set; }
@@ -245,4 +266,7 @@ public sealed class EngineOptions
 
     /// <summary>The bold face beside <see cref="InterfaceFont"/>.</summary>
     public string? InterfaceBoldFont { get; init; }
+
+    /// <summary>The run seed of the random streams, or null to draw one.</summary>
+    public int? Seed { get; init; }
 }
