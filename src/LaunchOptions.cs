@@ -71,7 +71,8 @@ public static class CommandLine
           --help                 show this text and exit
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
           --headless             run without a window, sound or GPU
-          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard)
+          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
+                                 Skirmish)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
           --boost rocket|walk    with --autoplay: the scripted player takes that rewarded boost

@@ -88,10 +88,13 @@ public partial class AIScript : Behaviour, IPoolable
     private bool thinking;
     private double nextThink, nextSight, nextPlayerCheck;
 
-    // The states as delegates made once, so that switching allocates nothing.
-    private readonly DelFunc idleFunc, walkFunc, goingFunc, chargeFunc, attackFunc, crawlFunc, escapeFunc;
+    // The states as delegates made once, so that switching allocates nothing. Made again for each copy of a
+    // template: a copied delegate would still run the template's own states.
+    private DelFunc idleFunc = null!, walkFunc = null!, goingFunc = null!, chargeFunc = null!, attackFunc = null!, crawlFunc = null!, escapeFunc = null!;
 
-    public AIScript()
+    public AIScript() => MakeStates();
+
+    private void MakeStates()
     {
         idleFunc = Idle;
         walkFunc = Walk;
@@ -141,6 +144,13 @@ public partial class AIScript : Behaviour, IPoolable
 
     /// <summary>Times the enemy went into <see cref="AIState.Attack"/>.</summary>
     public int AttacksStarted { get; private set; }
+
+    protected override void OnCopied()
+    {
+        MakeStates();
+        delFunc = null;
+        shotHeard = null;
+    }
 
     protected override void OnCreated()
     {

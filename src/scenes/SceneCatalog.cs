@@ -20,11 +20,14 @@ public static class SceneCatalog
     /// <summary>A crossing of the town where zombies crash into cars and lose limbs.</summary>
     public const int CrashYard = 4;
 
+    /// <summary>Armed raiders hunting a target round a building, and a car that runs one over.</summary>
+    public const int Skirmish = 5;
+
     /// <summary>The scene a level is played in: endless mode (-1) in its own, the menu and the campaign in theirs.</summary>
     public static int ForLevel(int level) => level == -1 ? Endless : Campaign;
 
     /// <summary>True for the build indices that have a scene.</summary>
-    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard;
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
@@ -34,6 +37,7 @@ public static class SceneCatalog
         engine.RegisterScene(DemoStreet, "DemoStreet", Fresh(DemoStreetScene.Build));
         engine.RegisterScene(ProvingGround, "ProvingGround", Fresh(ProvingGroundScene.Build));
         engine.RegisterScene(CrashYard, "CrashYard", Fresh(CrashYardScene.Build));
+        engine.RegisterScene(Skirmish, "Skirmish", Fresh(SkirmishScene.Build));
     }
 
     // The statics of the scene left behind go before the new one is built; those of the run stay.

@@ -15,11 +15,12 @@ public static class RaiderAnimator
     /// <summary>Below this "speed" a runner drops back to walking.</summary>
     public const float WalkBelow = 2f;
 
-    /// <summary>The shared definition.</summary>
-    public static AnimatorDefinition Definition { get; } = Make();
-
+    // Before the definition: it is made from them.
     private static readonly string[] Swings = { "stick", "bat", "sledge" };
     private static readonly string[] Stabs = { "knife", "doubleknife" };
+
+    /// <summary>The shared definition.</summary>
+    public static AnimatorDefinition Definition { get; } = Make();
 
     private static AnimatorDefinition Make()
     {
