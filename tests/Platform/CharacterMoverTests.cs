@@ -72,6 +72,27 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void StandingStillItFallsAsleepAndWakesWhenAskedToWalk()
+    {
+        using var t = new TestEngine();
+        Ground();
+        var m = Character(Vector3.Zero);
+        m.WalkVelocity = new Vector3(1f, 0, 0);
+        t.StepSeconds(0.5f);
+        m.Stop();
+        t.StepSeconds(4f);
+        Assert.True(m.Body!.IsSleeping);
+        Assert.True(m.IsGrounded);
+        float x = m.Position.X;
+
+        m.WalkVelocity = new Vector3(0, 0, 1f);
+        t.StepSeconds(1f);
+        Assert.False(m.Body.IsSleeping);
+        Assert.InRange(m.Position.Z, 0.8f, 1.01f);
+        Assert.Equal(x, m.Position.X, 3);
+    }
+
+    [Fact]
     public void SlidesAlongAWallInsteadOfStickingToIt()
     {
         using var t = new TestEngine();
@@ -179,6 +200,31 @@ public class CharacterMoverTests
         Assert.InRange(m.Position.X, 1.5f, 2f - m.Radius + 0.05f);
         Assert.True(m.Collisions.HasFlag(CollisionFlags.Sides));
         Assert.Equal(center, thing.Position);
+    }
+
+    /// <summary>Traffic drives by moving its object every frame.</summary>
+    private sealed class Drive : Behaviour
+    {
+        public Vector3 Velocity;
+
+        protected internal override void FrameUpdate() => SceneObject.Position += Velocity * Time.Delta;
+    }
+
+    [Fact]
+    public void ACarDrivingIntoItPushesItAsideUprightInsteadOfPassingThrough()
+    {
+        using var t = new TestEngine();
+        Ground();
+        var car = Box("car", new Vector3(-4f, 0.9f, 0), new Vector3(3, 1.4f, 2), mass: 1200f, kinematic: true);
+        var m = Character(Vector3.Zero);
+        t.StepSeconds(0.2f);
+
+        car.AddComponent<Drive>(d => d.Velocity = new Vector3(5f, 0, 0));
+        t.StepSeconds(1.5f);
+
+        Assert.True(m.Position.X > car.Position.X + 1.5f + m.Radius - 0.1f, $"car {car.Position} character {m.Position}");
+        Assert.Equal(Quaternion.Identity, m.SceneObject.Rotation);
+        Assert.InRange(m.Position.Y, -0.05f, 0.3f);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public sealed partial class CharacterMover
     private const float MaxRiseSpeed = 4f;
     private const float MaxSnapSpeed = 12f;
     private const float CeilingNormal = -0.5f;
+    private const float RestSpeed = 0.01f;
+    private const float RestGap = 0.001f;
 
     private static readonly Vector3[] ProbeOffsets =
     {
@@ -65,10 +67,13 @@ public sealed partial class CharacterMover
         float len = change.Length();
         if (len > maxChange) change *= maxChange / len;
         flat += change;
+        // Standing still it settles exactly, so that its body may fall asleep until it is asked to walk again.
+        if (target == Vector3.Zero && flat.LengthSquared() < RestSpeed * RestSpeed) flat = Vector3.Zero;
 
         float vy;
-        if (found) vy = Math.Clamp((groundY - feet.Y) * GroundFollow / dt, -MaxSnapSpeed, MaxRiseSpeed);
-        else vy = v.Y + world.Gravity.Y * dt;
+        if (!found) vy = v.Y + world.Gravity.Y * dt;
+        else if (MathF.Abs(groundY - feet.Y) < RestGap) vy = 0f;
+        else vy = Math.Clamp((groundY - feet.Y) * GroundFollow / dt, -MaxSnapSpeed, MaxRiseSpeed);
 
         var next = new Vector3(flat.X, vy, flat.Z);
         if (next == v) return;
