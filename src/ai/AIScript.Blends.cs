@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // Animation blends for a scene that wants them: the shooting layer in and out, the walk slowed for firing, growls.
 public partial class AIScript

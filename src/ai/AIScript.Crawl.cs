@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // Crawling: a wounded enemy on the ground, its body laid along the slope, still making for its target.
 public partial class AIScript

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // The end of an enemy: death, the game's end, weapons put away, leaving the field, and the way back from its pool.
 public partial class AIScript

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // Fleeing: shots landing nearby, the search for an escape point, the run there.
 public partial class AIScript

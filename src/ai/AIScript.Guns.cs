@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // Guns: the machine gun, the assault rifle and the rocket launcher, fired in bursts while charging.
 public partial class AIScript

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // Melee weapons: their timing, their damage and the strike on a rhythm while attacking.
 public partial class AIScript

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // The character collider: the one way the enemy moves over the ground.
 public partial class AIScript

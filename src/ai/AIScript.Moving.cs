@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // Turning towards the point ahead, speed changes, and walking forward through the character collider.
 public partial class AIScript

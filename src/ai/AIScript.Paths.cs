@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // The path refresh: a search towards the target every half second while it runs.
 public partial class AIScript

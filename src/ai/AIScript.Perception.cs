@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // What the enemy knows of its targets: the scan, the distance, the sight test and the switches between targets.
 public partial class AIScript

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // The decision states, one tick each: Idle, Walk, GoingtoWP, Charge, Attack (Crawl and Escape have files of their own).
 public partial class AIScript

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 /// <summary>
 /// An armed enemy of the mission mode: it picks a target among the mission's targets, walks towards it along

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 // The death and the way back from it (reuse from the pool).
 public partial class BPHealthZpmbie

@@ -1,7 +1,7 @@
 using System.Collections;
 using Stillshot.Traffic;
 
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 /// <summary>
 /// The health of an armed mission character, by body part: shots lower it by the tag of the part they hit, a car

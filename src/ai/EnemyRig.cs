@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 /// <summary>
 /// The body of a mission character: bone bodies that follow the animation while it lives, and the same bones

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 /// <summary>
 /// An armed enemy's rocket: it flies straight, bursts on the first thing in its way (or at the end of its life),

@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 /// <summary>
 /// Something an armed enemy's bullets, strikes and rockets hurt that has no body-part health of its own: the

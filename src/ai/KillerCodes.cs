@@ -1,4 +1,4 @@
-namespace Stillshot.AI;
+namespace Stillshot.Ai;
 
 /// <summary>
 /// Who dealt a mission character's last damage (the shooter code kept with it). The code a death reports is the

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Stillshot.AI;
+using Stillshot.Ai;
 
 namespace Stillshot.Demo;
 

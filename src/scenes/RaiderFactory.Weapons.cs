@@ -1,5 +1,5 @@
 using System.Drawing;
-using Stillshot.AI;
+using Stillshot.Ai;
 
 namespace Stillshot.Scenes;
 

@@ -1,4 +1,4 @@
-using Stillshot.AI;
+using Stillshot.Ai;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
 
