@@ -76,7 +76,7 @@ public partial class AIScript
         if (targets is null || targets.Count <= 1 || !_player.IsAlive()) return;
         var player = PlayerEntry(targets) ?? _player!;
         playerDistance = Vector3.DistanceSquared(Position, player.Position);
-        if (_target != player && _target is not null && targetDist > playerMult * playerDistance)
+        if (_target != player && HasTarget && targetDist > playerMult * playerDistance)
         {
             _target = _targetTrans = player;
             Switched(player);

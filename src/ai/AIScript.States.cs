@@ -5,6 +5,9 @@ public partial class AIScript
 {
     private List<SceneObject>? Targets => CivilianMngr.Instance?._targets;
 
+    // A target that was destroyed counts as none.
+    private bool HasTarget => _target.IsAlive();
+
     public void SetIdle()
     {
         targetLocked = false;
@@ -53,7 +56,7 @@ public partial class AIScript
     private void Idle()
     {
         var targets = Targets;
-        if (_target is null && targets is { Count: > 0 })
+        if (!HasTarget && targets is { Count: > 0 })
         {
             targetLocked = false;
             ScanTargets();
@@ -75,12 +78,12 @@ public partial class AIScript
             idleTime = Time.NowPrecise + minIdleTime + GameRandom.Shared.NextSingle() * (maxIdleTime - minIdleTime);
         }
         // An enemy that gave up the hunt takes it up again once its idle time is over (at once after a shot nearby).
-        else if (!followingPlayer && _target is not null && (maxIdleTime == 0f || Time.NowPrecise >= idleTime))
+        else if (!followingPlayer && HasTarget && (maxIdleTime == 0f || Time.NowPrecise >= idleTime))
         {
             idleTimeSet = false;
             FollowPlayer(true);
         }
-        if (!updateTrackRunning && _target is not null && followingPlayer) StartTrack(_targetTrans);
+        if (!updateTrackRunning && HasTarget && followingPlayer) StartTrack(_targetTrans);
         if (indx < _waypoints.Count)
         {
             _animator?.SetBool("Idle", false);
@@ -97,7 +100,7 @@ public partial class AIScript
 
     private void Walk()
     {
-        if (_target is null) { LoseTarget(); SetIdle(); return; }
+        if (!HasTarget) { LoseTarget(); SetIdle(); return; }
         if (!updateTrackRunning)
         {
             if (followingPlayer) StartTrack(_targetTrans);
@@ -133,7 +136,7 @@ public partial class AIScript
 
     private void GoingtoWP()
     {
-        if (_target is null) { LoseTarget(); SetIdle(); return; }
+        if (!HasTarget) { LoseTarget(); SetIdle(); return; }
         if (gotVisual) { StartHunting(); SetCharge(); return; }
         if (moveTarget is null || Reached(moveTarget)) { SetIdle(); return; }
         if (lastWP.IsAlive() && Physics.Linecast(lastWP!.Position, Position + Vector3.UnitY, lmask)) SetWalk();
@@ -141,7 +144,7 @@ public partial class AIScript
 
     private void Charge()
     {
-        if (_target is null) { LoseTarget(); SetIdle(); return; }
+        if (!HasTarget) { LoseTarget(); SetIdle(); return; }
         if (!gotVisual) { SetWalk(); return; }
         if (_gunn != curGun.none && startShooting && !isFiring && targetDist > shootDist && targetDist < shootMaxRange)
         {
@@ -169,7 +172,7 @@ public partial class AIScript
 
     private void Attack()
     {
-        if (_target is null)
+        if (!HasTarget)
         {
             speed = oldSpeed;
             if (attackType is not null) _animator?.SetBool(attackType, false);
