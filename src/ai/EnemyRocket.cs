@@ -78,7 +78,8 @@ public sealed class EnemyRocket : Behaviour
                 // Enemies' own bodies take nothing from their rockets; protectors do.
                 if (health.GetComponent<AIScript>() is not null || hurt.Contains(health)) continue;
                 hurt.Add(health);
-                health.DecreaseHealth(protectorDamage, o, 2f, o.Position - at, KillerCodes.Enemy);
+                // A blast is no hit on a limb: it takes the body as a whole (its default part).
+                health.DecreaseHealth(protectorDamage, health.defaultBPart ?? o, 2f, o.Position - at, KillerCodes.Enemy);
             }
             else if (o.GetComponentInParent<IEnemyTarget>() is { } target && !hurt.Contains(target))
             {

@@ -1,3 +1,4 @@
+using Stillshot.Misc;
 using System.Numerics;
 using Stillshot.Ai;
 using Stillshot.Platform;
