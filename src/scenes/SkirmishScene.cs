@@ -38,18 +38,8 @@ public static class SkirmishScene
             new SceneObject("Marking") { Position = new Vector3(i * 10f, 0.02f, RoadZ) }.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Plane(4f, 0.2f, TownPalette.Marking));
         new SceneObject("Yard") { Position = new Vector3(0f, 0.01f, 2f) }.AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Plane(30f, 22f, TownPalette.Sidewalk));
 
-        var building = new SceneObject("Building");
-        building.AddComponent<MeshRenderer>(r => { r.Mesh = TownKit.Building(12f, 8f, 2, TownPalette.Plaster[1], new Random(7)); r.CastBlobShadow = false; });
-        building.AddComponent<BoxCollider>(c => { c.Size = new Vector3(12f, TownKit.BuildingHeight(2), 8f); c.Center = new Vector3(0f, TownKit.BuildingHeight(2) * 0.5f, 0f); });
-        Crates();
 
-        // The navigation points round the building, at sight height.
-        Vector3[] nodes =
-        [
-            new(-4f, 1f, -7f), new(4f, 1f, -7f), new(-9f, 1f, -6f), new(9f, 1f, -6f),
-            new(-9f, 1f, 0f), new(9f, 1f, 0f), new(-9f, 1f, 6.5f), new(9f, 1f, 6.5f),
-        ];
-        foreach (var n in nodes) new SceneObject("node") { Position = n, Tag = "node" };
+        Yard();
         var escapes = new List<SceneObject>
         {
             new SceneObject("escape west") { Position = new Vector3(-40f, 1f, -20f) },
@@ -89,6 +79,23 @@ public static class SkirmishScene
             s.escapes.AddRange(escapes);
             s.roadZ = RoadZ;
         });
+    }
+
+    /// <summary>The navigation points round the building, at sight height.</summary>
+    public static readonly Vector3[] Nodes =
+    [
+        new(-4f, 1f, -7f), new(4f, 1f, -7f), new(-9f, 1f, -6f), new(9f, 1f, -6f),
+        new(-9f, 1f, 0f), new(9f, 1f, 0f), new(-9f, 1f, 6.5f), new(9f, 1f, 6.5f),
+    ];
+
+    /// <summary>The building, its crates and the navigation points round it.</summary>
+    public static void Yard()
+    {
+        var building = new SceneObject("Building");
+        building.AddComponent<MeshRenderer>(r => { r.Mesh = TownKit.Building(12f, 8f, 2, TownPalette.Plaster[1], new Random(7)); r.CastBlobShadow = false; });
+        building.AddComponent<BoxCollider>(c => { c.Size = new Vector3(12f, TownKit.BuildingHeight(2), 8f); c.Center = new Vector3(0f, TownKit.BuildingHeight(2) * 0.5f, 0f); });
+        Crates();
+        foreach (var n in Nodes) new SceneObject("node") { Position = n, Tag = "node" };
     }
 
     private static void Crates()
