@@ -55,7 +55,8 @@ public partial class AIScript
         else if (speed == 0f) speed = oldSpeed;
         if (targetDist < attackRange)
         {
-            delFunc = attackFunc;
+            // Strikes from the ground as from the feet: the weapon's rhythm and damage.
+            StartAttack();
             _animator?.SetBool("Hit", true);
         }
     }

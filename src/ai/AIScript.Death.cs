@@ -138,6 +138,7 @@ public partial class AIScript
         idleOn = idleTimeSet = true;
         gotVisual = true;
         _animator?.SetBool("Crawl", false);
+        _animator?.SetBool("Hit", false);
         _animator?.SetBool("Idle", true);
         _animator?.SetBool("Moving", false);
         SetMoverEnabled(true);

@@ -138,6 +138,8 @@ public partial class BPHealthZpmbie : Behaviour, IPoolable
                 health -= numb;
                 DieIfDown(bpart);
                 TakingHit();
+                // Both legs shot from under it: it goes on on its belly.
+                if (!Dead && legLHP <= 0f && legRHP <= 0f) _ai?.SetCrawl();
                 break;
             default:
                 health -= numb;

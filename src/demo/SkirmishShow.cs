@@ -29,7 +29,8 @@ public sealed class SkirmishShow : Behaviour
     protected override void Start()
     {
         // Armed raiders come up the south side, out of sight of the target behind the building.
-        Raider(0, new Vector3(-2f, 0f, -20f), ai => ai.SetGun(AIScript.curGun.ak47));
+        // The rifleman strikes with the butt of his rifle once he is on the target.
+        Raider(0, new Vector3(-2f, 0f, -20f), ai => { ai.SetMelee(AIScript.meleeWeps.ak); ai.SetGun(AIScript.curGun.ak47); });
         Raider(2, new Vector3(0.5f, 0f, -21f), ai => ai.SetGun(AIScript.curGun.m60));
         Raider(3, new Vector3(3f, 0f, -20f), ai => ai.SetGun(AIScript.curGun.rocket));
         // The bat raider comes from the open east side and sees the target at once.

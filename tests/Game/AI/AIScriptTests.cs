@@ -237,6 +237,40 @@ public class AIScriptTests
         Assert.True(ai.ShotsFired > 0);
     }
 
+    // Both legs shot away, a raider crawls on at its target and strikes from the ground.
+    [Fact]
+    public void ARaiderWithoutLegsCrawlsOnAndAttacks()
+    {
+        using var f = new RaiderFixture(new Vector3(0f, 1f, 6f));
+        var ai = f.Raider(Vector3.Zero, a => a.SetMelee(AIScript.meleeWeps.knife), speed: 1.5f);
+        var h = ai.GetComponent<BPHealthZpmbie>()!;
+        h.health = 10f;
+        SceneObject Leg(string tag) => h.SceneObject.GetComponentsInChildren<Collider>().First(c => c.SceneObject.Tag == tag).SceneObject;
+        f.Run(0.3f);
+        h.DecreaseHealth(1f, Leg("legL"), 1f, Vector3.UnitZ, KillerCodes.Protector);
+        Assert.NotEqual(AIScript.AIState.Crawl, ai.State);
+        h.DecreaseHealth(1f, Leg("legR"), 1f, Vector3.UnitZ, KillerCodes.Protector);
+        Assert.Equal(AIScript.AIState.Crawl, ai.State);
+        Assert.True(ai._animator!.GetBool("Crawl"));
+        Assert.True(f.RunUntil(() => ai.StrikesLanded > 0, 10f), "the crawler never reached the target");
+    }
+
+    [Fact]
+    public void AtTheGamesEndARaiderStandsAndForgetsItsTarget()
+    {
+        using var f = new RaiderFixture(new Vector3(0f, 1f, 20f));
+        var ai = f.Raider(Vector3.Zero, a => a.SetGun(AIScript.curGun.m60), speed: 1.5f);
+        Assert.True(f.RunUntil(() => ai.ShotsFired > 0, 4f));
+        ai.NullTargetGameEnd();
+        var at = ai.Position;
+        int shots = ai.ShotsFired;
+        f.Run(3f);
+        Assert.Null(ai._target);
+        Assert.Equal(AIScript.AIState.None, ai.State);
+        Assert.Equal(shots, ai.ShotsFired);
+        Assert.True(Vector3.Distance(at, ai.Position) < 0.3f);
+    }
+
     [Fact]
     public void SightBoundsAreDrawnBetweenMinAndMaxWhenHuntingEnds()
     {
