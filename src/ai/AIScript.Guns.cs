@@ -105,6 +105,9 @@ public partial class AIScript
         isFiring = false;
     }
 
+    /// <summary>Writes the game time to the log.</summary>
+    public void GiveTime() => Log.Info($"{SceneObject.Name}: time {Time.NowPrecise:0.000}");
+
     /// <summary>The gun is gone.</summary>
     public void WeaponLost() => _gunn = curGun.none;
 

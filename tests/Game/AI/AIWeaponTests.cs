@@ -26,6 +26,25 @@ public class AIWeaponTests
         Assert.True(ai.ShotsFired > 0);
     }
 
+    // A burst paused by leaving the charge fires again at once when the raider is back, on a fresh end time.
+    [Fact]
+    public void ABurstPausedOutsideTheChargeGoesOnWhenItIsBack()
+    {
+        using var f = new RaiderFixture(new Vector3(0f, 1f, 30f));
+        var ai = f.Raider(Vector3.Zero, a => a.SetGun(AIScript.curGun.m60), speed: 0f);
+        Assert.True(f.RunUntil(() => ai.ShotsFired > 0, 3f));
+        double firstEnd = ai.BurstEnd;
+        var wall = f.Wall(new Vector3(0f, 1.5f, 10f), new Vector3(6f, 3f, 0.5f));
+        Assert.True(f.RunUntil(() => ai.State != AIScript.AIState.Charge, 1f));
+        int paused = ai.ShotsFired;
+        f.Run(2f);
+        Assert.Equal(paused, ai.ShotsFired);
+        Assert.True(ai.isFiring);
+        SceneObject.Destroy(wall);
+        Assert.True(f.RunUntil(() => ai.ShotsFired > paused, 2.5f));
+        Assert.True(ai.BurstEnd > firstEnd, "the machine gun keeps its old end time");
+    }
+
     // Facing more than 15 degrees away the raider holds its fire (this one cannot turn: it was started at speed 0).
     [Theory]
     [InlineData(10f, true)]
