@@ -36,7 +36,7 @@ public sealed class SkirmishShow : Behaviour
         // The bat raider comes from the open east side and sees the target at once.
         Raider(1, new Vector3(16f, 0f, 14f), ai => ai.SetMelee(AIScript.meleeWeps.bat));
         // The lookout stands in the road, watching; it does not walk, and a car is enough to kill it.
-        var lookout = Raider(0, new Vector3(6f, 0f, roadZ), _ => { }, speed: 0f, health: 1f);
+        var lookout = Raider(0, new Vector3(14f, 0f, roadZ), _ => { }, speed: 0f, health: 1f);
         StartRoutine(CarComes(lookout));
         StartRoutine(RoundEnds());
     }
@@ -66,8 +66,8 @@ public sealed class SkirmishShow : Behaviour
     {
         yield return new WaitSeconds(carAfter);
         if (lookout is null) yield break;
-        // From the west along the lane the lookout stands in.
-        cars?.GiveCar(new Vector3(-60f, 0f, roadZ), MathX.Euler(0f, 90f, 0f), carSpeed, null);
+        // From the east along the lane the lookout stands in, throwing it away from the camera.
+        cars?.GiveCar(new Vector3(60f, 0f, roadZ), MathX.Euler(0f, -90f, 0f), carSpeed, null);
     }
 
     private IEnumerator RoundEnds()
