@@ -38,8 +38,27 @@ public partial class ObjectPoolController : Behaviour
     private bool filled;
     private bool warnedType;
 
-    // Made as the level is built, before anything starts: the first give of any start finds its pool full.
-    protected override void OnCreated() => Fill();
+    // Made as the level is built, before anything starts, so that the first give of any start finds its pool full;
+    // templates authored only after the pool was made are filled at its start (or its first give) instead.
+    protected override void OnCreated()
+    {
+        if (AnyTemplate) Fill();
+    }
+
+    protected override void Start() => Fill();
+
+    private bool AnyTemplate
+    {
+        get
+        {
+            if (gunBloodPrefab is not null || bulletLineEnemyPrefab is not null || bulletLineFriendPrefab is not null
+                || sniperBulletLinePrefab is not null || groundShotPrefab is not null || grenadePrefab is not null
+                || GrenBoxPrefab is not null || singleBill is not null || fifty is not null || hundredfifty is not null
+                || healthpack is not null || ammobox is not null) return true;
+            foreach (var z in zombiePrefabs) if (z is not null) return true;
+            return false;
+        }
+    }
 
     /// <summary>Makes every pooled object once (later calls do nothing).</summary>
     public void Fill()
@@ -95,12 +114,12 @@ public partial class ObjectPoolController : Behaviour
     {
         // Copied switched off, so nothing of it wakes (bodies, routines, registrations) until it is handed out.
         var root = template.Root;
-        bool detached = root.Scene is null && root.ActiveSelf;
-        if (detached) root.SetActive(false);
+        bool switchOff = root.Scene is null && root.ActiveSelf;
+        if (switchOff) root.SetActive(false);
         SceneObject o;
         try { o = template.Spawn(poolLoc, Quaternion.Identity, _transform); }
-        finally { if (detached) root.SetActive(true); }
-        if (!detached) o.SetActive(false);
+        finally { if (switchOff) root.SetActive(true); }
+        if (!switchOff) o.SetActive(false);
         o.AddComponent<PoolMember>(m => m.Pool = pool);
         if (effect)
         {

@@ -116,6 +116,18 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void TemplatesGivenAfterThePoolWasMadeAreFilledAtItsStart()
+    {
+        using var t = new TestEngine();
+        var p = new SceneObject("Pools").AddComponent<ObjectPoolController>();
+        p.gunBloodPrefab = Effect("blood");
+        p.zombiePrefabs.Add(Enemy("rifleman"));
+        t.Step();
+        Assert.Equal(9, p.gunBloods.Entries.Count);
+        Assert.Equal(9, Assert.Single(p.zombieLists).Entries.Count);
+    }
+
+    [Fact]
     public void TheTenthBloodSpurtInASecondIsRefusedWithOneLogLineAndTheFirstBackServesAgain()
     {
         using var t = new TestEngine();

@@ -116,6 +116,7 @@ public class CharacterMoverTests
     {
         { 0.15f, true },
         { 0.28f, true },
+        { 0.4f, false },
         { 0.6f, false },
         { 2f, false },
     };
@@ -142,7 +143,8 @@ public class CharacterMoverTests
         }
         else
         {
-            Assert.InRange(m.Position.X, 1.5f, 2f - m.Radius + 0.05f);
+            // Held at the face: the rounded bottom may lean over a low edge, never onto it.
+            Assert.InRange(m.Position.X, 1.5f, 1.9f);
             Assert.InRange(m.Position.Y, -0.03f, 0.03f);
             Assert.True(m.Collisions.HasFlag(CollisionFlags.Sides));
         }

@@ -42,6 +42,26 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.start", "b.start", "a.physics", "b.physics", "a.update", "b.update" }, lines);
     }
 
+    /// <summary>Adds a journal of its own when it is created, as a component that brings its parts does.</summary>
+    private sealed class Maker : Behaviour
+    {
+        public List<string> Lines = null!;
+
+        protected internal override void OnCreated() => SceneObject.AddComponent<Journal>(j => { j.Lines = Lines; j.Id = "made"; });
+    }
+
+    [Fact]
+    public void AComponentAddedWhileItsObjectIsBeingSwitchedOnIsCreatedAndEnabledOnce()
+    {
+        using var t = new TestEngine();
+        var lines = new List<string>();
+        var o = new SceneObject("o");
+        o.SetActive(false);
+        o.AddComponent<Maker>(m => m.Lines = lines);
+        o.SetActive(true);
+        Assert.Equal(new[] { "made.created", "made.enabled" }, lines);
+    }
+
     [Fact]
     public void BehaviourCreatedDisabledStartsWhenFirstEnabled()
     {

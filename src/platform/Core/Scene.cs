@@ -143,7 +143,9 @@ public sealed partial class Scene
     internal void ObjectActivated(SceneObject o)
     {
         var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
+        // A component added by another's creation during this pass is created and enabled as it is added.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (c.IsDestroyed) continue;

@@ -14,6 +14,7 @@ public sealed partial class CharacterMover
     private const float MaxRiseSpeed = 4f;
     private const float MaxSnapSpeed = 12f;
     private const float CeilingNormal = -0.5f;
+    private const float FlatNormal = 0.95f;
     private const float RestSpeed = 0.01f;
     private const float RestGap = 0.001f;
 
@@ -88,7 +89,6 @@ public sealed partial class CharacterMover
         SideHit = null;
         if (body?.Core is { } core && !core.IsKinematic)
         {
-            float minWalkableY = MathF.Cos(slopeLimit * (MathF.PI / 180f));
             var rb = core.Rb;
             foreach (var arb in rb.Contacts)
             {
@@ -99,7 +99,9 @@ public sealed partial class CharacterMover
                 var n = FirstNormal(ref d, used).ToV();
                 // The solver's normal points from the first body to the second; turned to point at the character.
                 if (arb.Body1 == rb) n = -n;
-                if (n.Y >= minWalkableY) flags |= CollisionFlags.Below;
+                // The capsule floats over its ground, so what it touches with its rounded bottom is mostly an edge too
+                // high to step onto: that blocks like a wall. Only a flat top square under it is something to stand on.
+                if (n.Y >= FlatNormal) flags |= CollisionFlags.Below;
                 else if (n.Y <= CeilingNormal) flags |= CollisionFlags.Above;
                 else
                 {
