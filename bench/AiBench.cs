@@ -1,7 +1,7 @@
+using Stillshot.Layers;
 using System.Diagnostics;
 using System.Numerics;
 using Stillshot.Ai;
-using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Zombies;
@@ -54,7 +54,7 @@ internal static class AiBench
             var ground = new SceneObject("Ground") { Position = new Vector3(0f, -0.5f, 0f) };
             ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(300f, 1f, 300f));
             SkirmishScene.Yard();
-            var target = new SceneObject("PlayerTarget") { Position = SkirmishScene.TargetAt, Tag = "Player", Layer = GameLayers.PlayerHit };
+            var target = new SceneObject("PlayerTarget") { Position = SkirmishScene.TargetAt, Tag = "Player", Layer = GameLayers.PlayerHitVolume };
             target.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 1.9f, 0.4f));
             new SceneObject("Horde").AddComponent<CivilianMngr>(m => m._targets.Add(target));
             for (int i = 0; i < n; i++)

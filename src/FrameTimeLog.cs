@@ -44,23 +44,48 @@ public sealed class FrameTimeLog : IDisposable
         }
     }
 
+    /// <summary>Writes the log to <paramref name="stream"/>, following the window's frames when <paramref name="listen"/>.</summary>
+    public static FrameTimeLog Open(Stream stream, bool listen = true)
+    {
+        var log = new FrameTimeLog(new StreamWriter(stream, new UTF8Encoding(false), 1 << 16));
+        if (listen) GameWindow.FrameShown += log.onFrame;
+        return log;
+    }
+
     /// <summary>Writes one frame's time, in milliseconds with three decimals.</summary>
     public void Add(double milliseconds)
     {
         if (disposed || !double.IsFinite(milliseconds)) return;
         if (!milliseconds.TryFormat(digits, out int n, "0.000", CultureInfo.InvariantCulture)) return;
-        writer.Write(digits, 0, n);
-        writer.Write('\n');
-        Frames++;
+        try
+        {
+            writer.Write(digits, 0, n);
+            writer.Write('\n');
+            Frames++;
+        }
+        catch (IOException e)
+        {
+            // A full disk: the run goes on without its frame log.
+            Log.Warning($"frame log stopped after {Frames} frames: {e.Message}");
+            Stop();
+        }
     }
 
     /// <summary>Stops listening and writes out what is buffered.</summary>
     public void Dispose()
     {
         if (disposed) return;
+        try { writer.Flush(); }
+        catch (IOException e) { Log.Warning($"frame log not finished: {e.Message}"); }
+        Stop();
+    }
+
+    private void Stop()
+    {
         disposed = true;
         GameWindow.FrameShown -= onFrame;
+        // What is still buffered could not be written; closing must not try again and throw.
         try { writer.Dispose(); }
-        catch (IOException e) { Log.Warning($"frame log not finished: {e.Message}"); }
+        catch (IOException) { }
     }
 }

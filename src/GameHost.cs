@@ -1,3 +1,4 @@
+using Stillshot.AutoPlay;
 using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
@@ -34,10 +35,20 @@ public static class GameHost
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         // The engine owns the settings and services, so it comes first and goes last.
-        var engine = new Engine(new EngineOptions { Headless = !windowed });
+        var engine = new Engine(new EngineOptions
+        {
+            Headless = !windowed,
+            Seed = options.Seed,
+            InterfaceFont = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
+            InterfaceBoldFont = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
+        });
+        // What a run does follows from its seed, its time steps and its input: the seed replays it.
+        Log.Info($"seed {engine.Random.Seed}");
         try
         {
+            engine.Settings.ProgressKeys = ProgressKeys.IsProgress;
             PlatformServices.Configure(dataDir, options.CloudEndpoint);
+            ProgressKeys.Clamp();
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
             GraphicsQuality.Load(engine);
@@ -49,7 +60,7 @@ public static class GameHost
             {
                 if (!engine.LoadSceneNow(name)) return 2;
             }
-            else StartLevel(engine, options);
+            else if (!StartLevel(engine, options)) return 2;
             AutoPlayer.Attach(engine, options);
             using var soak = options.Soak is { } minutes ? new SoakRun(engine, minutes) : null;
 
@@ -149,23 +160,30 @@ public static class GameHost
 
     /// <summary>
     /// Opens the level the command line asks for: none (or 0) opens the main menu; campaign levels load scene 0
-    /// and endless mode (-1) scene 1, whose level controller sets the chosen level up.
+    /// and endless mode (-1) scene 1, whose level controller sets the chosen level up. A level no scene holds yet
+    /// (a mission) is refused: false, with a line saying so, and nothing is loaded.
     /// </summary>
-    public static void StartLevel(Engine engine, LaunchOptions options)
+    public static bool StartLevel(Engine engine, LaunchOptions options)
     {
-        int level = options.Level ?? 0;
+        var kind = options.Kind;
+        if (SceneCatalog.ForLevel(kind) is not { } scene)
+        {
+            Console.Error.WriteLine($"error: {kind.Describe()} cannot be played: no scene holds it yet");
+            Log.Warning($"{kind.Describe()}: no scene holds it yet");
+            return false;
+        }
         // The stored graphics level, for whatever starts a level (the benchmarks too); an open window keeps its edges.
         GraphicsQuality.Load(engine);
         // A bullet-cam choice on the command line holds for this run only; the stored one is left alone.
         LevelStart.bulletCamOverride = options.BulletCam;
-        LvlController1.curLevel = level;
-        int scene = SceneCatalog.ForLevel(level);
+        LvlController1.Begin(kind);
         if (!SceneCatalog.IsBuilt(scene))
         {
-            Log.Warning($"level {level}: scene {scene} is not built yet, playing level 1");
-            LvlController1.curLevel = 1;
+            Log.Warning($"{kind.Describe()}: scene {scene} is not built yet, playing level 1");
+            LvlController1.Begin(LevelKind.Campaign(1));
             scene = SceneCatalog.Campaign;
         }
         engine.LoadSceneNow(scene);
+        return true;
     }
 }

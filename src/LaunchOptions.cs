@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>The level to start in (--level N), or null for the main menu.</summary>
     public int? Level { get; set; }
 
+    /// <summary>The mission to start in (--mission N), or null.</summary>
+    public int? Mission { get; set; }
+
+    /// <summary>What the command line asks to play: the mission, else the level (the main menu when neither is given).</summary>
+    public LevelKind Kind => Mission is { } m ? LevelKind.Mission(m) : LevelKind.FromStored(Level ?? 0);
+
     /// <summary>A scene to open by name instead of a level (--scene NAME: the demonstration scenes).</summary>
     public string? Scene { get; set; }
 
@@ -35,6 +41,9 @@ public sealed class LaunchOptions
     /// <summary>The rewarded boost the scripted player takes (--boost rocket|walk), or null for none.</summary>
     public string? Boost { get; set; }
 
+    /// <summary>The scripted player's shot of each level, counted from 1, that goes into the sky (--autoplay-miss K), or null.</summary>
+    public int? AutoplayMiss { get; set; }
+
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }
 
@@ -49,6 +58,9 @@ public sealed class LaunchOptions
 
     /// <summary>Game minutes of endless mode for the scripted player to soak the game in (--soak MINUTES), or null.</summary>
     public float? Soak { get; set; }
+
+    /// <summary>The run seed of every random draw (--seed N), or null to draw one.</summary>
+    public int? Seed { get; set; }
 }
 
 /// <summary>Parses the command line.</summary>
@@ -63,6 +75,11 @@ public static class CommandLine
     /// <summary>The longest soak --soak asks for, in game minutes: a day.</summary>
     public const float MaxSoakMinutes = 1440f;
 
+    /// <summary>The latest shot --autoplay-miss may name.</summary>
+    public const int MaxMissShot = 100;
+    /// <summary>The highest mission number --mission takes.</summary>
+    public const int MaxMission = 99;
+
     /// <summary>The text printed for --help.</summary>
     public const string Usage = """
         Stillshot - a sniper game: hold the aim, steer the scope, zoom and take the shot.
@@ -70,6 +87,7 @@ public static class CommandLine
         Usage: Stillshot [options]
           --help                 show this text and exit
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
+          --mission N            start in mission N (1 and up; refused while no scene holds it)
           --headless             run without a window, sound or GPU
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
                                  Skirmish)
@@ -77,6 +95,8 @@ public static class CommandLine
           --bullet-cam on|off    override the stored bullet-cam choice
           --boost rocket|walk    with --autoplay: the scripted player takes that rewarded boost
                                  (walk: it walks a zombie into traffic, then finishes the level)
+          --autoplay-miss K      with --autoplay: the scripted player fires its K-th shot (1-100) of a level
+                                 into the sky; the result line counts the miss (missed=1)
           --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
           --seconds S            run S seconds (0-86400), then save the screenshot (if asked) and exit
           --screenshot FILE      save a PNG of the window when the run ends
@@ -86,6 +106,8 @@ public static class CommandLine
           --uncapped             lift the 60 fps cap (for measuring with --frame-log)
           --soak MINUTES         let the scripted player play endless mode for that many game minutes
                                  (up to 1440), restarting it as it ends, then print what it found
+          --seed N               seed every random draw with N (0-2147483647), so the run can be replayed;
+                                 without it a seed is drawn; either way the log says "seed N"
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
@@ -111,6 +133,10 @@ public static class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lvl) || lvl < -1 || lvl > 28)
                     { error = "--level needs a number from -1 to 28"; return new LaunchOptions(); }
                     o.Level = lvl; break;
+                case "--mission":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mission) || mission < 1 || mission > MaxMission)
+                    { error = $"--mission needs a number from 1 to {MaxMission}"; return new LaunchOptions(); }
+                    o.Mission = mission; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0 || f > MaxFrames)
                     { error = $"--frames needs a whole number of frames from 0 to {MaxFrames}"; return new LaunchOptions(); }
@@ -138,6 +164,14 @@ public static class CommandLine
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !(m > 0f && m <= MaxSoakMinutes))
                     { error = $"--soak needs a number of game minutes above 0 and up to {MaxSoakMinutes:0}"; return new LaunchOptions(); }
                     o.Soak = m; break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    { error = $"--seed needs a whole number from 0 to {int.MaxValue}"; return new LaunchOptions(); }
+                    o.Seed = seed; break;
+                case "--autoplay-miss":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) || k < 1 || k > MaxMissShot)
+                    { error = $"--autoplay-miss needs the number of a shot from 1 to {MaxMissShot}"; return new LaunchOptions(); }
+                    o.AutoplayMiss = k; break;
                 case "--boost":
                     switch (Next())
                     {
@@ -164,9 +198,19 @@ public static class CommandLine
             error = "--soak plays endless mode for its own time: it takes no --scene, --level (other than -1), --frames or --seconds";
             return new LaunchOptions();
         }
+        if (o.Mission is not null && (o.Level is not null || o.Scene is not null || o.Soak is not null))
+        {
+            error = "--mission is a level of its own: it takes no --level, --scene or --soak";
+            return new LaunchOptions();
+        }
         if (o.Boost is not null && !o.Autoplay)
         {
             error = "--boost is taken by the scripted player: it needs --autoplay";
+            return new LaunchOptions();
+        }
+        if (o.AutoplayMiss is not null && !o.Autoplay)
+        {
+            error = "--autoplay-miss is a shot of the scripted player: it needs --autoplay";
             return new LaunchOptions();
         }
         return o;

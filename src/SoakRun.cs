@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using Stillshot.AutoPlay;
 using Stillshot.Scenes;
 
 namespace Stillshot;
@@ -9,7 +9,7 @@ namespace Stillshot;
 /// exceptions, physics bodies gone non-finite, a camera that stays away from the gun, growing memory or scenes.
 /// Time here is the clock's unscaled time, so a shot view stuck in frozen time still counts as time passing.
 /// </summary>
-public sealed partial class SoakRun : IDisposable
+public sealed class SoakRun : IDisposable
 {
     /// <summary>Seconds away from the gun, with bullets left, that count as one stuck stretch.</summary>
     public const float StuckAfter = 30f;
@@ -32,7 +32,8 @@ public sealed partial class SoakRun : IDisposable
 
     private readonly Engine engine;
     private readonly double seconds;
-    private int exceptions;
+    private readonly int caughtBefore;
+    private int escaped;
     private AutoPlayer? player;
     private HudView? view;
     private double lastOnGun, nextCheck, resultAt = -1;
@@ -49,7 +50,7 @@ public sealed partial class SoakRun : IDisposable
         seconds = minutes * 60.0;
         lastOnGun = engine.Clock.RealTime;
         sceneOfFirstRun = engine.Scene;
-        Log.LineWritten += OnLine;
+        caughtBefore = engine.ExceptionsCaught;
         engine.FrameEnded += OnFrameEnded;
         engine.SceneLoaded += OnSceneLoaded;
     }
@@ -57,8 +58,11 @@ public sealed partial class SoakRun : IDisposable
     /// <summary>Game minutes asked for.</summary>
     public float Minutes { get; }
 
-    /// <summary>Exceptions the engine caught in its frames (or that escaped a frame).</summary>
-    public int Exceptions => Volatile.Read(ref exceptions);
+    /// <summary>
+    /// Exceptions since the soak began: those the engine caught where they were thrown (it counts them there), and
+    /// those that escaped a frame, one for each failed frame.
+    /// </summary>
+    public int Exceptions => engine.ExceptionsCaught - caughtBefore + escaped;
 
     /// <summary>Checks that found a physics body with a non-finite position or velocity.</summary>
     public int NanBodies { get; private set; }
@@ -102,15 +106,13 @@ public sealed partial class SoakRun : IDisposable
     /// </summary>
     public void RunHeadless(float dt = 1f / 60f)
     {
-        int escapes = 0;
         while (!TimeUp && !engine.QuitRequested)
         {
             try { engine.Frame(dt); }
             catch (Exception e)
             {
-                Interlocked.Increment(ref exceptions);
                 Log.Warning($"soak: a frame failed: {e}");
-                if (++escapes >= MaxEscapes) { Log.Warning("soak: too many failed frames; ending"); return; }
+                if (++escaped >= MaxEscapes) { Log.Warning("soak: too many failed frames; ending"); return; }
                 engine.LoadScene(SceneCatalog.Endless);
             }
         }
@@ -127,16 +129,6 @@ public sealed partial class SoakRun : IDisposable
     /// <summary>The soak's figures as one line.</summary>
     public string Line() => FormattableString.Invariant(
         $"soak minutes={Minutes:0.##} frames={engine.Clock.FrameCount} exceptions={Exceptions} nan_bodies={NanBodies} stuck={Stuck} rss_start_mb={RssStartMb:0.0} rss_end_mb={RssEndMb:0.0} objects_start={ObjectsStart} objects_end={ObjectsEnd}");
-
-    // The engine's frame loop reports what it caught as a warning naming the exception's type.
-    [GeneratedRegex(@"failed(?: in [a-z ]+)?: [\w.]*(?:Exception|Error)\b")]
-    private static partial Regex CaughtException();
-
-    private void OnLine(string line)
-    {
-        if (line.StartsWith("warning: ", StringComparison.Ordinal) && CaughtException().IsMatch(line))
-            Interlocked.Increment(ref exceptions);
-    }
 
     private void OnSceneLoaded(Scene scene)
     {
@@ -265,7 +257,6 @@ public sealed partial class SoakRun : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        Log.LineWritten -= OnLine;
         engine.FrameEnded -= OnFrameEnded;
         engine.SceneLoaded -= OnSceneLoaded;
     }

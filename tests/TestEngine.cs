@@ -10,9 +10,10 @@ public sealed class TestEngine : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestEngine()
+    /// <summary>A headless engine whose random streams start from <paramref name="seed"/> (drawn when null).</summary>
+    public TestEngine(int? seed = null)
     {
-        Engine = new Engine(new EngineOptions { Headless = true });
+        Engine = new Engine(new EngineOptions { Headless = true, Seed = seed });
         Engine.RegisterScene(0, "test", _ => { });
         Engine.LoadSceneNow(0);
     }

@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 using System.Collections;
 
 namespace Stillshot.Ai;
@@ -43,7 +44,7 @@ public partial class AIScript
     /// <summary>Money value, copied by the body-part health at the death.</summary>
     public int giveMoney;
     /// <summary>Layers a bullet passes through: the characters' own movers (bullets hit their body parts).</summary>
-    public int bulletIgnore = 1 << GameLayers.Character;
+    public int bulletIgnore = 1 << GameLayers.MissionCharacter;
 
     private Routine? firing;
     private readonly RaycastHit[] shotHits = new RaycastHit[12];
@@ -207,15 +208,15 @@ public partial class AIScript
         var obj = hit.SceneObject;
         switch (obj.Layer)
         {
-            case GameLayers.PlayerHit:
+            case GameLayers.PlayerHitVolume:
                 obj.GetComponentInParent<IEnemyTarget>()?.InjectDamage(Position, gun == curGun.m60 ? 1f : 4f);
                 break;
             // Siren vehicles share the layer: only a body with body-part health is hurt.
-            case GameLayers.BodyPart when obj.GetComponentInParent<BPHealthZpmbie>() is { } health:
+            case GameLayers.EnemyBodyPart when obj.GetComponentInParent<BPHealthZpmbie>() is { } health:
                 ObjectPoolController.Instance?.GiveGunBlood(hit.Point, SceneObject.Rotation * MathX.Euler(180f, 0f, 0f), obj, 0);
                 health.DecreaseHealth(1f, obj, 1f, SceneObject.Forward, KillerCodes.Enemy);
                 break;
-            case GameLayers.BodyPart:
+            case GameLayers.EnemyBodyPart:
                 break;
             case GameLayers.MissionCivilian:
                 obj.GetComponentInParent<IEnemyTarget>()?.InjectDamage(Position, 3f);

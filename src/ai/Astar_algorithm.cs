@@ -1,4 +1,4 @@
-using Stillshot.Misc;
+using Stillshot.Layers;
 
 namespace Stillshot.Ai;
 
@@ -19,9 +19,6 @@ public partial class Astar_algorithm : Behaviour
     /// <summary>Nodes kept for reuse by every search.</summary>
     public const int PoolSize = 50;
 
-    // The town's ground and buildings sit on the default layer.
-    private const int TownLayer = 0;
-
     /// <summary>Link range: two points are neighbours when their squared distance is below its square.</summary>
     public float range = 35f;
     /// <summary>Candidates of the current iteration: the seeds, then the neighbours of the last point expanded.</summary>
@@ -33,7 +30,7 @@ public partial class Astar_algorithm : Behaviour
     /// <summary>The route of the last search; every search clears and refills this same list.</summary>
     public List<SceneObject> path = new();
     /// <summary>Layers that block links and sight.</summary>
-    public LayerMask lmask = LayerMask.Of(TownLayer, GameLayers.StaticProp);
+    public LayerMask lmask = LayerMask.Of(GameLayers.Default, GameLayers.StaticProp);
 
     private List<SceneObject> nodes = new();
     private Node currentNode;

@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 namespace Stillshot.Ai;
 
 /// <summary>
@@ -22,7 +23,7 @@ public sealed class EnemyRocket : Behaviour
     /// <summary>The burst's effect (its sound with it).</summary>
     public SpawnTemplate? blast;
     /// <summary>Layers the rocket flies through: the characters' movers.</summary>
-    public int passThrough = 1 << GameLayers.Character;
+    public int passThrough = 1 << GameLayers.MissionCharacter;
 
     private double bornAt;
     private bool burst;
@@ -68,7 +69,7 @@ public sealed class EnemyRocket : Behaviour
         burst = true;
         BurstAt = at;
         hurt.Clear();
-        int mask = (1 << GameLayers.PlayerHit) | (1 << GameLayers.MissionCivilian) | (1 << GameLayers.BodyPart);
+        int mask = (1 << GameLayers.PlayerHitVolume) | (1 << GameLayers.MissionCivilian) | (1 << GameLayers.EnemyBodyPart);
         int n = Physics.OverlapSphere(at, radius, mask, caught);
         for (int i = 0; i < n; i++)
         {

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Cameras;
 
 /// <summary>
@@ -14,10 +16,10 @@ public static class CameraClearance
     public const float SmallDebris = 1.6f;
 
     /// <summary>
-    /// What a following camera stays out of: everything but ignore-ray volumes (2), launched bodies and ragdolls (8),
-    /// blast-ignored bodies (19), zombies' root capsules (20) and body parts (23).
+    /// What a following camera stays out of: everything but ignore-ray volumes, launched bodies and ragdolls,
+    /// blast-ignored bodies, zombies' root capsules and body parts.
     /// </summary>
-    public static readonly LayerMask Blockers = LayerMask.Of(2, 8, 19, 20, 23).Inverted;
+    public static readonly LayerMask Blockers = GameLayerMasks.CameraBlockers;
 
     // Query buffers, reused: the follow runs every physics step.
     private static readonly RaycastHit[] Hits = new RaycastHit[32];

@@ -52,7 +52,7 @@ public partial class CannonCam
         Show(ingame, true);
         arrived();
         // What the bullet flew at may be gone by now (nothing was resolved): watch the spot and come back.
-        if (ragdolled && !IsInvoking(nameof(Restore)))
+        if (ragdolled && !IsInvoking(RestoreCall))
         {
             var (y, d) = Of(Framing.Hit);
             ObjectHit(hitPoint, null, y, d);

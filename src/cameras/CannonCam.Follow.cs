@@ -12,7 +12,7 @@ public partial class CannonCam
     // The first level's hints are done with once the player acts: a followed shot or a walk.
     private void ClearHints()
     {
-        if (LvlController1.curLevel == 1 && showintro)
+        if (LvlController1.Kind.IsFirstLevel && showintro)
             for (int k = 1; k <= 3; k++) SceneObject.Destroy(Instruction(k));
     }
 
@@ -63,7 +63,7 @@ public partial class CannonCam
         dist = disti;
         hitPoint = hitP;
         SlowStartFollow();
-        Invoke(nameof(Restore), 5f);
+        Invoke(RestoreCall, 5f);
         GMCannon.shootTime = Time.Now + 1f;
     }
 
@@ -72,7 +72,7 @@ public partial class CannonCam
         hitPoint = hitP;
         nevSet = true;
         GMCannon.Instance?.SlowMotion();
-        Invoke(nameof(Restore), 3.5f);
+        Invoke(RestoreCall, 3.5f);
         SlowStartFollow();
         GMCannon.shootTime = Time.Now + 1f;
         Frame(Framing.Blast);
@@ -112,7 +112,7 @@ public partial class CannonCam
         Log.Info("target changed");
         yDist = ydist;
         dist = disti;
-        if (carHit) Invoke(nameof(BackToPlayer), 2f);
+        if (carHit) Invoke(BackToPlayer, 2f);
     }
 
     public void BackToPlayer()

@@ -52,7 +52,7 @@ public partial class CannonCam
     // Leaving the tour without stopping routines, so the intro can end itself through it.
     private void EndTour()
     {
-        if (LvlController1.curLevel == 1 && Instruction(1) is not null && showintro) StartRoutine(Hints());
+        if (LvlController1.Kind.IsFirstLevel && Instruction(1) is not null && showintro) StartRoutine(Hints());
         showZombies = false;
         Frame(Framing.Gun);
         if (_transform is { } cam && gun.IsAlive()) cam.SetParent(gun, keepWorld: true);
@@ -64,7 +64,7 @@ public partial class CannonCam
         Show(lvlIntro, true);
         if (introStop is { } stop)
         {
-            if (stop.ShowsTask) Invoke(nameof(ShowEXP), 1f);
+            if (stop.ShowsTask) Invoke(ShowEXPCall, 1f);
             yDist = stop.YDist;
             dist = stop.Dist;
             player = stop.Shows == IntroSubject.ExpBox ? expBox : expBarrel;
@@ -98,7 +98,7 @@ public partial class CannonCam
     public void SkipIntro()
     {
         if (!showZombies || lvlIntro is null || !lvlIntro.ActiveInHierarchy) return;
-        CancelInvoke(nameof(ShowEXP));
+        CancelInvoke(ShowEXPCall);
         ZombieCam(false);
         Show(aiming, true);
         Show(lvlIntro, false);
@@ -135,6 +135,10 @@ public partial class CannonCam
 
     /// <summary>The task line of a level whose intro stops at its barrel.</summary>
     public const string BarrelTask = "Shoot the barrel: its blast takes down the zombies round it";
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? showEXPCall;
+    private Action ShowEXPCall => showEXPCall ??= ShowEXP;
 
     public void ShowEXP()
     {

@@ -3,12 +3,16 @@ namespace Stillshot.Cameras;
 // Returning to the gun at the end of a shot's camera sequence, or handing over to the end of the level.
 public partial class CannonCam
 {
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? restoreCall;
+    private Action RestoreCall => restoreCall ??= Restore;
+
     public void Restore()
     {
         float now = Time.Now;
         if (now < restoreTime && ragdolled)
         {
-            Invoke(nameof(Restore), restoreTime - now + 0.5f);
+            Invoke(RestoreCall, restoreTime - now + 0.5f);
             return;
         }
         if (GMCannon.Instance is { } gm && gm.WasLastShotOrLvlComplete()) return;
@@ -58,14 +62,14 @@ public partial class CannonCam
         if (GMCannon.Instance?.GetComponent<RewardScript>()?.walkbut is { } walkbut) walkbut.SetActive(false);
     }
 
-    public void LastShotNoBulletCam() => Invoke(nameof(SetGameOver), 4f);
+    public void LastShotNoBulletCam() => Invoke(SetGameOver, 4f);
 
     public void SetGameOver()
     {
         float now = Time.Now;
         if (now < restoreTime)
         {
-            Invoke(nameof(SetGameOver), restoreTime - now + 0.5f);
+            Invoke(SetGameOver, restoreTime - now + 0.5f);
             return;
         }
         GMCannon.Instance?.WasLastShotOrLvlComplete();

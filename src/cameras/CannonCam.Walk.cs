@@ -37,13 +37,13 @@ public partial class CannonCam
     {
         // Handing the zombie back can kill it, and its death ends walk mode again; the clock or the
         // return button may also end it during the 3 s the camera lingers. Only the first end counts.
-        if (!walking || leavingWalk || IsInvoking(nameof(DeSetWalkCam))) return;
+        if (!walking || leavingWalk || IsInvoking(DeSetWalkCamCall)) return;
         leavingWalk = true;
         try
         {
             var walker = walkTarget.IsAlive() ? walkTarget!.GetComponentInParent<ToRagdollEnemy>() : null;
             walker?.SetWalking(false);
-            Invoke(nameof(DeSetWalkCam), 3f);
+            Invoke(DeSetWalkCamCall, 3f);
             if (walker?.hip is { } hip) walkTarget = hip;
             walkerRdolled = true;
             var cam = _transform ?? SceneObject;
@@ -51,6 +51,10 @@ public partial class CannonCam
         }
         finally { leavingWalk = false; }
     }
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? deSetWalkCamCall;
+    private Action DeSetWalkCamCall => deSetWalkCamCall ??= DeSetWalkCam;
 
     public void DeSetWalkCam()
     {

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Cameras;
 
 /// <summary>The shot camera director: mounted on the gun while aiming, following what a shot does, the level intro.</summary>
@@ -35,8 +37,8 @@ public partial class CannonCam : Behaviour
     public SceneObject? lvlIntro;
     public SceneObject? walk;
     public RaycastHit hit;
-    public LayerMask lMask = LayerMask.Of(0);
-    public LayerMask lMaskWalk = LayerMask.Of(0);
+    public LayerMask lMask = GameLayerMasks.StaticTown;
+    public LayerMask lMaskWalk = GameLayerMasks.StaticTown;
     public RotateGun? rg;
     public ToRagdoll? toRag;
     public Vector3 lastPos;
@@ -93,7 +95,7 @@ public partial class CannonCam : Behaviour
         distOrig = dist;
         asource = GetComponent<AudioSource>() ?? asource;
         if (asource is not null) asource.Time = RandomPlaybackStart(asource);
-        if (showintro && LvlController1.curLevel > 0) BeginIntro();
+        if (showintro && LvlController1.Kind.HasIntro) BeginIntro();
     }
 
     // The ambience starts somewhere in its first 80 s so levels do not all open on the same bar.

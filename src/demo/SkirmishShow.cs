@@ -41,7 +41,7 @@ public sealed class SkirmishShow : Behaviour
         StartRoutine(RoundEnds());
     }
 
-    private AIScript? Raider(int type, Vector3 at, Action<AIScript> arm, float speed = 1.6f, float health = 2f)
+    private AIScript? Raider(int type, Vector3 at, Action<AIScript> arm, float speed = 1.6f, float health = 4f)
     {
         var o = pool?.GiveZombie(at, MathX.Euler(0f, 0f, 0f), type);
         if (o?.GetComponent<AIScript>() is not { } ai) { Log.Warning($"skirmish: no raider of type {type}"); return null; }

@@ -70,7 +70,8 @@ public class GMCannon : Behaviour
 
     protected override void OnCreated()
     {
-        if (!SettingsStore.HasKey("FirstMapCompleted")) SettingsStore.SetInt("FirstMapCompleted", 0);
+        // The level buttons unlock from this key; it exists from the first game scene on, whatever is played.
+        if (!SettingsStore.HasKey(CampaignOutcome.HighestKey)) SettingsStore.SetInt(CampaignOutcome.HighestKey, 0);
     }
 
     protected override void OnEnabled()
@@ -95,7 +96,7 @@ public class GMCannon : Behaviour
         gun = direction?.Parent;
         if (SettingsStore.HasKey("currentModel")) curModel = SettingsStore.GetInt("currentModel");
         var ads = PlatformServices.AdNetwork;
-        if (LvlController1.curLevel == 0 && !ads.IsInitialised)
+        if (LvlController1.Kind.IsMenu && !ads.IsInitialised)
             ads.Initialise(adAppKey, AdConsent.Unknown, null, false);
     }
 
@@ -138,8 +139,8 @@ public class GMCannon : Behaviour
         WriteCount(ammoTmpro, ammoNmbr);
         if (ammoNmbr > 0) return;
 
-        if (LvlController1.curLevel != -1) LastBulletLock(bulletcamon);
-        else StartRoutine(CheckIfMiss(bulletcamon));
+        if (LvlController1.Kind.RefundsBullets) StartRoutine(CheckIfMiss(bulletcamon));
+        else LastBulletLock(bulletcamon);
     }
 
     /// <summary>
@@ -155,9 +156,13 @@ public class GMCannon : Behaviour
             if (rockets <= 0) FireWeapon.Instance?.SwitchGuns();
             return;
         }
-        // In endless mode the refund window decides; it reads the flag when it ends.
-        if (curGun == 0 && ammoNmbr <= 0 && LvlController1.curLevel != -1) Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+        // Where kills refund bullets the refund window decides; it reads the flag when it ends.
+        if (curGun == 0 && ammoNmbr <= 0 && !LvlController1.Kind.RefundsBullets) Invoke(LastShotCheckCall, lastShotCheckDelay);
     }
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? lastShotCheckCall;
+    private Action LastShotCheckCall => lastShotCheckCall ??= LastShotCheck;
 
     /// <summary>The delayed end-of-level check of a last shot nobody follows.</summary>
     public void LastShotCheck() => WasLastShotOrLvlComplete();
@@ -172,7 +177,7 @@ public class GMCannon : Behaviour
         FireWeapon.noBullets = true;
         if (!bulletcamon) CannonCam.Instance?.LastShotNoBulletCam();
         else if (lastShotUnfollowed || (afterRefundWindow && (CannonCam.Instance?.IsRestored() ?? true)))
-            Invoke(nameof(LastShotCheck), lastShotCheckDelay);
+            Invoke(LastShotCheckCall, lastShotCheckDelay);
     }
 
     // A late refund (a kill after the window closed) gives the rifle back.
@@ -180,7 +185,7 @@ public class GMCannon : Behaviour
     {
         lastBulletLocked = false;
         FireWeapon.noBullets = false;
-        CancelInvoke(nameof(LastShotCheck));
+        CancelInvoke(LastShotCheckCall);
         resetBut?.SetActive(true);
         if (CannonCam.Instance is { setting: true }) RotateGun.Instance?.SetAllow(true);
     }
@@ -219,43 +224,31 @@ public class GMCannon : Behaviour
     // 3 up to threeStars, 2 up to twoStars, else 1: a win always earns a star.
     private int StarsFor(int shots) => shots <= threeStars ? 3 : shots <= twoStars ? 2 : 1;
 
-    /// <summary>Wins the level: progress, stars, events; the completion panel follows 3 s later.</summary>
+    /// <summary>Wins the level: the level kind keeps its progress and events; the completion panel follows 3 s later.</summary>
     public void LevelCompleted()
     {
         // Won once: kills after the win (a blast's stragglers, zombies let out late) change nothing.
         if (failed || completed) return;
         completed = true;
-        int level = LvlController1.curLevel;
-        if (SettingsStore.GetInt("FirstMapCompleted") < level) SettingsStore.SetInt("FirstMapCompleted", level);
-
         int stars = StarsFor(shotsFired);
-        string key = "m" + level;
-        if (!SettingsStore.HasKey(key))
-        {
-            SettingsStore.SetInt(key, stars);
-            var analytics = PlatformServices.Analytics;
-            analytics.CustomEvent("LevelCompleted", new Dictionary<string, object?> { ["level"] = level, ["stars"] = stars });
-            string? first = level switch { 1 => "FirstCompleted", 2 => "SecondCompleted", 3 => "ThirdCompleted", 20 => "20Completed", _ => null };
-            if (first is not null) analytics.CustomEvent(first, new Dictionary<string, object?> { ["stars"] = stars });
-        }
-        else if (stars > SettingsStore.GetInt(key)) SettingsStore.SetInt(key, stars);
+        LvlController1.Kind.Outcome.Won(stars);
 
-        Invoke(nameof(SetLvlCompleted), 3f);
+        Invoke(SetLvlCompleted, 3f);
         aiming?.SetActive(false);
         ingame?.SetActive(false);
         setStars?.SetLevelStars(stars);
     }
 
-    /// <summary>Shows the completion panel (deferred 3 s after the win).</summary>
+    /// <summary>Shows the completion panel (deferred 3 s after the win); without a next level it offers none.</summary>
     public void SetLvlCompleted()
     {
         HideAtFinish();
         if (won is not null) asource?.PlayOneShot(won);
         lvlCompleted?.SetActive(true);
-        if (LvlController1.curLevel == LvlController1.lastLevel) SceneObject.Find("nextLvl")?.SetActive(false);
+        if (LvlController1.Kind.Next is null) SceneObject.Find("nextLvl")?.SetActive(false);
     }
 
-    /// <summary>Loses the level (nothing once it is won); in endless mode, the kills and the record.</summary>
+    /// <summary>Loses the level (nothing once it is won); the level kind keeps what it keeps of a loss (endless: the record).</summary>
     public void GameOver()
     {
         if (completed) return;
@@ -264,34 +257,12 @@ public class GMCannon : Behaviour
         lvlFailed?.SetActive(true);
         aiming?.SetActive(false);
 
-        int level = LvlController1.curLevel;
-        if (level == -1)
-        {
-            int kills = CivilianMngr.Instance?.kills ?? 0;
-            if (killstmpro is not null) killstmpro.Text = kills.ToString();
-            if (SettingsStore.HasKey("record"))
-            {
-                int record = SettingsStore.GetInt("record");
-                if (record < kills)
-                {
-                    SetText(recordtmpro, "new record: " + kills);
-                    SettingsStore.SetInt("record", kills);
-                }
-                else SetText(recordtmpro, "High score: " + record);
-            }
-            else
-            {
-                SettingsStore.SetInt("record", kills);
-                SetText(recordtmpro, "High score: " + kills);
-            }
-            PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = Time.Now - startTime });
-        }
-        else if (CivilianMngr.Instance is { zombiesTot: > 0 } horde)
-        {
-            // The campaign has no record: the panel says how far the player got instead (the count left runs down).
-            SetText(killstmpro, $"{horde.kills} of {horde.kills + horde.zombiesTot} zombies down");
-        }
-        PlatformServices.Analytics.CustomEvent("LevelFailed", new Dictionary<string, object?> { ["level"] = level });
+        var kind = LvlController1.Kind;
+        var horde = CivilianMngr.Instance;
+        var lines = kind.Outcome.Lost(new LossFacts(horde?.kills ?? 0, horde?.zombiesTot ?? 0, Time.Now - startTime));
+        if (lines.Kills is { } k) SetText(killstmpro, k);
+        if (lines.Record is { } r) SetText(recordtmpro, r);
+        PlatformServices.Analytics.CustomEvent("LevelFailed", new Dictionary<string, object?> { ["level"] = kind.Number });
     }
 
     private static void SetText(Label? label, string text)
@@ -358,7 +329,12 @@ public class GMCannon : Behaviour
     {
         ShowAd();
         loading?.SetActive(true);
-        LvlController1.lvlClicked(LvlController1.curLevel + 1);
+        if (LvlController1.Kind.Next is { } next) LvlController1.Open(next);
+        else
+        {
+            Log.Warning($"no level after {LvlController1.Kind.Describe()}; opening the menu");
+            LvlController1.Open(LevelKind.Menu);
+        }
         CannonCam.showintro = true;
     }
 
@@ -374,8 +350,7 @@ public class GMCannon : Behaviour
     {
         ShowAd();
         loading?.SetActive(true);
-        LvlController1.curLevel = 0;
-        Engine.Current.LoadScene(0);
+        LvlController1.Open(LevelKind.Menu);
         CannonCam.showintro = true;
     }
 

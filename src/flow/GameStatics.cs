@@ -3,17 +3,16 @@ namespace Stillshot.Flow;
 /// <summary>
 /// The game's mutable statics in one place. The public statics of the behaviours (the current level, ad pacing,
 /// the intro flag, the rifle's flags, the joystick's deflection…) forward here, so that a scene load puts back
-/// what belongs to one scene and a test puts back everything with one call.
+/// what belongs to one scene and a test puts back everything with one call. They belong to the running engine:
+/// a new engine starts a new run, with everything at its start value.
 /// </summary>
 public static class GameStatics
 {
-    /// <summary>What outlives scene loads: the level played, ad pacing, the intro flag, the splash, this run's options.</summary>
+    /// <summary>What outlives scene loads: the level played, ad pacing, the intro flag, the splash, the warm-ups, this run's options.</summary>
     public sealed class RunState
     {
-        /// <summary>-1 endless mode, 0 the main menu (the value at start), 1 and up campaign levels.</summary>
-        public int curLevel;
-        /// <summary>The campaign's last level.</summary>
-        public int lastLevel = 25;
+        /// <summary>What runs now (the main menu at start); set only by <see cref="LvlController1.Begin"/>.</summary>
+        public LevelKind level = LevelKind.Menu;
         /// <summary>Game time before which no full-screen ad is shown.</summary>
         public float adTime;
         /// <summary>Game time before which the shot camera may not switch targets.</summary>
@@ -34,8 +33,18 @@ public static class GameStatics
         public bool isWalk;
         /// <summary>This process is the game's first run (the rating prompt stays hidden all through it).</summary>
         public bool rateFirstTime;
-        /// <summary>The seed of the traffic's draws in every scene from now on (null: unrepeatable).</summary>
+        /// <summary>The seed of the traffic's draws in every scene from now on (null: derived from the run seed).</summary>
         public int? trafficSeed;
+        /// <summary>Not used.</summary>
+        public bool adFirstChecked;
+        /// <summary>The code a blast runs was compiled ahead in this run.</summary>
+        public bool blastWarmedUp;
+        /// <summary>The first cut's costs were paid ahead in this run.</summary>
+        public bool cutWarmedUp;
+        /// <summary>The advertisement cards' pictures are being painted (or were) in this run.</summary>
+        public bool adCardsWarmed;
+        /// <summary>The player was told that progress cannot be saved (once a run).</summary>
+        public bool saveNoticeShown;
         /// <summary>The event relay's listener lists.</summary>
         public readonly Services.RelayEvents.Lists relay = new();
     }
@@ -47,6 +56,8 @@ public static class GameStatics
         public bool noBullets;
         /// <summary>The on-screen joystick's deflection, x and y in −1…1.</summary>
         public Vector3 deltaVec;
+        /// <summary>Finger id of the touch the swipe controllers handle now.</summary>
+        public int currTouch;
         /// <summary>One try in this many of a road's pre-spawners places a car.</summary>
         public int preSpawnProb = 30;
         /// <summary>The traffic's own random draws in this scene (made on first use).</summary>
@@ -59,19 +70,53 @@ public static class GameStatics
         public readonly TimeRequests Time = new();
     }
 
-    /// <summary>The statics that outlive scene loads.</summary>
-    public static RunState Run { get; private set; } = new();
+    private static Engine? owner;
+    private static RunState run = new();
+    private static SceneState scene = new();
+
+    /// <summary>The statics that outlive scene loads (this engine's run).</summary>
+    public static RunState Run
+    {
+        get
+        {
+            FollowEngine();
+            return run;
+        }
+    }
 
     /// <summary>The statics of the scene loaded now.</summary>
-    public static SceneState Scene { get; private set; } = new();
+    public static SceneState Scene
+    {
+        get
+        {
+            FollowEngine();
+            return scene;
+        }
+    }
 
     /// <summary>A new scene is being built: what belonged to the last one goes; the run's statics stay.</summary>
-    public static void ResetForScene() => Scene = new SceneState();
+    public static void ResetForScene()
+    {
+        FollowEngine();
+        scene = new SceneState();
+    }
 
     /// <summary>Everything back to its value at application start (tests).</summary>
     public static void ResetForTests()
     {
-        Run = new RunState();
-        Scene = new SceneState();
+        FollowEngine();
+        run = new RunState();
+        scene = new SceneState();
+    }
+
+    // A new engine is a new run: nothing of the last one's carries over. With no engine running the last run's
+    // statics stay readable.
+    private static void FollowEngine()
+    {
+        var engine = Engine.CurrentOrNull;
+        if (engine is null || ReferenceEquals(engine, owner)) return;
+        owner = engine;
+        run = new RunState();
+        scene = new SceneState();
     }
 }

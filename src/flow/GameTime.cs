@@ -3,7 +3,8 @@ namespace Stillshot.Flow;
 /// <summary>
 /// The one owner of the game clock's speed: behaviours ask for a pause, a bullet flight, a slow motion or a
 /// slowed view and release it when done; the clock's scale and physics step follow from what is held
-/// (see <see cref="TimeRequests"/>). Nothing else in the game writes the time scale or the physics step.
+/// (see <see cref="TimeRequests"/>). Nothing else in the game writes the time scale or the physics step: the
+/// engine's <see cref="TimeControl"/> is claimed here, and the engine refuses it to any other claimant.
 /// </summary>
 public static class GameTime
 {
@@ -67,10 +68,10 @@ public static class GameTime
         if (Requests.Expire(Time.NowPrecise)) Apply();
     }
 
+    // The engine hands the clock's pace to this class alone; any other claim on it is refused.
     private static void Apply()
     {
         var r = Requests;
-        Time.TimeScale = r.Scale;
-        Time.FixedStep = r.Step;
+        Engine.Current.ClaimTimeControl(typeof(GameTime)).SetPace(r.Scale, r.Step);
     }
 }

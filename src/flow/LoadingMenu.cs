@@ -15,7 +15,7 @@ public class LoadingMenu : Behaviour
         }
         if (GetComponent<UiImage>() is { } img) img.Enabled = true;
         firstTimePassed = true;
-        Invoke(nameof(Deactivate), 2f);
+        Invoke(Deactivate, 2f);
     }
 
     public void Deactivate() => SceneObject.SetActive(false);

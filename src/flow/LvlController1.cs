@@ -12,14 +12,23 @@ public class LvlController1 : Behaviour
 {
     public static LvlController1? Instance => Singleton<LvlController1>.Instance;
 
-    /// <summary>-1 endless mode (scene 1), 0 the main menu, 1 to 28 campaign levels (scene 0).</summary>
-    public static int curLevel { get => GameStatics.Run.curLevel; set => GameStatics.Run.curLevel = value; }
+    /// <summary>What runs now: the menu, a campaign level, endless mode or a mission.</summary>
+    public static LevelKind Kind => GameStatics.Run.level;
+
+    /// <summary>
+    /// The number of what runs now (-1 endless mode, 0 the main menu, else the level's number); setting it
+    /// chooses the menu, endless mode or a campaign level, as a stored number does.
+    /// </summary>
+    public static int curLevel { get => Kind.Number; set => Begin(LevelKind.FromStored(value)); }
 
     /// <summary>The campaign's last level: it offers no next level.</summary>
-    public static int lastLevel { get => GameStatics.Run.lastLevel; set => GameStatics.Run.lastLevel = value; }
+    public static int lastLevel => LevelKind.LastCampaignLevel;
 
     /// <summary>The highest campaign level the set-up knows.</summary>
     public const int LevelCount = 28;
+
+    /// <summary>The one place that says what runs from now on; called as a level is opened.</summary>
+    public static void Begin(LevelKind kind) => GameStatics.Run.level = kind;
 
     /// <summary>One prop set per campaign level; entry N-1 belongs to level N (null: no content yet).</summary>
     public List<SceneObject?> lvlProps = new();
@@ -48,8 +57,8 @@ public class LvlController1 : Behaviour
     /// <summary>Shows "Level " and the level's number.</summary>
     public Label? lvlNmbr;
 
-    /// <summary>The level this scene was set up for: 0 the menu, -1 endless, else the campaign level played.</summary>
-    public int level;
+    /// <summary>The level this scene was set up for.</summary>
+    public LevelKind level = LevelKind.Menu;
 
     /// <summary>Three-star, two-star and one-star shot limits of each campaign level; the last is the level's ammunition.</summary>
     private static readonly (int Three, int Two, int One)[] Limits =
@@ -80,14 +89,28 @@ public class LvlController1 : Behaviour
             Log.Warning($"level {lvl} does not exist; opening the menu");
             lvl = 0;
         }
-        int scene = SceneCatalog.ForLevel(lvl);
+        Open(LevelKind.FromStored(lvl));
+    }
+
+    /// <summary>
+    /// Opens <paramref name="kind"/>: loads the scene that holds it and makes it what runs. A kind no scene holds
+    /// yet, or a scene that cannot be loaded, leaves everything as it was; false then.
+    /// </summary>
+    public static bool Open(LevelKind kind)
+    {
+        if (SceneCatalog.ForLevel(kind) is not { } scene)
+        {
+            Log.Warning($"{kind.Describe()}: no scene holds it yet, staying here");
+            return false;
+        }
         if (Engine.CurrentOrNull is not { } engine || !engine.LoadScene(scene))
         {
-            Log.Warning($"level {lvl}: scene {scene} cannot be loaded, staying here");
-            return;
+            Log.Warning($"{kind.Describe()}: scene {scene} cannot be loaded, staying here");
+            return false;
         }
-        curLevel = lvl;
+        Begin(kind);
         if (Instance is { } me && me.loading is { } l) l.SetActive(true);
+        return true;
     }
 
     /// <summary>The hide list of campaign level <paramref name="n"/> (null past level 25).</summary>
@@ -104,30 +127,34 @@ public class LvlController1 : Behaviour
 
     protected override void OnCreated()
     {
-        int n = curLevel;
-        level = n;
-        if (n == 0)
+        var kind = Kind;
+        level = kind;
+        switch (kind)
         {
-            gun?.SetActive(false);
-            menuLevel?.SetActive(true);
-            return;
+            case MenuLevel:
+                gun?.SetActive(false);
+                menuLevel?.SetActive(true);
+                return;
+            case EndlessLevel:
+                if (GMCannon.Instance is { } egm) egm.SetAmmoReq(3, 3, 3);
+                else Log.Warning("endless set-up: no game manager");
+                PlatformServices.Analytics.CustomEvent("ClickedEndless", new Dictionary<string, object?> { ["endless"] = -1 });
+                return;
+            case CampaignLevel { Level: var n }:
+                if (n >= 1 && n <= LevelCount && !HasContent(n))
+                {
+                    // Levels still without content play the first level.
+                    Log.Warning($"level {n} has no content yet: playing level 1");
+                    n = 1;
+                    Begin(LevelKind.Campaign(1));
+                    level = Kind;
+                }
+                SetUpCampaign(n);
+                return;
+            default:
+                // A mission's stage controller sets its own level up.
+                return;
         }
-        if (n == -1)
-        {
-            if (GMCannon.Instance is { } egm) egm.SetAmmoReq(3, 3, 3);
-            else Log.Warning("endless set-up: no game manager");
-            PlatformServices.Analytics.CustomEvent("ClickedEndless", new Dictionary<string, object?> { ["endless"] = -1 });
-            return;
-        }
-        if (n >= 1 && n <= LevelCount && !HasContent(n))
-        {
-            // Levels still without content play the first level.
-            Log.Warning($"level {n} has no content yet: playing level 1");
-            n = 1;
-            curLevel = 1;
-            level = 1;
-        }
-        SetUpCampaign(n);
     }
 
     protected override void Start()

@@ -20,8 +20,13 @@ public sealed class DesktopControls : Behaviour
     /// <summary>The HUD it works.</summary>
     public HudView? view;
 
+    /// <summary>Real seconds the aiming view shows before a click or Space fires.</summary>
+    public const float FireGrace = 0.25f;
+
     private bool aimHeld;
     private bool steering;
+    // Real seconds the aiming view has shown without a break.
+    private float aimingFor;
 
     /// <summary>Whether the right mouse button is acting as the aiming control now.</summary>
     public bool AimHeld => aimHeld;
@@ -42,6 +47,15 @@ public sealed class DesktopControls : Behaviour
     {
         heldOff = on;
         fireHeldOff = on;
+        LockFire(on);
+    }
+
+    private bool fireLocked;
+
+    // FIRE, on screen, follows the same holds as the click and Space.
+    private void LockFire(bool on)
+    {
+        fireLocked = on;
         if (view!.fireButton.IsAlive()) view.fireButton!.Interactable = !on;
     }
 
@@ -59,6 +73,10 @@ public sealed class DesktopControls : Behaviour
         // FIRE comes back a frame after the release, so the release of the press that skipped cannot click it.
         else if (!heldOff && fireHeldOff) HoldOff(false);
         bool aimingUp = view.AimingShown;
+        aimingFor = aimingUp ? aimingFor + Time.RealDelta : 0f;
+        bool graceOver = aimingFor >= FireGrace;
+        bool lockFire = fireHeldOff || !graceOver;
+        if (lockFire != fireLocked) LockFire(lockFire);
         UpdateAimControl(aimingUp);
         Steer(keysTaken, aimingUp);
         if (!aimingUp) return;
@@ -73,6 +91,9 @@ public sealed class DesktopControls : Behaviour
         }
 
         if (heldOff) return;
+        // A press in the first moments of the aiming view was meant for what it replaced (a followed shot or
+        // the intro that just ended): it skips nothing and fires nothing.
+        if (!graceOver) return;
         bool click = Input.GetMouseButtonDown(MouseButton.Left) && !PointerOverWidget();
         if ((click || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
     }
@@ -143,7 +164,8 @@ public sealed class DesktopControls : Behaviour
         => Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButton(MouseButton.Right)
            || Input.GetKey(Key.Space) || Input.GetKey(Key.Enter);
 
-    private bool PointerOverWidget() => Ui is { } system && system.IsOverUi(Input.MousePosition);
+    // While aiming the cursor is captured: a click then always fires, whatever lies under where it was frozen.
+    private bool PointerOverWidget() => Ui is { } system && (Input.CursorLocked ? system.IsCovered : system.IsOverUi(Input.MousePosition));
 
     // The scene's interface, found once it exists (the HUD's canvas makes it).
     private UiSystem? ui;

@@ -10,6 +10,6 @@ public sealed class HudTargets
     public Zoom? Zoom;
     public CivilianMngr? Horde;
 
-    /// <summary>The level the HUD is for (its intro caption); the current level unless set.</summary>
-    public int? Level;
+    /// <summary>The kind of level the HUD is for (its intro, its result panels); what runs now unless set.</summary>
+    public LevelKind? Kind;
 }

@@ -30,6 +30,18 @@ public sealed class HudView : Behaviour
     /// <summary>The walk-mode HUD.</summary>
     public SceneObject? walk;
 
+    /// <summary>The kill counter's panel (a kind's HUD may add its target beside the count).</summary>
+    public SceneObject? killsPanel;
+
+    /// <summary>The task line's text.</summary>
+    public Label? taskText;
+
+    /// <summary>The campaign's "Level N" line (none in other kinds).</summary>
+    public Label? levelNumber;
+
+    /// <summary>Endless mode's "+1" of a refunded bullet (none in other kinds).</summary>
+    public SceneObject? plusShot;
+
     /// <summary>The completion panel.</summary>
     public SceneObject? lvlCompleted;
 

@@ -21,11 +21,36 @@ public static partial class LevelHud
         b.OnClick.AddListener(() => view.OpenAmmoScreen());
     }
 
-    private static void BuildCompleted(SceneObject root, HudView view, HudTargets t)
+    // What the panel shows comes from the level kind: stars or not, a next-level control or not, a line of its own.
+    private static void BuildCompleted(SceneObject root, HudView view, HudTargets t, LevelKind kind)
     {
+        var shows = kind.Results;
         var modal = Modal(root, "LevelCompleted", new Vector2(720f, 470f), out var panel);
         view.lvlCompleted = modal;
-        Text(panel, "Title", "Level complete!", 46f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(640f, 60f), bold: true);
+        Text(panel, "Title", shows.CompletedTitle, 46f, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(640f, 60f), bold: true);
+        if (shows.Stars) BuildStars(panel, view);
+        if (shows.CompletedLine is { } line)
+            Text(panel, "Message", line, 28f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 40f)).Color = UiTheme.TextDim;
+        var menu = PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f));
+        LoadsScene(menu, view, t, m => m.MainMenu());
+        var restart = PanelButton(panel, "Restart", "Restart", !shows.Next, new Vector2(0f, -100f));
+        LoadsScene(restart, view, t, m => m.Restart());
+        var goOn = restart;
+        if (shows.Next)
+        {
+            var nextLevel = PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f));
+            LoadsScene(nextLevel, view, t, m => m.NextLevel());
+            // Shown only where a next level exists (not after the campaign's last, nor past the levels there are).
+            nextLevel.SceneObject.AddComponent<CheckIfLastLevel>(c => c.kind = kind);
+            goOn = nextLevel;
+        }
+        AmmoButton(panel, view, new Vector2(0f, -24f));
+        // The result is read; Enter goes on at once.
+        Keys(modal, goOn, enterActsAtOnce: true);
+    }
+
+    private static void BuildStars(SceneObject panel, HudView view)
+    {
         var row = UiFactory.Node(panel, "Stars", new Vector2(390f, 130f));
         row.Place(new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(390f, 130f));
         row.SceneObject.AddComponent<SetStars>();
@@ -39,14 +64,5 @@ public static partial class LevelHud
             star.Color = HudIcons.EmptyStar;
             view.stars.Add(star);
         }
-        LoadsScene(PanelButton(panel, "MainMenu", "Main menu", false, new Vector2(-230f, -100f)), view, t, m => m.MainMenu());
-        LoadsScene(PanelButton(panel, "Restart", "Restart", false, new Vector2(0f, -100f)), view, t, m => m.Restart());
-        var nextLevel = PanelButton(panel, "nextLvl", "Next level", true, new Vector2(230f, -100f));
-        LoadsScene(nextLevel, view, t, m => m.NextLevel());
-        // Shown only where a next level exists (not after the campaign's last, nor past the levels there are).
-        nextLevel.SceneObject.AddComponent<CheckIfLastLevel>();
-        AmmoButton(panel, view, new Vector2(0f, -24f));
-        // The result is read; Enter goes on at once.
-        Keys(modal, nextLevel, enterActsAtOnce: true);
     }
 }

@@ -1,6 +1,6 @@
 namespace Stillshot.Hud;
 
-// The top bar: bullets or rockets left, the kill counter with the civilians' lives, the pause button.
+// The top bar: bullets or rockets left, the kill counter, the pause button; the campaign's kill target and civilians' lives.
 public static partial class LevelHud
 {
     private static SceneObject BuildTopBar(SceneObject root, HudView view, HudTargets t, out SceneObject ammoPanel, out SceneObject rocketPanel)
@@ -31,10 +31,31 @@ public static partial class LevelHud
         skull.Rect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(48f, 0f), new Vector2(56f, 56f));
         view.skull = IconPulse.AddTo(skull);
         view.killsLabel = Text(kills.SceneObject, "KillsCount", "0", 38f, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(60f, 50f), bold: true, UiAlignment.Right);
-        Text(kills.SceneObject, "Of", "/", 30f, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(24f, 50f)).Color = UiTheme.TextDim;
-        view.killsTotalLabel = Text(kills.SceneObject, "KillsTotal", "0", 30f, new Vector2(0f, 0.5f), new Vector2(176f, 0f), new Vector2(60f, 50f), align: UiAlignment.Left);
+        view.killsPanel = kills.SceneObject;
+
+        // Pause, top right.
+        var pause = UiFactory.Button(bar, "Pause", "II", false, new Vector2(84f, 76f));
+        pause.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(84f, 76f));
+        pause.OnClick.AddListener(view.TogglePause);
+        view.pauseButton = pause;
+        return bar;
+    }
+
+    /// <summary>The campaign's kill target beside the kill count ("/ 5"): the zombies the level asks for.</summary>
+    private static void KillTargetPart(HudCanvas hud)
+    {
+        var view = hud.View;
+        if (view.killsPanel is not { } kills) return;
+        Text(kills, "Of", "/", 30f, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(24f, 50f)).Color = UiTheme.TextDim;
+        view.killsTotalLabel = Text(kills, "KillsTotal", "0", 30f, new Vector2(0f, 0.5f), new Vector2(176f, 0f), new Vector2(60f, 50f), align: UiAlignment.Left);
         view.killsTotalLabel.Color = UiTheme.TextDim;
-        // A plate under the civilians' figures and their caption, so they read over any street.
+    }
+
+    /// <summary>The civilians' lives under the kill count, on a plate that makes them read over any street.</summary>
+    private static void LivesPart(HudCanvas hud)
+    {
+        var view = hud.View;
+        if (view.killsPanel?.Parent is not { } bar) return;
         var livesPlate = UiFactory.Panel(bar, "LivesPlate", new Vector2(240f, 34f));
         livesPlate.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-52f, 107f), new Vector2(240f, 34f));
         livesPlate.Color = UiTheme.Panel.WithAlpha(0.8f);
@@ -52,12 +73,5 @@ public static partial class LevelHud
             UiAlignment.Right);
         livesCaption.Color = UiTheme.TextDim;
         livesCaption.BlocksPointer = false;
-
-        // Pause, top right.
-        var pause = UiFactory.Button(bar, "Pause", "II", false, new Vector2(84f, 76f));
-        pause.Rect().Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(84f, 76f));
-        pause.OnClick.AddListener(view.TogglePause);
-        view.pauseButton = pause;
-        return bar;
     }
 }

@@ -5,7 +5,7 @@ namespace Stillshot.Hud;
 // The level intro's title and line, and the task and first-level hints.
 public static partial class LevelHud
 {
-    private static void BuildIntro(SceneObject root, HudView view, int level)
+    private static void BuildIntro(SceneObject root, HudView view, LevelKind kind)
     {
         var intro = Group(root, "LevelIntro", active: false);
         view.lvlIntro = intro;
@@ -16,15 +16,22 @@ public static partial class LevelHud
             b.AddComponent<UiRect>(r => r.Place(new Vector2(0f, top ? 0f : 1f), new Vector2(1f, top ? 0f : 1f), new Vector2(0.5f, top ? 0f : 1f), Vector2.Zero, new Vector2(0f, 84f)));
             b.AddComponent<UiImage>(i => { i.Color = bars; i.BlocksPointer = false; });
         }
-        string title = level > 0 ? $"LEVEL {level}" : level < 0 ? "ENDLESS" : "";
-        Text(intro, "Title", title, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 50f), bold: true).Color = UiTheme.Accent;
-        Text(intro, "Subtitle", IntroLine(level), 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
+        Text(intro, "Title", kind.Title, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 50f), bold: true).Color = UiTheme.Accent;
+        Text(intro, "Subtitle", IntroLine(kind), 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
     }
 
-    /// <summary>The line under the level's title: how many zombies, and the shots that earn three stars.</summary>
+    /// <summary>The line under the level's title: for a campaign level how many zombies, and the shots that earn three stars.</summary>
+    public static string IntroLine(LevelKind kind) => kind switch
+    {
+        EndlessLevel => "Every kill wins a bullet back. Don't let them through.",
+        CampaignLevel { Level: var n } => IntroLine(n),
+        _ => "",
+    };
+
+    /// <summary>The intro line of campaign level <paramref name="level"/> (endless mode's for -1).</summary>
     public static string IntroLine(int level)
     {
-        if (level < 0) return "Every kill wins a bullet back. Don't let them through.";
+        if (level < 0) return IntroLine(LevelKind.Endless);
         int zombies = LvlController1.PresetZombiesOf(level);
         if (zombies == 0) zombies = level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)?.Zombies.Count ?? 0;
         if (LvlController1.LimitsOf(level) is not { } limits || zombies == 0) return "Zombies in the street. Count them.";
@@ -45,6 +52,7 @@ public static partial class LevelHud
         task.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(640f, 58f));
         task.BlocksPointer = false;
         var taskText = Caption(task.SceneObject, "Text", LevelOneTexts[0], 22f);
+        view.taskText = taskText;
         taskText.Wrap = true;
         taskText.Rect().Stretch(10f);
         task.SceneObject.AddComponent<HideAfterShown>(h => h.seconds = 6f);

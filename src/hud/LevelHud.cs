@@ -30,8 +30,15 @@ public static partial class LevelHud
         "Right mouse button to aim, left click to fire. Fewer shots earn more stars!",
     };
 
-    /// <summary>Builds the HUD canvas in the active scene and fills the targets' HUD references; returns the canvas.</summary>
-    public static SceneObject Build(HudTargets targets)
+    /// <summary>Builds a campaign level's HUD (see <see cref="Build(HudTargets, IReadOnlyList{HudPart})"/>).</summary>
+    public static SceneObject Build(HudTargets targets) => Build(targets, Campaign);
+
+    /// <summary>
+    /// Builds the HUD canvas in the active scene from <paramref name="parts"/> (a kind's composition:
+    /// <see cref="Campaign"/>, <see cref="Endless"/>, or <see cref="Compose"/> with a new kind's own parts) and
+    /// fills the targets' HUD references; returns the canvas.
+    /// </summary>
+    public static SceneObject Build(HudTargets targets, IReadOnlyList<HudPart> parts)
     {
         var canvas = UiFactory.Canvas("CanvasHud");
         var root = canvas.SceneObject;
@@ -41,38 +48,12 @@ public static partial class LevelHud
             v.cam = targets.Camera;
             v.weapon = targets.Weapon;
         });
-
-        var aiming = Group(root, "Aiming");
-        view.aiming = aiming;
-        var scope = BuildScope(aiming, out var overlay);
-        var stick = BuildStick(aiming, "Stick", out var knob);
-        view.stickKnob = knob;
-        var zoomGroup = BuildZoom(aiming, view, targets);
-        overlay.zoomSlider = view.zoomSlider;
-        BuildFireControls(aiming, view, targets);
-        view.touchControls = aiming.AddComponent<TouchControls>(c =>
-            c.controls.AddRange(new[] { stick, zoomGroup, view.fireButton!.SceneObject, view.aimControl! }));
-        BuildSideButtons(aiming, view, targets);
-
-        var topBar = BuildTopBar(root, view, targets, out var ammoPanel, out var rocketPanel);
-        BuildRocketHud(root, aiming, view, targets);
-        BuildIngame(root, view, targets);
-        BuildIntro(root, view, targets.Level ?? LvlController1.curLevel);
-        BuildInstructions(root, view);
-        BuildWalk(root, view, targets);
-        BuildCompleted(root, view, targets);
-        BuildFailed(root, view, targets);
-        BuildBoosts(root, aiming, view, targets);
-        BuildPause(root, view, targets);
-        BuildAmmoScreen(root, view);
-        BuildLoading(root, view);
-        BuildFrameRate(root);
+        var hud = new HudCanvas(root, view, targets, targets.Kind ?? LvlController1.Kind);
+        foreach (var part in parts) part(hud);
 
         root.AddComponent<DesktopControls>(d => d.view = view);
 
-        view.sniperGui.AddRange(new[] { ammoPanel, zoomGroup, scope });
-        view.rocketGui.Add(rocketPanel);
-        view.hideAtFinish.Add(topBar);
+        view.sniperGui.AddRange(hud.SniperGui);
         // The task and the first level's hints leave the screen to the result panel.
         view.hideAtFinish.AddRange(view.instructions);
         WireLevelBehaviours(targets, view);
@@ -150,5 +131,6 @@ public static partial class LevelHud
         h.killstotPro = v.killsTotalLabel;
         h.skullAnim = v.skull;
         h.lives.AddRange(v.lives);
+        if (v.plusShot is not null) h.plusShot = v.plusShot;
     }
 }

@@ -1,8 +1,8 @@
 namespace Stillshot.Hud;
 
 /// <summary>
-/// Binds a widget's event to a behaviour's own method, checked by the compiler. Like a call authored by name, it
-/// reaches the behaviour only while the behaviour is alive, active and enabled.
+/// Binds a widget's event to a behaviour's own method, checked by the compiler. It reaches the behaviour only
+/// while the behaviour is alive, active and enabled.
 /// </summary>
 public static class UiBind
 {

@@ -7,6 +7,6 @@ public sealed class AskForGamesOnOpen : Behaviour
 
     protected override void Start()
     {
-        if (LvlController1.curLevel == 0) ads?.Invoke();
+        if (LvlController1.Kind.IsMenu) ads?.Invoke();
     }
 }

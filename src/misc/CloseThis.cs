@@ -7,7 +7,7 @@ public sealed class CloseThis : Behaviour
     public float time;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Invoke(nameof(Deactivated), time);
+    protected override void OnEnabled() => Invoke(Deactivated, time);
 
     /// <summary>Hides the object; called when the delay runs out.</summary>
     public void Deactivated() => SceneObject.SetActive(false);

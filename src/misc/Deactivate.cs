@@ -9,7 +9,7 @@ public sealed class Deactivate : Behaviour
     public float time;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Invoke(nameof(DeactivateThis), Delay);
+    protected override void OnEnabled() => Invoke(DeactivateThis, Delay);
 
     /// <summary>Hides the object; called when the delay runs out.</summary>
     public void DeactivateThis() => SceneObject.SetActive(false);

@@ -17,7 +17,7 @@ public sealed class SetContentHeight : Behaviour
 
     public float height;
 
-    protected override void Start() => Invoke(nameof(Set), 2f);
+    protected override void Start() => Invoke(Set, 2f);
 
     /// <summary>Runs 2 s after start; the layout already sizes the content.</summary>
     public void Set() { }

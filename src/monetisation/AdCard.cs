@@ -8,12 +8,11 @@ namespace Stillshot.Monetisation;
 /// </summary>
 public static class AdCard
 {
-    private static int warming;
-
     /// <summary>Paints the cards' pictures off the main thread (once a run), so the first card does not stall a frame.</summary>
     public static void Warm()
     {
-        if (Interlocked.Exchange(ref warming, 1) != 0) return;
+        if (GameStatics.Run.adCardsWarmed) return;
+        GameStatics.Run.adCardsWarmed = true;
         Task.Run(() =>
         {
             AdPictures.Boost();

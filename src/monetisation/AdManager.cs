@@ -20,7 +20,7 @@ public partial class AdManager : Behaviour
     public const string ApplePrefix = "https://apps.apple.com/app/";
 
     /// <summary>Not used.</summary>
-    public static bool firstChecked;
+    public static bool firstChecked { get => GameStatics.Run.adFirstChecked; set => GameStatics.Run.adFirstChecked = value; }
 
     /// <summary>The cloud service's identity pool (our HTTP stand-in needs none).</summary>
     public string IdentityPoolId = "";
@@ -71,7 +71,7 @@ public partial class AdManager : Behaviour
         if (store == Store.Google) { gameshopIdx = 0; storeAdr = GooglePrefix; }
         else { gameshopIdx = 1; storeAdr = ApplePrefix; }
         anim = img?.GetComponent<BannerFlash>();
-        if (LvlController1.curLevel != 0) return;
+        if (!LvlController1.Kind.IsMenu) return;
 
         var files = Files;
         files.ReadGames(); // a damaged list is set aside here, so it is seeded afresh
@@ -85,11 +85,11 @@ public partial class AdManager : Behaviour
     /// </summary>
     public void SetBanner()
     {
-        if (LvlController1.curLevel != 0) return;
+        if (!LvlController1.Kind.IsMenu) return;
         var files = Files;
         var available = files.ReadAvailable();
         if (available is null || available.Count == 0) return;
-        var chosen = available[GameRandom.Shared.Next(available.Count)];
+        var chosen = available[GameRandom.Cosmetic.Next(available.Count)];
         string promote = SettingsStore.HasKey(PromoteKey) ? SettingsStore.GetString(PromoteKey) : CatalogueResponse.NoPromotion;
         if (promote != CatalogueResponse.NoPromotion)
             foreach (var e in available)

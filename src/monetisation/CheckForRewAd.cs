@@ -35,7 +35,7 @@ public class CheckForRewAd : Behaviour
     {
         StopAllRoutines();
         if (but is not { Enabled: true }) StartRoutine(WaitForReady());
-        if (!isRocket) Invoke(nameof(CheckIfWalkers), PollInterval);
+        if (!isRocket) Invoke(CheckIfWalkers, PollInterval);
     }
 
     protected override void OnDisabled()

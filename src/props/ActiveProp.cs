@@ -47,7 +47,7 @@ public class ActiveProp : Behaviour
         PropContact.ThrowCar(contact.OtherObject);
         if (restartInitiated) return;
         restartInitiated = true;
-        Invoke(nameof(ResetModel), 5f);
+        Invoke(ResetModel, 5f);
     }
 
     private void Show(bool on)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using Stillshot.Layers;
 
 namespace Stillshot.Props;
 
@@ -17,7 +18,7 @@ public static class BarrelBlast
     public const int StaticPropLayer = PropContact.StaticPropLayer;
     public const int IgnoredLayer = GameLayers.BlastProof;
 
-    /// <summary>The one ragdoll body on layer 8 that a blast moves at all.</summary>
+    /// <summary>The one ragdoll body on the loose layer that a blast moves at all.</summary>
     public const string LookTargetTag = "LookTarget";
 
     /// <summary>The caps on the push of the "LookTarget" body, outwards and upwards, whatever the strength.</summary>

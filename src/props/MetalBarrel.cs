@@ -71,9 +71,9 @@ public class MetalBarrel : Behaviour
 
     protected override void OnCreated()
     {
-        if (AutoDestroy) Invoke(nameof(Crushing), AutoDestTime);
+        if (AutoDestroy) Invoke(CrushingCall, AutoDestTime);
         FireFX?.SetActive(false);
-        if (GetComponent<AudioSource>() is { } a) a.Pitch = 1f + (float)rng.NextDouble() * 0.3f;
+        if (GetComponent<AudioSource>() is { } a) a.Pitch = 1f + (float)GameRandom.Cosmetic.NextDouble() * 0.3f;
         playCrash = SceneObject.Find("CARAUDIO")?.GetComponent<PlayCrashes>();
         trans = SceneObject;
         rend = GetComponent<MeshRenderer>();
@@ -112,8 +112,12 @@ public class MetalBarrel : Behaviour
     {
         if (crushed) return;
         crushed = true;
-        Invoke(nameof(Crushing), chainDelay);
+        Invoke(CrushingCall, chainDelay);
     }
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? crushingCall;
+    private Action CrushingCall => crushingCall ??= Crushing;
 
     /// <summary>The burst (once, whatever set it off).</summary>
     public void Crushing()
@@ -121,7 +125,7 @@ public class MetalBarrel : Behaviour
         if (burst) return;
         burst = true;
         crushed = true;
-        CancelInvoke(nameof(Crushing));
+        CancelInvoke(CrushingCall);
         var at = SceneObject.Position;
 
         // Slow motion only when the camera is watching what the shot did, and for a moment only.
@@ -133,7 +137,7 @@ public class MetalBarrel : Behaviour
         if (rend is not null) rend.Enabled = false;
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
         if (GetComponent<PhysicsBody>() is { } own) own.IsKinematic = true;
-        if (DestroyAfterTime) Invoke(nameof(DestructObject), time);
+        if (DestroyAfterTime) Invoke(DestructObject, time);
 
         if (!release)
         {

@@ -4,8 +4,8 @@ namespace Stillshot.Props;
 
 /// <summary>
 /// What a mine's blast does within its radius, by layer: zombies die thrown away from it, loose bodies and body
-/// parts (layers 8 and 23) get a tenth of the push, everything else the full push out and up; layer 19 is left alone. A body with several
-/// colliders in reach is pushed once for each.
+/// parts get a tenth of the push, everything else the full push out and up; blast-proof bodies are left alone. A
+/// body with several colliders in reach is pushed once for each.
 /// </summary>
 public static class MineBlast
 {

@@ -17,7 +17,8 @@ public class PlayCrashes : Behaviour
     public AudioSource? aSource;
     public SceneObject? trans;
 
-    private static Random rng => GameRandom.Shared;
+    // Only sounds are picked here: a draw of its own, apart from play.
+    private static Random rng => GameRandom.Cosmetic;
 
     protected override void OnCreated()
     {

@@ -9,6 +9,6 @@ public class PlayExp : Behaviour
     protected override void Start()
     {
         aSource ??= GetComponent<AudioSource>();
-        if (clips.Count > 0) aSource?.PlayOneShot(clips[GameRandom.Shared.Next(clips.Count)]);
+        if (clips.Count > 0) aSource?.PlayOneShot(clips[GameRandom.Cosmetic.Next(clips.Count)]);
     }
 }

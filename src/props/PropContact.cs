@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Props;
 
 /// <summary>What a prop's contact does to what it struck: knocks static props loose, throws cars, brings planes down.</summary>

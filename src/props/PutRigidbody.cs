@@ -1,6 +1,8 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Props;
 
-/// <summary>A static prop (layer 13) that comes loose when something heavy hits it: it gets its physics body then, once.</summary>
+/// <summary>A static prop that comes loose when something heavy hits it: it gets its physics body then, once.</summary>
 public class PutRigidbody : Behaviour
 {
     public float mass = 1f;
@@ -27,8 +29,8 @@ public class PutRigidbody : Behaviour
         if (rb is null) rb = SceneObject.AddComponent<PhysicsBody>(b => { b.Mass = mass; b.AngularDrag = ang; });
         else { rb.IsKinematic = false; rb.WakeUp(); }
         // No longer a static prop: what hits it now pushes a body.
-        SceneObject.Layer = 0;
-        foreach (var child in SceneObject.Children) child.Layer = 0;
+        SceneObject.Layer = GameLayers.Default;
+        foreach (var child in SceneObject.Children) child.Layer = GameLayers.Default;
         return rb;
     }
 

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Props;
 
 /// <summary>Water (a trigger volume): loose bodies falling in are slowed, and the first of every 2 s makes a splash.</summary>
@@ -12,7 +14,8 @@ public class WaterHit : Behaviour
     /// <summary>Game time before which no further splash is made.</summary>
     public float time;
 
-    private static Random rng => GameRandom.Shared;
+    // Only sounds are picked here: a draw of its own, apart from play.
+    private static Random rng => GameRandom.Cosmetic;
 
     protected override void Start() => carAudio = SceneObject.Find("CARAUDIO");
 

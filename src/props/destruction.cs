@@ -34,8 +34,8 @@ public class destruction : Behaviour
 
     protected override void OnCreated()
     {
-        if (AutoDestroy) Invoke(nameof(Crushing), AutoDestTime);
-        if (GetComponent<AudioSource>() is { } a) a.Pitch = 0.7f + (float)rng.NextDouble() * 0.4f;
+        if (AutoDestroy) Invoke(CrushingCall, AutoDestTime);
+        if (GetComponent<AudioSource>() is { } a) a.Pitch = 0.7f + (float)GameRandom.Cosmetic.NextDouble() * 0.4f;
         foreach (var o in HidingObjs) o?.SetActive(true);
         playCrash = PlayCrashes.Instance;
         trans = SceneObject;
@@ -80,13 +80,17 @@ public class destruction : Behaviour
         }
     }
 
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? crushingCall;
+    private Action CrushingCall => crushingCall ??= Crushing;
+
     /// <summary>The break: the crack, the whole crate hidden, the chunks let go with a push and a spin.</summary>
     public void Crushing()
     {
         // Whatever breaks it first breaks it; the timer's own break then finds nothing left to do.
         if (broken) return;
         broken = true;
-        CancelInvoke(nameof(Crushing));
+        CancelInvoke(CrushingCall);
         Crashes()?.PlayCrateCrackl(SceneObject.Position);
         foreach (var o in HidingObjs) o?.SetActive(false);
         FX?.SetActive(true);
@@ -107,7 +111,7 @@ public class destruction : Behaviour
             body.AddTorque(chunk.TransformDirection(forward * -ChunksRotation * Draw()));
             body.AddTorque(chunk.TransformDirection(right * -ChunksRotation * Draw()));
         }
-        if (DestroyAftertime) Invoke(nameof(DestructObject), time);
+        if (DestroyAftertime) Invoke(DestructObject, time);
     }
 
     public void DestructObject() => SceneObject.Destroy(SceneObject);

@@ -1,9 +1,12 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// Scene 0, the menu and the campaign: the town, each level's content under its own root (hidden until its
-/// level is played), the parts every level shares — the game manager, the gun with its scope camera, the HUD —
-/// and the main menu. The level controller, made last, sets the scene up for the current level.
+/// Scene 0, the menu and the campaign: the shared level rig (<see cref="LevelRig"/>: the gun, the game manager,
+/// the HUD in its campaign composition) with the campaign's own parts — the town with each level's content under
+/// its own root (hidden until its level is played), the crash sounds, the main menu and the loading screen. The
+/// level controller, made last, sets the scene up for the current level.
 /// </summary>
 public static class CampaignScene
 {
@@ -11,23 +14,18 @@ public static class CampaignScene
     public const int TownBlocks = 2;
 
     /// <summary>Layers the rifle's ray passes through: zombies' root capsules (their body parts take the hits) and ignore-ray.</summary>
-    public static readonly LayerMask RifleMask = LayerMask.Of(2, 20).Inverted;
+    public static readonly LayerMask RifleMask = GameLayerMasks.Rifle;
 
     /// <summary>What the following camera may not pass through: the town's static geometry.</summary>
-    public static readonly LayerMask CameraMask = LayerMask.Of(0);
+    public static readonly LayerMask CameraMask = GameLayerMasks.StaticTown;
 
     /// <summary>Impulse a rifle hit gives a loose body.</summary>
     public const float ShootForce = 25f;
 
-    /// <summary>Builds the scene's objects.</summary>
+    /// <summary>Builds the scene's objects: the shared level rig with the campaign's own parts.</summary>
     public static void Build(Scene scene)
     {
-        var look = RenderSettings.Of(scene);
-        look.FogStart = 55f;
-        look.FogEnd = TownBlocks * TownLayout.Pitch * 0.55f + 75f;
-        // While the bullet cam holds time still (and while paused) the town loses some of its colour.
-        look.FrozenSaturation = 0.55f;
-        SkyBackdrop.Build(scene);
+        LevelRig.Look(scene);
 
         var town = new SceneObject("Town");
         var layout = TownLayout.Build(town, TownBlocks);
@@ -36,45 +34,27 @@ public static class CampaignScene
         LevelLife.Build(levelSets, layout);
         // The edge of town and beyond, kept off every level's walks and lines of sight.
         Outskirts.Build(town, ClearSpace.ForCampaign(levelSets));
-        RooftopFans.Build(layout);
-        TownPhysics.AddStatics(town, layout, TownBlocks);
-        // Buildings, streets and furniture never move: merge them. The levels' cars and crates stay loose.
-        StaticBatch.Combine(town);
+        LevelRig.SettleTown(town, layout);
 
         PropFactory.CrashSounds();
 
-        var rig = GunRig.Build();
-        var (aimer, zoom, weapon, shotCam) = GunAuthoring.AddBehaviours(rig);
-
-        var manager = new SceneObject("GameManagerCannon");
-        var gm = manager.AddComponent<GMCannon>(g => GunAuthoring.Manager(g, rig));
-        var horde = manager.AddComponent<CivilianMngr>();
-        manager.AddComponent<RewardScript>();
-
-        var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde };
-        var hud = LevelHud.Build(targets);
-        var lvlLabel = UiFactory.Label(hud, "LevelNumber", "", 24f, UiAlignment.Left, new Vector2(200f, 32f));
-        lvlLabel.Rect().Place(new Vector2(0f, 0f), new Vector2(30f, 108f), new Vector2(200f, 32f));
-        lvlLabel.Bold = true;
-        lvlLabel.BlocksPointer = false;
+        // The gun is moved onto each level's own spot by the controller.
+        var rig = LevelRig.Build(LevelHud.Campaign);
         // The HUD shows only in a level; the controller switches it on.
-        hud.SetActive(false);
+        rig.Hud.SetActive(false);
 
         var menu = MainMenu.Build(LevelOne.Crossing);
         var loading = BuildLoading();
 
-        // Last, so that everything it sets up exists and has taken its own references.
-        var controller = new SceneObject("LevelController");
-        controller.AddComponent<LvlController1>(c =>
+        rig.AddController(c =>
         {
             c.lvlProps.AddRange(levelSets);
             c.menuLevel = menu.Backdrop;
-            c.canvas = hud;
+            c.canvas = rig.Hud;
             c.loading = loading;
-            c.gun = rig.Gun;
-            c.lvlNmbr = lvlLabel;
-        });
-        controller.AddComponent<LevelStart>();
+            c.gun = rig.Gun.Gun;
+            c.lvlNmbr = rig.View.levelNumber;
+        }, controller => controller.AddComponent<LevelStart>());
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 
@@ -53,14 +54,10 @@ public static class EndlessScene
         new[] { new Vector3(-40f, 0, 49.5f), new Vector3(-1.5f, 0, 49.5f), new Vector3(-1.5f, 0, 6f), new Vector3(-6f, 0, -1.5f), new Vector3(-17f, 0, -1.5f) },
     };
 
-    /// <summary>Builds the scene's objects.</summary>
+    /// <summary>Builds the scene's objects: the shared level rig with endless mode's own parts.</summary>
     public static void Build(Scene scene)
     {
-        var look = RenderSettings.Of(scene);
-        look.FogStart = 55f;
-        look.FogEnd = CampaignScene.TownBlocks * TownLayout.Pitch * 0.55f + 75f;
-        look.FrozenSaturation = 0.55f;
-        SkyBackdrop.Build(scene);
+        LevelRig.Look(scene);
 
         var root = new SceneObject("Endless");
         var town = new SceneObject("Town");
@@ -68,34 +65,17 @@ public static class EndlessScene
         var nest = NestKit.RaiseBuilding(town, layout, NestBuildingNear, NestFloors, TownPalette.Plaster[^1], seed: 5);
         var spot = NestKit.PlaceGunSpot(root, nest, NestFloors, Vector3.Zero, LookAt);
         Props(root, layout);
-        TownPhysics.AddStatics(town, layout, CampaignScene.TownBlocks);
-        Barricades(town);
-        RooftopFans.Build(layout);
-        StaticBatch.Combine(town);
+        LevelRig.SettleTown(town, layout, () => Barricades(town));
         BuildRoutes(root);
 
         // Endless mode places the gun once, here: there is no level spot to move it to.
-        var rig = GunRig.Build();
-        rig.Gun.SetParent(spot, keepWorld: false);
-        var (aimer, zoom, weapon, shotCam) = GunAuthoring.AddBehaviours(rig);
-
-        var manager = new SceneObject("GameManagerCannon");
-        var gm = manager.AddComponent<GMCannon>(g => GunAuthoring.Manager(g, rig));
-        var horde = manager.AddComponent<CivilianMngr>(h =>
+        var rig = LevelRig.Build(LevelHud.Endless, gunSpot: spot, horde: h =>
         {
             h.zSpeed = ZombieSpeed;
             foreach (int skin in Skins) h.zombies.Add(ZombieFactory.Template(skin));
         });
-        manager.AddComponent<RewardScript>();
 
-        var targets = new HudTargets { Manager = gm, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = horde, Level = -1 };
-        var hud = LevelHud.Build(targets);
-        horde.plusShot = EndlessHud(hud);
-
-        // Last, so that the game manager exists and has its labels when the run is set up.
-        var controller = new SceneObject("LevelController");
-        controller.AddComponent<LvlController1>(c => c.loading = hud.GetComponent<HudView>()?.loading);
-        controller.AddComponent<EndlessStart>(s => s.bullets = Bullets);
+        rig.AddController(c => c.loading = rig.View.loading, controller => controller.AddComponent<EndlessStart>(s => s.bullets = Bullets));
     }
 
     // ---- the town ----------------------------------------------------------------------------------
@@ -103,7 +83,7 @@ public static class EndlessScene
     /// <summary>Distance from a route within which no parked car is left: a walker would stumble into it.</summary>
     private const float CarClearance = 4.5f;
 
-    /// <summary>Parked cars off the routes can be shot off the road (kinematic, layer 11); crates come loose (layer 13).</summary>
+    /// <summary>Parked cars off the routes can be shot off the road (kinematic, on the traffic layer); crates come loose.</summary>
     private static void Props(SceneObject root, TownLayout layout)
     {
         TownPhysics.ParkCars(layout, new SceneObject("Cars", root), p => NearRoute(p, CarClearance));
@@ -173,34 +153,9 @@ public static class EndlessScene
         foreach (var (center, size) in Exits)
         {
             // Ignore-ray, so shots and the camera pass through the box.
-            var box = new SceneObject("ZombieDetector", exits) { Position = center, Layer = 2 };
+            var box = new SceneObject("ZombieDetector", exits) { Position = center, Layer = GameLayers.IgnoreRaycast };
             box.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
             box.AddComponent<ZombieDetector>();
         }
-    }
-
-    // ---- the HUD -----------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Endless mode's changes to the level HUD: no kill target and no lives beside the kill count, its own task
-    /// line, and the "+1" beside the bullets that a bullet kill shows for a moment. Returns that "+1".
-    /// </summary>
-    private static SceneObject EndlessHud(SceneObject hud)
-    {
-        hud.FindDescendant("Of")?.SetActive(false);
-        hud.FindDescendant("KillsTotal")?.SetActive(false);
-        foreach (var part in new[] { "Lives", "LivesPlate", "LivesCaption" }) hud.FindDescendant(part)?.SetActive(false);
-        if (hud.FindDescendant("Task")?.GetComponentInChildren<Label>() is { } task)
-            task.Text = "Endless: every zombie you shoot gives the bullet back. How many can you stop?";
-
-        var box = new Vector2(90f, 60f);
-        var plus = UiFactory.Label(hud, "plusShot", "+1", 46f, UiAlignment.Left, box);
-        plus.Bold = true;
-        plus.Color = new Colour(120, 220, 110);
-        plus.Rect().Place(new Vector2(0f, 0f), new Vector2(226f, 32f), box);
-        // Half a second of game time: about a second in the slow motion a kill brings.
-        plus.SceneObject.AddComponent<FlashScorePlus>(f => f.time = 0.5f);
-        plus.SceneObject.SetActive(false);
-        return plus.SceneObject;
     }
 }

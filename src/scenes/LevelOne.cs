@@ -51,7 +51,7 @@ public static class LevelOne
         return level;
     }
 
-    /// <summary>The town's parked cars (kinematic, layer 11) and crates (static until hit, layer 13) become the level's props.</summary>
+    /// <summary>The town's parked cars (kinematic, on the traffic layer) and crates (static until hit) become the level's props.</summary>
     private static void Props(SceneObject level, TownLayout layout)
     {
         // The walkers' streets are kept clear: a zombie walking into a parked car is knocked down for good.

@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 using System.Drawing;
 using Stillshot.Ai;
 

@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 using Stillshot.Ai;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
@@ -13,10 +14,10 @@ namespace Stillshot.Scenes;
 public static partial class RaiderFactory
 {
     /// <summary>Layer of the raider's walking capsule.</summary>
-    public const int MoverLayer = GameLayers.Character;
+    public const int MoverLayer = GameLayers.MissionCharacter;
 
     /// <summary>Layer of the tagged body-part colliders that shots hit.</summary>
-    public const int PartLayer = GameLayers.BodyPart;
+    public const int PartLayer = GameLayers.EnemyBodyPart;
 
     /// <summary>How many looks there are; any look number picks one of them.</summary>
     public static int LookCount => Looks.Length;

@@ -23,8 +23,16 @@ public static class SceneCatalog
     /// <summary>Armed raiders hunting a target round a building, and a car that runs one over.</summary>
     public const int Skirmish = 5;
 
-    /// <summary>The scene a level is played in: endless mode (-1) in its own, the menu and the campaign in theirs.</summary>
-    public static int ForLevel(int level) => level == -1 ? Endless : Campaign;
+    /// <summary>
+    /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
+    /// for a kind no scene holds yet (a mission). A mission scene, once built, is registered here.
+    /// </summary>
+    public static int? ForLevel(LevelKind kind) => kind switch
+    {
+        EndlessLevel => Endless,
+        MenuLevel or CampaignLevel => Campaign,
+        _ => null,
+    };
 
     /// <summary>True for the build indices that have a scene.</summary>
     public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish;
@@ -45,5 +53,6 @@ public static class SceneCatalog
     {
         GameStatics.ResetForScene();
         build(scene);
+        new SceneObject("SaveNotice").AddComponent<SaveNotice>();
     };
 }

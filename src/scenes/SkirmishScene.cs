@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 using Stillshot.Ai;
 using Stillshot.Demo;
 using Stillshot.Traffic;
@@ -12,7 +13,7 @@ namespace Stillshot.Scenes;
 public static class SkirmishScene
 {
     /// <summary>Layers that block the raiders' sight and paths: the ground, walls and props.</summary>
-    public const int SightMask = 1 << 0;
+    public const int SightMask = 1 << GameLayers.Default;
 
     /// <summary>Where the target stands (its centre, a metre up).</summary>
     public static readonly Vector3 TargetAt = new(0f, 1f, 10f);
@@ -46,7 +47,7 @@ public static class SkirmishScene
             new SceneObject("escape east") { Position = new Vector3(40f, 1f, -20f) },
         };
 
-        var target = new SceneObject("PlayerTarget") { Position = TargetAt, Tag = "Player", Layer = GameLayers.PlayerHit };
+        var target = new SceneObject("PlayerTarget") { Position = TargetAt, Tag = "Player", Layer = GameLayers.PlayerHitVolume };
         target.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 1.9f, 0.4f));
         target.AddComponent<MeshRenderer>(r => { r.Mesh = TargetMesh(); r.CastBlobShadow = true; });
         var stand = target.AddComponent<SkirmishTarget>();

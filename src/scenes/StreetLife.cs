@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 
@@ -10,7 +11,7 @@ namespace Stillshot.Scenes;
 public static class StreetLife
 {
     /// <summary>Physics layer of the pedestrians and birds (the default one; they have no colliders).</summary>
-    public const int Layer = 0;
+    public const int Layer = GameLayers.Default;
 
     /// <summary>How much larger than a real crow the crows are drawn.</summary>
     public const float CrowScale = 1.6f;

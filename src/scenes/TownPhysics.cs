@@ -1,7 +1,9 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// Colliders for a laid-out town: the ground, the sidewalk slabs and every building as a static box (layer 0),
+/// Colliders for a laid-out town: the ground, the sidewalk slabs and every building as a static box (on the default layer),
 /// so that bullets, the camera's rays and falling bodies meet them; and the bodies a level gives its parked cars
 /// and crates.
 /// </summary>
@@ -39,23 +41,23 @@ public static class TownPhysics
     }
 
     /// <summary>
-    /// Makes a parked car something the rifle can knock off the road: a kinematic body on the traffic layer (11)
+    /// Makes a parked car something the rifle can knock off the road: a kinematic body on the traffic layer
     /// that a hit throws as a free body.
     /// </summary>
     public static void MakeParkedCar(SceneObject car, SceneObject parent)
     {
         car.SetParent(parent, keepWorld: true);
-        car.Layer = 11;
+        car.Layer = GameLayers.Car;
         AddBox(car);
         car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
         ParkedCars.Equip(car);
     }
 
-    /// <summary>Makes a prop one that comes loose when hit (layer 13): static until something asks it for a body.</summary>
+    /// <summary>Makes a prop one that comes loose when hit: static until something asks it for a body.</summary>
     public static void MakeLooseProp(SceneObject prop, SceneObject parent)
     {
         prop.SetParent(parent, keepWorld: true);
-        prop.Layer = 13;
+        prop.Layer = GameLayers.StaticProp;
         AddBox(prop);
         prop.AddComponent<PutRigidbody>(p => p.mass = 10f);
     }

@@ -1,5 +1,6 @@
 using System.Drawing;
 using Stillshot.Zombies;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 

@@ -10,8 +10,6 @@ namespace Stillshot.Services;
 /// </summary>
 public static class BlastWarmUp
 {
-    private static int done;
-
     private static readonly Type[] Types =
     [
         typeof(MetalBarrel), typeof(BarrelBlast), typeof(MineSensor), typeof(MineBlast), typeof(EffectPool), typeof(ObjectPool),
@@ -23,7 +21,8 @@ public static class BlastWarmUp
     /// <summary>Compiles it now, the first time it is asked in this run.</summary>
     public static void Run()
     {
-        if (Interlocked.Exchange(ref done, 1) != 0) return;
+        if (GameStatics.Run.blastWarmedUp) return;
+        GameStatics.Run.blastWarmedUp = true;
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var t in Types)
         {

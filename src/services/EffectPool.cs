@@ -61,7 +61,7 @@ public class EffectPool : Behaviour
             e.Play();
         }
         if (sounds.Count > 0 && o.GetComponent<AudioSource>() is { } voice)
-            voice.PlayOneShot(sounds[GameRandom.Shared.Next(sounds.Count)]);
+            voice.PlayOneShot(sounds[GameRandom.Cosmetic.Next(sounds.Count)]);
         if (StartRoutine(ReturnAfter(o, lifetime)) is null) ObjectPool.PutBack(o, SceneObject);
         return true;
     }

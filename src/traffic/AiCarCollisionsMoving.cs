@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Traffic;
 
 /// <summary>
@@ -39,8 +41,8 @@ public class AiCarCollisionsMoving : Behaviour
         if (other.IsTrigger) return;
         var o = other.SceneObject;
         lay = o.Layer;
-        if (lay is CarMove.WreckLayer or 23) return;
-        if (lay == 13) o.GetComponentInParent<PutRigidbody>()?.PutRB(false);
+        if (lay is CarMove.WreckLayer or GameLayers.ZombiePart) return;
+        if (lay == GameLayers.StaticProp) o.GetComponentInParent<PutRigidbody>()?.PutRB(false);
         else if (lay == CarMove.DrivingLayer) o.GetComponentInParent<CarMove>()?.EnablePhysics(SceneObject);
         else if (other.AttachedBody is { } rb)
         {

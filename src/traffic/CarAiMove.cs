@@ -112,7 +112,7 @@ public class CarAiMove : Behaviour
         aSource ??= GetComponent<AudioSource>();
         if (aSource is not null)
         {
-            aSource.Pitch = 0.85f + (float)Rng.NextDouble() * 0.3f;
+            aSource.Pitch = 0.85f + (float)GameRandom.Cosmetic.NextDouble() * 0.3f;
             if (!aSource.IsPlaying) aSource.Play();
         }
     }
@@ -166,7 +166,7 @@ public class CarAiMove : Behaviour
             i = (i + 1) % wps.Count;
             curWP = wps[i];
         }
-        if (turns.Count > 0 && Rng.Next(0, 4) == 0) aSource?.PlayOneShot(turns[Rng.Next(turns.Count)]);
+        if (turns.Count > 0 && GameRandom.Cosmetic.Next(0, 4) == 0) aSource?.PlayOneShot(turns[GameRandom.Cosmetic.Next(turns.Count)]);
     }
 
     /// <summary>

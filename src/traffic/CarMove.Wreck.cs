@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Traffic;
 
 // The wreck: thrown, spun and pushed into a slide as a heavy free body, then back to the pool.
@@ -21,7 +23,7 @@ public partial class CarMove
         StopDriveRoutines();
         aSource?.Stop();
         // A deferred call rather than a routine: it keeps its time even if the wreck is switched off on the way.
-        Invoke(nameof(ReturnToPool), WreckSeconds);
+        Invoke(ReturnToPoolCall, WreckSeconds);
 
         var o = SceneObject;
         o.Layer = WreckLayer;
@@ -79,9 +81,13 @@ public partial class CarMove
     // Falling for the rest of the six seconds out there would show nothing: back to the pool now.
     private void ThrownOffTheMap()
     {
-        CancelInvoke(nameof(ReturnToPool));
+        CancelInvoke(ReturnToPoolCall);
         ReturnToPool();
     }
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? returnToPoolCall;
+    private Action ReturnToPoolCall => returnToPoolCall ??= ReturnToPool;
 
     /// <summary>
     /// The wreck's end: kinematic again, parked at the pool location on the traffic layer, switched off. A parked
@@ -122,7 +128,7 @@ public partial class CarMove
         if (!IsDriving || contact.OtherBody is not { IsKinematic: false } other) return;
         var o = other.SceneObject;
         int layer = o.Layer;
-        if (layer is not (8 or WreckLayer or 23) || HasOwnCarRule(contact.OtherObject)) return;
+        if (layer is not (GameLayers.Loose or WreckLayer or GameLayers.ZombiePart) || HasOwnCarRule(contact.OtherObject)) return;
         EnablePhysics(o);
     }
 

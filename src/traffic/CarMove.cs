@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Traffic;
 
 /// <summary>

@@ -46,7 +46,7 @@ public class CessnaFly : Behaviour
         Aircraft.Tumble(this, torques);
         destroyd = true;
         if (anim is not null) anim.Enabled = false;
-        Invoke(nameof(DestroyPlane), 2f);
+        Invoke(DestroyPlane, 2f);
     }
 
     public void DestroyPlane()

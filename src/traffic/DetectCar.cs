@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 using Stillshot.Ai;
 
 namespace Stillshot.Traffic;

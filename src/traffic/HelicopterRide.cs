@@ -95,7 +95,7 @@ public class HelicopterRide : Behaviour
     }
 
     /// <summary>A kill to count, 1.5 s from now.</summary>
-    public void IncrKills() => Invoke(nameof(Increase), 1.5f);
+    public void IncrKills() => Invoke(Increase, 1.5f);
 
     /// <summary>Counts one kill; the kills reached unlock the waypoints they stand for, and the helicopter flies on.</summary>
     public void Increase()

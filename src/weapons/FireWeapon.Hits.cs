@@ -3,8 +3,6 @@ namespace Stillshot.Weapons;
 // Hit resolution: what a rifle hit does, by the physics layer of what it struck, and the mark it leaves.
 public partial class FireWeapon
 {
-    private static Random rng => GameRandom.Shared;
-
     /// <summary>Resolves a rifle hit: its effect on what was struck, then the impact effect and sound.</summary>
     private void Resolve(RaycastHit hit)
     {
@@ -67,7 +65,7 @@ public partial class FireWeapon
                 {
                     cc.ObjectHit(hit.Point, obj, ShotSubject.Zombie);
                     GameTime.SlowMotion(TimeHold.ShotSlowMotion);
-                    Invoke(nameof(RestoreTime), 2f);
+                    Invoke(RestoreTime, 2f);
                 }
                 var dir = obj.Position - cam.Position;
                 dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : cam.Forward;
@@ -124,7 +122,7 @@ public partial class FireWeapon
                 PlayHit(RicochetOr(hitMetalSound));
                 break;
             case ImpactType.blood:
-                if (bloods.Count > 0 && bloods[rng.Next(bloods.Count)] is { } blood) blood.Spawn(hit.Point, look, obj);
+                if (bloods.Count > 0 && bloods[GameRandom.Cosmetic.Next(bloods.Count)] is { } blood) blood.Spawn(hit.Point, look, obj);
                 PlayHit(hitBloodSound);
                 break;
             case ImpactType.none:
@@ -138,7 +136,7 @@ public partial class FireWeapon
         => obj is not null && obj.Layer != PropLayer && obj.GetComponentInParent<PhysicsBody>() is null
            && Surface.Of(obj) == ImpactMaterial.Stone;
 
-    private AudioClip? RicochetOr(AudioClip? clip) => rics.Count > 0 && rng.Next(2) == 0 ? rics[rng.Next(rics.Count)] : clip;
+    private AudioClip? RicochetOr(AudioClip? clip) => rics.Count > 0 && GameRandom.Cosmetic.Next(2) == 0 ? rics[GameRandom.Cosmetic.Next(rics.Count)] : clip;
 
     private void PlayHit(AudioClip? clip)
     {

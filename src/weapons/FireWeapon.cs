@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Weapons;
 
 /// <summary>Fires the weapon in use; what a shot hit is resolved by the hit resolution (the class's other file).</summary>

@@ -42,7 +42,7 @@ public class MoveRocket : Behaviour
     {
         trans = SceneObject;
         bulletOn = FireWeapon.bulletCamOn;
-        Invoke(nameof(Expire), LifeSeconds);
+        Invoke(ExpireCall, LifeSeconds);
         aSource = GetComponent<AudioSource>() ?? aSource;
         body = GetComponent<PhysicsBody>();
         if (launchSound is not null) aSource?.PlayOneShot(launchSound);
@@ -90,7 +90,7 @@ public class MoveRocket : Behaviour
     {
         if (destroyed) return;
         destroyed = true;
-        CancelInvoke(nameof(Expire));
+        CancelInvoke(ExpireCall);
         var o = SceneObject;
         var at = o.Position;
         bool shown = explosion is not null;
@@ -101,6 +101,10 @@ public class MoveRocket : Behaviour
         if (bulletOn) CannonCam.Instance?.Exploded(at);
         Leave();
     }
+
+    // Made once: the pending call is cancelled or asked after by this same delegate, and naming the method again would allocate.
+    private Action? expireCall;
+    private Action ExpireCall => expireCall ??= Expire;
 
     /// <summary>Removes a rocket that met nothing (a deferred call); a followed one ends its shot as a miss.</summary>
     public void Expire()

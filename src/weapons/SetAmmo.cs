@@ -12,7 +12,7 @@ public class SetAmmo : Behaviour
     public void OnEnableThis()
     {
         if (SettingsStore.HasKey("currentModel")) curModel = SettingsStore.GetInt("currentModel");
-        Invoke(nameof(ActivateModel), 0.25f);
+        Invoke(ActivateModel, 0.25f);
         if (!SettingsStore.HasKey("ammoShown")) SettingsStore.SetInt("ammoShown", 1);
     }
 

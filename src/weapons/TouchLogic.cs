@@ -7,7 +7,7 @@ namespace Stillshot.Weapons;
 public class TouchLogic : Behaviour
 {
     /// <summary>Finger id of the touch being handled.</summary>
-    public static int currTouch;
+    public static int currTouch { get => GameStatics.Scene.currTouch; set => GameStatics.Scene.currTouch = value; }
 
     /// <summary>No finger is watched.</summary>
     public const int NoTouch = 64;

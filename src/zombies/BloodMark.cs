@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Zombies;
 
 /// <summary>Leaves a pool of blood on the ground where a dead body comes down.</summary>
@@ -27,7 +29,7 @@ public class BloodMark : Behaviour
     private PhysicsBody? hipBody;
 
     // Only the town itself takes the mark: not bodies, cars or loose things.
-    private static readonly int GroundMask = ~LayerMask.Of(2, 8, 11, 13, 20, 22, 23).Value;
+    private static readonly int GroundMask = GameLayerMasks.BloodGround;
 
     protected override void FrameUpdate()
     {

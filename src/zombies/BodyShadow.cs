@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Zombies;
 
 /// <summary>
@@ -10,7 +12,7 @@ public class BodyShadow : Behaviour
     public ToRagdollEnemy? walker;
 
     // Only the town itself catches the shadow: not bodies, cars or loose things.
-    private static readonly int GroundMask = ~LayerMask.Of(8, 11, 20, 22, 23).Value;
+    private static readonly int GroundMask = GameLayerMasks.ShadowGround;
 
     protected override void FrameUpdate()
     {

@@ -62,7 +62,7 @@ public class Civilian : Behaviour
         speed = MinPace + (float)GameRandom.Shared.NextDouble() * (MaxPace - MinPace);
         if (materials.Count > 0)
         {
-            look = GameRandom.Shared.Next(materials.Count);
+            look = GameRandom.Cosmetic.Next(materials.Count);
             SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
             for (int m = 0; m < meshes.Count; m++) meshes[m].Material = materials[look];
         }

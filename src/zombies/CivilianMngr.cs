@@ -29,7 +29,7 @@ public class CivilianMngr : Behaviour
     public float zSpeed = 3f;
     public SceneObject? plusShot;
 
-    private static bool Endless => LvlController1.curLevel == -1;
+    private static bool Endless => LvlController1.Kind.IsEndless;
 
     protected override void Start()
     {
@@ -38,8 +38,8 @@ public class CivilianMngr : Behaviour
         {
             spawns = SceneObject.FindAllWithTag("spawn");
             ZombieManager();
-            Invoke(nameof(ZombieManager), 2f);
-            Invoke(nameof(ZombieManager), 3.5f);
+            Invoke(ZombieManager, 2f);
+            Invoke(ZombieManager, 3.5f);
             return;
         }
         zombiesTot = presetZombies != 0 ? presetZombies : enemies.Count;

@@ -10,7 +10,7 @@ public class Perched : Behaviour
     public float sitFor = 5f;
 
     /// <inheritdoc />
-    protected override void Start() => Invoke(nameof(TakeOff), sitFor);
+    protected override void Start() => Invoke(TakeOff, sitFor);
 
     /// <summary>Off the roof: the flight starts (its own start sets the wings going).</summary>
     public void TakeOff()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stillshot.Layers;
 
 namespace Stillshot.Zombies;
 
@@ -39,8 +40,8 @@ public class SetWalk : Behaviour
     /// <summary>Walk mode is over for this zombie: the stick is no longer read.</summary>
     public bool deactivated;
 
-    // The ground line skips triggers, the zombie's own capsule (20) and every zombie's parts (23).
-    private static readonly LayerMask GroundMask = LayerMask.Of(2, 20, 23).Inverted;
+    // The ground line skips triggers, the zombie's own capsule and every zombie's parts.
+    private static readonly LayerMask GroundMask = GameLayerMasks.WalkGround;
 
     private static readonly WaitSeconds GroundCheckStep = new(0.1f);
 
@@ -162,8 +163,8 @@ public class SetWalk : Behaviour
         if (jumpin) EndJump();
         var other = contact.OtherBody?.SceneObject ?? contact.OtherObject;
         layer = other.Layer;
-        if (layer == 13) contact.OtherObject.GetComponentInParent<PutRigidbody>()?.PutRB(true);
-        else if (layer == 11 && GameRandom.Shared.Next(0, 2) == 0) other.GetComponentInParent<CarMove>()?.EnablePhysics(null);
+        if (layer == GameLayers.StaticProp) contact.OtherObject.GetComponentInParent<PutRigidbody>()?.PutRB(true);
+        else if (layer == GameLayers.Car && GameRandom.Shared.Next(0, 2) == 0) other.GetComponentInParent<CarMove>()?.EnablePhysics(null);
     }
 
     /// <summary>Ends walk mode for this zombie; true when it was walking.</summary>
@@ -173,7 +174,7 @@ public class SetWalk : Behaviour
         StopAllRoutines();
         WalkClock.Instance?.StopClock();
         horMov = vertMov = 0f;
-        Invoke(nameof(DeactivateThis), 1.5f);
+        Invoke(DeactivateThis, 1.5f);
         deactivated = true;
         return true;
     }

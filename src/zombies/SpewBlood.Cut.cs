@@ -18,16 +18,14 @@ public partial class SpewBlood
     private readonly List<Collider> cutColliders = new();
     private readonly List<BodyParts> left = new(4);
 
-    private static bool warmed;
-
     private bool Gone(BodyParts p) => body.Contains(p);
 
     // The first cut of a run would pay for compiling and first copies in the middle of play: paid here, as the
     // first body that can lose limbs starts (while the level comes up), once.
     private void WarmOnce()
     {
-        if (warmed) return;
-        warmed = true;
+        if (GameStatics.Run.cutWarmedUp) return;
+        GameStatics.Run.cutWarmedUp = true;
         mutilator ??= GetComponent<Mutilator>();
         var away = new Vector3(-999f, -999f, -999f);
         if (mutilator is not null)

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Zombies;
 
 /// <summary>
@@ -39,7 +41,8 @@ public partial class SpewBlood : Behaviour
     public int punchForce = 22;
 
     /// <summary>Crash layers that never move the camera: loose bodies, cars, bounce surfaces, wrecks, zombies, aircraft.</summary>
-    private static bool KeepsCamera(int l) => l is 8 or 11 or 12 or 16 or 20 or 22;
+    private static bool KeepsCamera(int layer) => layer is GameLayers.Loose or GameLayers.Car or GameLayers.BounceSurface
+        or GameLayers.Wreck or GameLayers.ZombieRoot or GameLayers.Aircraft;
 
     protected override void Start()
     {
@@ -64,7 +67,7 @@ public partial class SpewBlood : Behaviour
         if (!(now > bloodTime)) return;
         var other = contact.OtherBody?.SceneObject ?? contact.OtherObject;
         layer = other.Layer;
-        if (layer is 8 or 18 || !ragdolled) return;
+        if (layer is GameLayers.Loose or GameLayers.MissionCivilian || !ragdolled) return;
         velo = contact.RelativeVelocity.Length();
         if (velo < veloTreshold) return;
 
@@ -75,21 +78,21 @@ public partial class SpewBlood : Behaviour
         var up = Vector3.UnitY;
         switch (layer)
         {
-            case 11:
+            case GameLayers.Car:
                 PlayRandom(horns);
                 VehicleReaction(other, contact.Impulse);
                 break;
-            case 14:
+            case GameLayers.SirenVehicle:
                 if (policeSiren is not null && asource.IsAlive()) asource!.PlayOneShot(policeSiren);
                 VehicleReaction(other, contact.Impulse);
                 break;
-            case 12:
+            case GameLayers.BounceSurface:
                 if (contact.Impulse > 4f) Push(up * Math.Clamp(velo, 0f, Math.Max(0f, forceMax)));
                 break;
-            case 13:
+            case GameLayers.StaticProp:
                 contact.OtherObject.GetComponentInParent<PutRigidbody>()?.PutRB(false);
                 break;
-            case 22:
+            case GameLayers.Aircraft:
                 other.GetComponentInParent<CessnaFly>()?.GoingDown(SceneObject.Position);
                 break;
             default:
@@ -124,6 +127,6 @@ public partial class SpewBlood : Behaviour
     private void PlayRandom(List<AudioClip> clips)
     {
         if (clips.Count == 0 || !asource.IsAlive()) return;
-        asource!.PlayOneShot(clips[GameRandom.Shared.Next(clips.Count)]);
+        asource!.PlayOneShot(clips[GameRandom.Cosmetic.Next(clips.Count)]);
     }
 }

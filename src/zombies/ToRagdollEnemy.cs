@@ -57,7 +57,7 @@ public class ToRagdollEnemy : Behaviour
         if (skins.Count > 0)
         {
             SceneObject.GetComponentsInChildren(smrs, includeInactive: true);
-            var skin = skins[GameRandom.Shared.Next(skins.Count)];
+            var skin = skins[GameRandom.Cosmetic.Next(skins.Count)];
             for (int s = 0; s < smrs.Count; s++) smrs[s].Material = skin;
         }
 
@@ -71,8 +71,8 @@ public class ToRagdollEnemy : Behaviour
         if (rootCollider is not null) rootCollider.Enabled = true;
         IgnoreOwnParts();
 
-        if (LvlController1.curLevel != -1) StartRoutine(GroundCheck());
-        Invoke(nameof(ActivateCollision), 2f);
+        if (!LvlController1.Kind.IsEndless) StartRoutine(GroundCheck());
+        Invoke(ActivateCollision, 2f);
 
         if (Walker)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stillshot.Layers;
 
 namespace Stillshot.Zombies;
 
@@ -44,7 +45,7 @@ public class ZombieCollisionDetector : Behaviour
         int layer = other.Layer;
         float now = Time.Now;
 
-        if (killed && now > bloodTime && contact.RelativeVelocity.LengthSquared() > 1f && layer != 23)
+        if (killed && now > bloodTime && contact.RelativeVelocity.LengthSquared() > 1f && layer != GameLayers.ZombiePart)
         {
             PlayRandom(hits);
             Bleed();
@@ -56,7 +57,7 @@ public class ZombieCollisionDetector : Behaviour
         walker ??= GetComponent<ToRagdollEnemy>();
         var up = Vector3.UnitY;
 
-        if (layer == 8)
+        if (layer == GameLayers.Loose)
         {
             if (imp > impulse && !rdolled)
             {
@@ -67,7 +68,7 @@ public class ZombieCollisionDetector : Behaviour
                 return;
             }
         }
-        else if (layer == 11)
+        else if (layer == GameLayers.Car)
         {
             other.GetComponentInParent<CarMove>()?.EnablePhysics(null);
             var away = Position - other.Position;
@@ -76,7 +77,7 @@ public class ZombieCollisionDetector : Behaviour
             StartRoutine(Killed(contact));
             return;
         }
-        else if (layer == 13)
+        else if (layer == GameLayers.StaticProp)
         {
             contact.OtherObject.GetComponentInParent<PutRigidbody>()?.PutRB(false);
             return;
@@ -120,13 +121,13 @@ public class ZombieCollisionDetector : Behaviour
         if (!hip.IsAlive()) return;
         int n = Math.Min(2, bloods.Count);
         if (n == 0) return;
-        var fx = bloods[GameRandom.Shared.Next(n)];
+        var fx = bloods[GameRandom.Cosmetic.Next(n)];
         fx?.Spawn(hip!.Position, Quaternion.Identity);
     }
 
     private void PlayRandom(List<AudioClip> clips)
     {
         if (clips.Count == 0 || !asource.IsAlive()) return;
-        asource!.PlayOneShot(clips[GameRandom.Shared.Next(clips.Count)]);
+        asource!.PlayOneShot(clips[GameRandom.Cosmetic.Next(clips.Count)]);
     }
 }

@@ -1,3 +1,5 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Zombies;
 
 /// <summary>The invisible box at the end of the endless paths: zombies that reach it leave and are replaced.</summary>
@@ -10,7 +12,7 @@ public class ZombieDetector : Behaviour
 
     private static void Reached(SceneObject other)
     {
-        if (other.Layer != 20) return;
+        if (other.Layer != GameLayers.ZombieRoot) return;
         other.GetComponentInParent<ToRagdollEnemy>()?.ZombieDetectorEntered();
     }
 }

@@ -310,11 +310,11 @@ public class AimingTests : IDisposable
             r.Zoom = cam.AddComponent<Zoom>(z => z.lerpSpeed = 8f);
             var canvas = UiFactory.Canvas("CanvasHud").SceneObject;
             r.ZoomSlider = UiFactory.Slider(canvas, "zoom", 0f, 10f, 0f);
-            r.ZoomSlider.OnValueChanged.AddCall(r.Zoom, nameof(Zoom.Zooming));
+            r.ZoomSlider.OnValueChanged.Call(r.Zoom, (z, v) => z.Zooming(v));
             r.Zoom.slider = r.ZoomSlider;
             r.SensSlider = UiFactory.Slider(canvas, "sensitivity", 10f, 200f, gunSpeed);
             var sens = r.SensSlider.SceneObject.AddComponent<SensSlider>();
-            r.SensSlider.OnValueChanged.AddCall(sens, nameof(Stillshot.Weapons.SensSlider.SensChanged));
+            r.SensSlider.OnValueChanged.Call(sens, (s, _) => s.SensChanged());
         });
         g.T.Step();
         return r;

@@ -1,3 +1,4 @@
+using Stillshot.AutoPlay;
 using Stillshot.Flow;
 using Stillshot.Misc;
 using Stillshot.Platform;
@@ -11,20 +12,8 @@ namespace Stillshot.Tests.Game;
 /// </summary>
 public class CampaignTests
 {
-    // Levels whose third star still waits for a chain the scripted player cannot find: they are won with the stars
-    // of one bullet a zombie. Every other level is won with three stars.
-    private static readonly HashSet<int> ThirdStarWaitsForChains = new();
-
-    private static int ExpectedStars(int level) => ThirdStarWaitsForChains.Contains(level) ? SingleKillStars(level) : 3;
-
-    // The stars of a win with one shot a zombie, from the level table.
-    private static int SingleKillStars(int level)
-    {
-        var (three, two, _) = LvlController1.LimitsOf(level)!.Value;
-        int zombies = LvlController1.PresetZombiesOf(level) is > 0 and var preset ? preset
-            : CampaignLevels.Data(level) is { } data ? data.Zombies.Count : LevelOne.Loops.Length;
-        return zombies <= three ? 3 : zombies <= two ? 2 : 1;
-    }
+    // Every level is won with three stars.
+    private const int Stars = 3;
 
     private static Button PanelButton(SceneObject panel, string name)
     {
@@ -77,9 +66,8 @@ public class CampaignTests
                 for (int i = 0; i < 20 * 60 * 60 && (player?.level != level || player.Result is null); i++) t.Step();
                 Assert.True(player is { Result: not null } && player.level == level, $"level {level} did not end");
                 Assert.Equal(level, LvlController1.curLevel);
-                int stars = ExpectedStars(level);
                 outcomes.Add(player.Result!);
-                Assert.True(player.Result!.StartsWith($"result level={level} outcome=won stars={stars} "), player.Result);
+                Assert.True(player.Result!.StartsWith($"result level={level} outcome=won stars={Stars} "), player.Result);
 
                 var panel = SceneObject.FindFirst<HudView>()!.lvlCompleted!;
                 Assert.True(panel.ActiveInHierarchy);
@@ -104,10 +92,9 @@ public class CampaignTests
                 bool open = b.GetComponent<Button>()!.Interactable;
                 if (level <= LvlController1.LevelCount)
                 {
-                    int stars = ExpectedStars(level);
-                    Assert.Equal(stars, SettingsStore.GetInt("m" + level));
+                    Assert.Equal(Stars, SettingsStore.GetInt("m" + level));
                     Assert.True(open, $"level {level} is locked");
-                    Assert.Same(b.open[stars], picture);
+                    Assert.Same(b.open[Stars], picture);
                 }
                 else if (level == LvlController1.LevelCount + 1)
                 {

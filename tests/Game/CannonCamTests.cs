@@ -495,7 +495,7 @@ public class CannonCamTests
         r.Cam.ManualRestore();
         Assert.False(r.WalkBut.ActiveSelf);
         Assert.Equal(2f, r.Cam.smoothFollow);
-        Assert.False(r.Cam.IsInvoking("Restore"));
+        Assert.False(r.Cam.IsInvoking(r.Cam.Restore));
     }
 
     [Fact]
@@ -531,7 +531,7 @@ public class CannonCamTests
         Assert.Same(r.Gun, r.Camera.Parent);
         Assert.True(r.Aiming.ActiveSelf);
         Assert.False(r.Walk.ActiveSelf);
-        Assert.False(r.Cam.IsInvoking("DeSetWalkCam"));
+        Assert.False(r.Cam.IsInvoking(r.Cam.DeSetWalkCam));
     }
 
     [Fact]
@@ -540,14 +540,14 @@ public class CannonCamTests
         using var r = new Rig();
         r.Cam.LastShotNoBulletCam();
         r.Run(3.9f);
-        Assert.True(r.Cam.IsInvoking("SetGameOver"));
+        Assert.True(r.Cam.IsInvoking(r.Cam.SetGameOver));
         r.Cam.restoreTime = r.Now + 3f;
         r.Run(0.2f);
         // Due at 4 s, it found the kill camera busy and waits till restoreTime + 0.5.
-        Assert.True(r.Cam.IsInvoking("SetGameOver"));
+        Assert.True(r.Cam.IsInvoking(r.Cam.SetGameOver));
         r.Run(3.2f);
-        Assert.True(r.Cam.IsInvoking("SetGameOver"));
+        Assert.True(r.Cam.IsInvoking(r.Cam.SetGameOver));
         r.Run(0.2f);
-        Assert.False(r.Cam.IsInvoking("SetGameOver"));
+        Assert.False(r.Cam.IsInvoking(r.Cam.SetGameOver));
     }
 }

@@ -47,17 +47,24 @@ public class CatalogueTests
         Assert.True(rig.Banner.PreserveAspect);
     }
 
+    // What a player of each store meets: the banner's game opens that store's own page, the seeded games are the
+    // store's own, and the server is told which store asks.
     [Theory]
-    [InlineData(AdManager.Store.Google, 0, AdManager.GooglePrefix)]
-    [InlineData(AdManager.Store.Apple, 1, AdManager.ApplePrefix)]
-    public void EachStoreSeedsItsOwnGamesAndAddresses(AdManager.Store store, int shop, string prefix)
+    [InlineData(AdManager.Store.Google, "https://play.google.com/store/apps/details?id=com.stillshotstudio.bulls_eye", "com.stillshotstudio.", "0")]
+    [InlineData(AdManager.Store.Apple, "https://apps.apple.com/app/id1640000103", "id16400001", "1")]
+    public void EachStoreSeedsItsOwnGamesAndTheBannerOpensItsOwnPage(AdManager.Store store, string page, string idsStartWith, string shop)
     {
         using var rig = new CatalogueRig();
+        SettingsStore.SetString("promote", "3");
         var ads = rig.BuildBanner(store);
-        Assert.Equal(shop, ads.gameshopIdx);
-        Assert.Equal(prefix, ads.storeAdr);
-        Assert.Equal(BuiltInGames.For(store).Select(g => g.Index + " " + g.StoreId), rig.Games());
-        Assert.StartsWith(prefix, ads.adr);
+        Assert.Equal("3", ads.curGameIdx);
+        ads.Get();
+        Assert.Equal(new[] { page }, rig.Opener.Opened);
+
+        var games = rig.Games().Select(e => e.Split(' ')).ToList();
+        Assert.Equal(new[] { "0", "1", "2", "3", "4", "5" }, games.Select(g => g[0]));
+        Assert.All(games, g => Assert.StartsWith(idsStartWith, g[1]));
+        Assert.Contains($"\"playstore\" : \"{shop}\"", ads.RequestPayload());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Hud;
@@ -36,9 +37,9 @@ public class ChainLevelTests
         {
             var b = barrel.SceneObject;
             if (!ShotPlanner.InSight(eye, Vector3.Normalize(ShotPlanner.AimPoint(b) - eye), b, mask)) continue;
-            var caught = ShotPlanner.Catch(b);
+            var caught = BlastTargets.Catch(b);
             caught.ExceptWith(taken);
-            if (caught.Count < ShotPlanner.WorthABlast) continue;
+            if (caught.Count < BlastTargets.WorthABlast) continue;
             taken.UnionWith(caught);
             saved += caught.Count - 1;
         }

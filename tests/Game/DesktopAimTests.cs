@@ -66,6 +66,23 @@ public class DesktopAimTests : IDisposable
     }
 
     [Fact]
+    public void AClickWhileAimingFiresEvenWhereTheCursorWasCapturedOverAButton()
+    {
+        var view = SceneObject.FindFirst<Stillshot.Hud.HudView>()!;
+        var gm = GMCannon.Instance!;
+        int bullets = gm.ammoNmbr;
+        // Aiming starts with the pointer over the pause button: the capture freezes it there.
+        var over = view.pauseButton!.Rect().ScreenRect.Center;
+        input.MoveTo(over); game.T.Step();
+        input.Press(over, MouseButton.Right); game.T.Step();
+        Assert.True(Input.CursorLocked);
+        input.Press(over, MouseButton.Left); game.T.Step();
+        input.Release(MouseButton.Left); game.T.Step();
+        Assert.False(view.IsPaused);
+        Assert.Equal(bullets - 1, gm.ammoNmbr);
+    }
+
+    [Fact]
     public void TheKeysTurnTheViewWithoutTheRightButton()
     {
         var cam = CannonCam.Instance!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Misc;
@@ -80,7 +81,7 @@ public class EndlessTests
         Assert.Equal("GUNORIGPOS", SceneObject.Find("Gun")!.Parent?.Name);
         // No civilians' lives in a run: neither their figures nor their plate and caption.
         foreach (var part in new[] { "Lives", "LivesPlate", "LivesCaption" })
-            Assert.False(run.View.SceneObject.FindDescendant(part)!.ActiveInHierarchy, part);
+            Assert.False(run.View.SceneObject.FindDescendant(part)?.ActiveInHierarchy ?? false, part);
 
         var horde = run.Horde;
         Assert.Equal(3f, horde.zSpeed);

@@ -195,7 +195,7 @@ public class FireWeaponTests : IDisposable
         Assert.Equal(CannonCam.CamMode.FollowingHit, director.Mode);
         Assert.Equal((yDist, dist), (director.yDist, director.dist));
         Assert.Equal(followsIt ? target : null, director.player);
-        Assert.True(director.IsInvoking("Restore"));
+        Assert.True(director.IsInvoking(director.Restore));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Misc;

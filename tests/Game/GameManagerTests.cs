@@ -128,7 +128,8 @@ public class GameManagerTests : IDisposable
 
     [Theory]
     [InlineData(24, true)]
-    [InlineData(25, false)]
+    [InlineData(25, true)]
+    [InlineData(28, false)]
     public void TheLastLevelOffersNoNextLevel(int level, bool nextShown)
     {
         LvlController1.curLevel = level;

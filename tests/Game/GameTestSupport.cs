@@ -13,16 +13,21 @@ namespace Stillshot.Tests.Game;
 /// </summary>
 internal sealed class GameTest : IDisposable
 {
-    public GameTest(int level = 1)
+    /// <summary>
+    /// A game at <paramref name="level"/>; with a <paramref name="seed"/> every stream follows from it as in a run of
+    /// the game, without one the play and traffic streams are pinned to a test seed of their own.
+    /// </summary>
+    public GameTest(int level = 1, int? seed = null)
     {
         // A new engine brings fresh input, settings (in memory) and services.
-        T = new TestEngine();
+        T = new TestEngine(seed);
         Analytics = new MemoryAnalytics();
         PlatformServices.Analytics = Analytics;
         Ads = new FakeAds();
         PlatformServices.AdNetwork = Ads;
         ResetStatics(level);
-        // Spawn points, skins and gestures draw from one generator: seeded, every run of a test plays the same.
+        // Spawn points, speeds and gestures draw from one generator: seeded, every run of a test plays the same.
+        if (seed is not null) return;
         GameRandom.Seed(20261223);
         Stillshot.Traffic.TrafficRandom.Seed(20261223);
     }

@@ -138,6 +138,9 @@ public class GameStaticsTests : IDisposable
             { "deltaVec", () => Joystick.deltaVec = new Vector3(0.5f, -0.2f, 0f), () => Joystick.deltaVec != Vector3.Zero, false },
             { "firstCam", () => SetCam.firstCam = new SceneObject("first-person camera"), () => SetCam.firstCam is not null, false },
             { "firstOn", () => SetCam.firstOn = true, () => SetCam.firstOn, false },
+            { "currTouch", () => TouchLogic.currTouch = 3, () => TouchLogic.currTouch != 0, false },
+            { "blast warm-up", () => GameStatics.Run.blastWarmedUp = true, () => GameStatics.Run.blastWarmedUp, true },
+            { "cut warm-up", () => GameStatics.Run.cutWarmedUp = true, () => GameStatics.Run.cutWarmedUp, true },
             { "paused", () => GameTime.Freeze(TimeHold.Paused, true), () => GameTime.IsHeld(TimeHold.Paused), false },
         };
     }

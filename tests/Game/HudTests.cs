@@ -32,7 +32,7 @@ public class HudTests : IDisposable
                 Camera = cam.AddComponent<CannonCam>(),
                 Weapon = new SceneObject("Weapon").AddComponent<FireWeapon>(),
                 Aimer = aimer,
-                Level = 1,
+                Kind = LevelKind.Campaign(1),
             };
             view = LevelHud.Build(targets).GetComponent<HudView>()!;
         });
@@ -89,7 +89,7 @@ public class HudTests : IDisposable
         Assert.False(Fps(view.SceneObject).Enabled);                   // off by default
         if (asked) SettingsStore.SetInt(FPS.ShowKey, 1);
         SceneObject hud = null!;
-        t.Build(() => hud = LevelHud.Build(new HudTargets { Level = 1 }));
+        t.Build(() => hud = LevelHud.Build(new HudTargets { Kind = LevelKind.Campaign(1) }));
         t.Step(40);
         Assert.Equal(asked, Fps(hud).Enabled);
         Assert.EndsWith(" FPS", Fps(hud).Text);
@@ -384,6 +384,7 @@ public class HudTests : IDisposable
         try
         {
             Assert.False(Ui.KeyboardNavigationActive);
+            t.StepSeconds(DesktopControls.FireGrace);               // the aiming view's first moments fire nothing
             PressKey(Key.Space);
             Assert.Equal(1, manager.shotsFired);                     // the aiming HUD fires on Space
 

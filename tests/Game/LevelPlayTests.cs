@@ -1,3 +1,4 @@
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Misc;
@@ -12,11 +13,15 @@ public class LevelPlayTests
     private sealed class Play : IDisposable
     {
         public Play(bool bulletCam, bool autoplay)
+            : this(new LaunchOptions { Level = 1, BulletCam = bulletCam, Autoplay = autoplay })
+        {
+        }
+
+        public Play(LaunchOptions options)
         {
             Game = new GameTest(1);
             CannonCam.showintro = true;
             SceneCatalog.Register(Game.T.Engine);
-            var options = new LaunchOptions { Level = 1, BulletCam = bulletCam, Autoplay = autoplay };
             GameHost.StartLevel(Game.T.Engine, options);
             AutoPlayer.Attach(Game.T.Engine, options);
         }
@@ -64,6 +69,37 @@ public class LevelPlayTests
         var player = SceneObject.FindFirst<AutoPlayer>()!;
         Assert.True(play.StepUntil(() => player.Result is not null, 5f));
         Assert.Equal("result level=1 outcome=won stars=3 shots=3 kills=3", player.Result);
+    }
+
+    // Level 1 has five bullets for three zombies: a second shot into the sky still leaves enough, for two stars.
+    [Theory]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void AShotForcedToMissStillWinsLevelOneWithTwoStarsAndTheResultLineCountsIt(string bulletCam)
+    {
+        var options = CommandLine.Parse(new[] { "--level", "1", "--autoplay", "--bullet-cam", bulletCam, "--autoplay-miss", "2" }, out var error);
+        Assert.Null(error);
+        using var play = new Play(options);
+        Assert.True(play.StepUntil(() => SceneObject.FindFirst<AutoPlayer>() is { Result: not null }), "the level did not end");
+        Assert.Equal("result level=1 outcome=won stars=2 shots=4 kills=3 missed=1", SceneObject.FindFirst<AutoPlayer>()!.Result);
+        Assert.Equal(2, SettingsStore.GetInt("m1"));
+        Assert.Equal(1, play.Manager.ammoNmbr);
+    }
+
+    [Theory]
+    [InlineData("--autoplay --autoplay-miss 1", 1, null)]
+    [InlineData("--autoplay --autoplay-miss 100", 100, null)]
+    [InlineData("--autoplay --autoplay-miss 0", null, "--autoplay-miss needs the number of a shot from 1 to 100")]
+    [InlineData("--autoplay --autoplay-miss 101", null, "--autoplay-miss needs the number of a shot from 1 to 100")]
+    [InlineData("--autoplay --autoplay-miss two", null, "--autoplay-miss needs the number of a shot from 1 to 100")]
+    [InlineData("--autoplay --autoplay-miss", null, "--autoplay-miss needs the number of a shot from 1 to 100")]
+    [InlineData("--autoplay-miss 2", null, "--autoplay-miss is a shot of the scripted player: it needs --autoplay")]
+    public void TheCommandLineNamesTheShotToMiss(string line, int? shot, string? error)
+    {
+        var o = CommandLine.Parse(line.Split(' '), out var err);
+        Assert.Equal(error, err);
+        Assert.Equal(shot, o.AutoplayMiss);
+        Assert.Contains("--autoplay-miss K", CommandLine.Usage);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Misc;
@@ -170,11 +171,11 @@ public class LevelsTests
         Assert.True(Vector3.Distance(f.Find("Gun").Position, aimer.right!.Position) < 1e-3f);
     }
 
-    // "Next level" shows on the completion panel only where a next level exists: not after the campaign's last
-    // level, nor after the last level there is.
+    // "Next level" shows on the completion panel only where a next level exists: every level before the
+    // campaign's last (level 25 leads on into 26), not after the last.
     [Theory]
     [InlineData(24, true)]
-    [InlineData(25, false)]
+    [InlineData(25, true)]
     [InlineData(27, true)]
     [InlineData(28, false)]
     public void TheCompletionPanelOffersTheNextLevelOnlyWhereOneExists(int level, bool offered)

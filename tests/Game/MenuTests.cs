@@ -216,7 +216,8 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData(25, false)]
+    [InlineData(28, false)]
+    [InlineData(25, true)]
     [InlineData(24, true)]
     [InlineData(1, true)]
     public void OnlyTheLastLevelHidesTheNextLevelControl(int level, bool shown)

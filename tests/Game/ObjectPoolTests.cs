@@ -15,7 +15,7 @@ public class ObjectPoolTests
         public void TakenFromPool()
         {
             Taken++;
-            InvokeRepeating(nameof(Tick), 0.1f, 0.1f);
+            InvokeRepeating(Tick, 0.1f, 0.1f);
         }
 
         public void ReturnedToPool() => Returned++;

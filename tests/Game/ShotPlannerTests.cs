@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stillshot.Hud;
+using Stillshot.AutoPlay;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Zombies;
@@ -66,6 +66,62 @@ public class ShotPlannerTests
         Assert.Equal(shot, ShotPlanner.IsBlast(target) ? target.Name : "zombie");
         Assert.Equal(kills, plan.Value.Kills);
         Assert.True(ShotPlanner.StillWorth(target));
+    }
+
+    // A kind of target the planner knows nothing of: posts, each worth a bullet while it is on the list.
+    private sealed class Posts : IShotTargets
+    {
+        public readonly List<SceneObject> Standing = new();
+
+        public bool Owns(SceneObject target) => target.Name == "post";
+
+        public ShotPlanner.Plan? Best(Vector3 eye, int mask)
+        {
+            foreach (var p in Standing)
+                if (ShotPlanner.InSight(eye, Vector3.Normalize(AimPoint(p) - eye), p, mask)) return new ShotPlanner.Plan(p, 0);
+            return null;
+        }
+
+        public bool StillWorth(SceneObject target) => Standing.Contains(target);
+
+        public Vector3 AimPoint(SceneObject target) => target.Position + new Vector3(0f, 1f, 0f);
+
+        public bool Meets(Vector3 from, Vector3 dir, SceneObject target, int mask, bool anyPart)
+            => ShotPlanner.InSight(from, dir, target, mask);
+    }
+
+    [Fact]
+    public void ANewKindOfTargetIsPlannedInItsPlaceInTheOrderAndJudgedByItsOwnRules()
+    {
+        using var lvl = new ZombieFixture.Level();
+        var posts = new Posts();
+        SceneObject post = null!, barrel = null!;
+        lvl.Engine.Build(() =>
+        {
+            ZombieFixture.Ground();
+            ZombieFixture.Horde();
+            barrel = Barrel("A", new Vector3(-6f, 0f, 0f));
+            ZombieFixture.Zombie(new Vector3(-7.2f, 0f, 1.4f));
+            ZombieFixture.Zombie(new Vector3(-6f, 0f, 1.4f));
+            post = new SceneObject("post") { Position = new Vector3(6f, 0f, 0f) };
+            post.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.3f, 2f, 0.3f); c.Center = new Vector3(0f, 1f, 0f); });
+            posts.Standing.Add(post);
+        });
+        lvl.Engine.Step(3);
+
+        IShotTargets[] after = { ShotPlanner.Blasts, posts, ShotPlanner.Zombies }, first = { posts, ShotPlanner.Blasts, ShotPlanner.Zombies };
+        Assert.Same(barrel, ShotPlanner.Next(Eye, LayerMask.Everything, after)!.Value.Target);
+        Assert.Same(post, ShotPlanner.Next(Eye, LayerMask.Everything, first)!.Value.Target);
+        Assert.Equal(post.Position + Vector3.UnitY, ShotPlanner.AimPoint(post, first));
+        Assert.True(ShotPlanner.StillWorth(post, first));
+        Assert.True(ShotPlanner.Meets(Eye, Vector3.Normalize(post.Position + Vector3.UnitY - Eye), post, LayerMask.Everything, false, first));
+        // The standard kinds know no posts: not worth a bullet, and aimed at as the object it is.
+        Assert.False(ShotPlanner.StillWorth(post));
+        Assert.Equal(post.Position, ShotPlanner.AimPoint(post));
+
+        posts.Standing.Clear();
+        Assert.False(ShotPlanner.StillWorth(post, first));
+        Assert.Same(barrel, ShotPlanner.Next(Eye, LayerMask.Everything, first)!.Value.Target);
     }
 
     [Fact]

@@ -120,4 +120,29 @@ public class SkipTests : IDisposable
         input.ReleaseAll(); game.T.Step();
         Assert.Equal(2, gm.shotsFired);
     }
+
+    [Theory]
+    [InlineData(Press.Space)]
+    [InlineData(Press.LeftClick)]
+    public void APressMeantToSkipAFollowThatHasJustEndedFiresNothing(Press p)
+    {
+        Start(intro: false);
+        var cam = CannonCam.Instance!;
+        var gm = GMCannon.Instance!;
+        game.T.StepSeconds(0.5f);
+        FireWeapon.Instance!.Fire();
+        for (int i = 0; i < 600 && !HudView.Shown(View.ingame); i++) game.T.Step();
+        Assert.True(HudView.Shown(View.ingame), "the shot is followed");
+        // The follow runs its course; the player's skip lands a moment after it ended.
+        for (int i = 0; i < 1200 && !HudView.Shown(View.aiming); i++) game.T.Step();
+        Assert.True(cam.IsRestored());
+        game.T.Step(3);
+        Tap(p);
+        Assert.Equal(1, gm.shotsFired);
+
+        // Pressed anew once the view is back, it fires.
+        game.T.StepSeconds(0.5f);
+        Tap(p);
+        Assert.Equal(2, gm.shotsFired);
+    }
 }

@@ -40,6 +40,57 @@ public class EngineStateTests
         Assert.Same(second.Engine, Engine.Current);
     }
 
+    // What the facades below keep for their engine: set away from its start value in one engine, whether it still
+    // differs in the next.
+    public static TheoryData<string, Action, Func<bool>> EngineState() => new()
+    {
+        { "screen size", () => UiScreen.SetSize(640, 480), () => UiScreen.Size != new Vector2(1280, 720) },
+        { "fullscreen", () => WindowMode.FullScreen = true, () => WindowMode.FullScreen },
+        { "window size", () => WindowMode.Size = (800, 600), () => WindowMode.Size != (1280, 720) },
+        { "screenshot folder", () => GameWindow.ScreenshotFolder = "/tmp/elsewhere", () => GameWindow.ScreenshotFolder != "screenshots" },
+        { "uncapped", () => GameWindow.Uncapped = true, () => GameWindow.Uncapped },
+        { "frame listener", () => GameWindow.FrameShown += _ => { }, () => Engine.Current.Window.FrameShown is not null },
+        { "loading screen", () => { LoadingScreen.Show("Loading level 3"); LoadingScreen.SetProgress(0.5f); },
+            () => LoadingScreen.IsShown || LoadingScreen.Text != "" || LoadingScreen.Progress >= 0f },
+        { "on-screen text", () => OnScreenText.Draw(new ScreenRect(0f, 0f, 200f, 30f), "60.00 FPS"), () => OnScreenText.QueuedCount > 0 },
+        { "singleton", () => { Singleton<AudioSource>.Forget(); new SceneObject("voice").AddComponent<AudioSource>(); _ = Singleton<AudioSource>.Instance; },
+            () => Engine.Current.Singletons.Count > 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EngineState))]
+    public void ANewEngineStartsWithItsOwnState(string name, Action set, Func<bool> stillSet)
+    {
+        using (new TestEngine())
+        {
+            set();
+            Assert.True(stillSet(), $"{name} was not set");
+        }
+        using var second = new TestEngine();
+        Assert.False(stillSet(), $"{name} carried over into a new engine");
+    }
+
+    [Fact]
+    public void EachEngineDrawsFromItsOwnSeedAndTheCosmeticStreamLeavesPlayAlone()
+    {
+        List<int> Draws(int seed, int cosmetic)
+        {
+            using var t = new TestEngine(seed);
+            Assert.Equal(seed, GameRandom.RunSeed);
+            for (int i = 0; i < cosmetic; i++) GameRandom.Cosmetic.Next();
+            var d = new List<int>();
+            for (int i = 0; i < 8; i++) d.Add(GameRandom.Shared.Next(1000));
+            return d;
+        }
+
+        var first = Draws(11, 0);
+        Assert.Equal(first, Draws(11, 25));
+        Assert.NotEqual(first, Draws(12, 0));
+        using var unseeded = new TestEngine();
+        Assert.NotEqual(GameRandom.Derive(1), GameRandom.Derive(2));
+        Assert.InRange(GameRandom.RunSeed, 0, int.MaxValue);
+    }
+
     [Fact]
     public void WithNoEngineRunningTheFacadesSaySo()
     {

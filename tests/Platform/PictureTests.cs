@@ -34,6 +34,8 @@ public class PictureTests
     [InlineData(1280, int.MaxValue)]
     public void AStoredWindowSizeBeyondAnyScreenIsCutDownBeforeAWindowOpens(int w, int h)
     {
+        // The asked-for size is the running engine's.
+        using var engine = new TestEngine();
         var before = WindowMode.Size;
         try
         {

@@ -109,14 +109,14 @@ public class TimingTests
     {
         using var t = new TestEngine();
         var w = Make(t);
-        w.Invoke("Restore", 0.3f);
-        w.InvokeRepeating("Tick", 0.1f, 0.1f);
-        Assert.True(w.IsInvoking("Restore"));
+        w.Invoke(w.Restore, 0.3f);
+        w.InvokeRepeating(w.Tick, 0.1f, 0.1f);
+        Assert.True(w.IsInvoking(w.Restore));
         t.StepSeconds(0.25f);
         Assert.Empty(w.Marks);
         t.StepSeconds(0.1f);
         Assert.Equal(new[] { "Restore" }, w.Marks);
-        Assert.False(w.IsInvoking("Restore"));
+        Assert.False(w.IsInvoking(w.Restore));
         Assert.InRange(w.Ticks, 3, 4);
 
         // Deferred calls keep running while the behaviour is disabled.
@@ -125,7 +125,7 @@ public class TimingTests
         t.StepSeconds(0.3f);
         Assert.True(w.Ticks > before);
 
-        w.CancelInvoke("Tick");
+        w.CancelInvoke(w.Tick);
         before = w.Ticks;
         t.StepSeconds(0.3f);
         Assert.Equal(before, w.Ticks);
@@ -137,12 +137,12 @@ public class TimingTests
     {
         using var t = new TestEngine();
         var w = Make(t);
-        w.Invoke("Restore", 0.1f);
+        w.Invoke(w.Restore, 0.1f);
         t.Clock.TimeScale = 0f;
         t.StepSeconds(1f);
         Assert.Empty(w.Marks);
         t.Clock.TimeScale = 1f;
-        w.InvokeRepeating("Tick", 0.05f, 0.05f);
+        w.InvokeRepeating(w.Tick, 0.05f, 0.05f);
         t.Step(1);
         SceneObject.Destroy(w.SceneObject);
         t.StepSeconds(0.5f);
@@ -151,13 +151,101 @@ public class TimingTests
     }
 
     [Fact]
-    public void UnknownDeferredMethodIsLoggedNotThrown()
+    public void ADeferredCallIsMatchedByItsMethodAndTargetNotByTheDelegateMade()
     {
         using var t = new TestEngine();
         var w = Make(t);
-        w.Invoke("NoSuchMethod", 0f);
-        t.Step(2);
-        Assert.Contains(Log.RecentLines, l => l.Contains("NoSuchMethod"));
+        var other = Make(t);
+        w.Invoke(w.Restore, 0.1f);
+        w.Invoke(other.Restore, 0.1f);                                // another target's method of the same name
+        w.InvokeRepeating(w.Tick, 0.05f, 0.05f);
+
+        w.CancelInvoke(w.Restore);                                    // a delegate made anew still names the same call
+        Assert.False(w.IsInvoking(w.Restore));
+        Assert.True(w.IsInvoking(other.Restore));
+        Assert.False(other.IsInvoking(other.Restore));                // calls belong to the behaviour that scheduled them
+        t.StepSeconds(0.2f);
+        Assert.Empty(w.Marks);
+        Assert.Equal(new[] { "Restore" }, other.Marks);
+        Assert.True(w.Ticks > 0);
+    }
+
+    [Fact]
+    public void SteadyDeferredCallsWithAKeptDelegateAllocateNothing()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        Action tick = w.Tick;
+        w.InvokeRepeating(tick, 0f, 0.01f);
+        void Cycle()
+        {
+            // As a behaviour does that schedules a call, asks after it and cancels it again.
+            w.Invoke(tick, 0.05f);
+            t.Step();
+            if (w.IsInvoking(tick)) w.CancelInvoke(tick);
+            w.InvokeRepeating(tick, 0f, 0.01f);
+        }
+        for (int i = 0; i < 30; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(w.Ticks > 100);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 120 frames");
+    }
+
+    [Fact]
+    public void AFailingDeferredCallIsReportedOnceAndTheOthersRunOn()
+    {
+        using var t = new TestEngine();
+        var w = Make(t);
+        int caught = t.Engine.ExceptionsCaught;
+        w.Invoke(() => throw new InvalidOperationException("broken"), 0.05f);
+        w.Invoke(w.Restore, 0.05f);
+        w.InvokeRepeating(w.Tick, 0.05f, 0.05f);
+        t.StepSeconds(0.3f);
+        Assert.Equal(caught + 1, t.Engine.ExceptionsCaught);
+        Assert.Equal(new[] { "Restore" }, w.Marks);
+        Assert.True(w.Ticks > 2);
+        Assert.Contains(Log.RecentLines, l => l.Contains("Deferred call") && l.Contains("InvalidOperationException: broken"));
+    }
+
+    private sealed class Expiring : Behaviour
+    {
+        public int Expired;
+        private Action? expire;
+        public Action ExpireCall => expire ??= Expire;
+        public void Expire() => Expired++;
+    }
+
+    [Fact]
+    public void ACopiedBehavioursKeptCallIsItsOwn()
+    {
+        using var t = new TestEngine();
+        var source = new SceneObject("source").AddComponent<Expiring>();
+        t.Step(1);
+        source.Invoke(source.ExpireCall, 0.2f);                        // the kept delegate exists before the copy
+        var copy = SpawnTemplate.Copy(source.SceneObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<Expiring>()!;
+        t.Step(1);
+        copy.Invoke(copy.ExpireCall, 0.1f);
+        Assert.True(copy.IsInvoking(copy.Expire));
+        t.StepSeconds(0.3f);
+        Assert.Equal((1, 1), (source.Expired, copy.Expired));
+    }
+
+    [Fact]
+    public void TheClocksPaceHasOneOwnerPerEngine()
+    {
+        using var t = new TestEngine();
+        var control = t.Engine.ClaimTimeControl("owner");
+        Assert.Same(control, t.Engine.ClaimTimeControl("owner"));
+        Assert.Throws<InvalidOperationException>(() => t.Engine.ClaimTimeControl("another"));
+        control.SetPace(0.5f, 0.012f);
+        Assert.Equal((0.5f, 0.012f), (Time.TimeScale, Time.FixedStep));
+        control.SetPace(float.NaN, float.PositiveInfinity);
+        Assert.Equal((1f, 0.02f), (Time.TimeScale, Time.FixedStep));
+
+        using var next = new TestEngine();
+        Assert.NotNull(next.Engine.ClaimTimeControl("another"));
     }
 
     [Theory]

@@ -119,7 +119,7 @@ public class UiTests : IDisposable
         var menu = new SceneObject("menu").AddComponent<Menu>();
         int listened = 0;
         b.OnClick.AddListener(() => listened++);
-        b.OnClick.AddCall(menu, "NextLevel");
+        b.OnClick.AddListener(menu.NextLevel);
         var on = new Vector2(640f, 360f);
         var off = new Vector2(900f, 360f);
 
@@ -140,9 +140,9 @@ public class UiTests : IDisposable
         Tap(on);
         Assert.Equal(1, listened);
 
-        // A named call with a fixed argument, as the level buttons pass their number.
+        // A listener with a fixed argument, as the level buttons pass their number.
         b.Enabled = true;
-        b.OnClick.AddCall(menu, "LvlClicked", 7);
+        b.OnClick.AddListener(() => menu.LvlClicked(7));
         Tap(on);
         Assert.Equal((2, 7), (menu.Clicks, menu.Level));
     }

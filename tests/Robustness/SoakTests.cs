@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Stillshot.AutoPlay;
 using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;

@@ -13,6 +13,8 @@ public class WindowSizeTests
     [Fact]
     public void AStoredSizeNoScreenCanShowIsCappedBeforeAnyWindowOpens()
     {
+        // The asked-for size is the running engine's.
+        using var engine = new Stillshot.Tests.TestEngine();
         var before = WindowMode.Size;
         using var log = new Stillshot.Tests.Platform.CapturedLog();
         try

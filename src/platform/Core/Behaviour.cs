@@ -86,23 +86,41 @@ public abstract class Behaviour : Component
     }
 
     // ---- deferred calls ------------------------------------------------------------------------
+    // A call is matched by delegate equality (the same method on the same target). A method group makes a new
+    // delegate each time it is named, so a behaviour that schedules, cancels or asks after a call every frame
+    // keeps the delegate in a field and passes that.
 
-    /// <summary>Calls the parameterless method named <paramref name="method"/> of this behaviour after a game-time delay.</summary>
-    public void Invoke(string method, float delay) => SceneObject.Scene?.Deferred.Schedule(this, method, delay, -1f);
+    /// <summary>Calls <paramref name="call"/> once, after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(Action call, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        SceneObject.Scene?.Deferred.Schedule(this, call, delay, -1f);
+    }
 
-    /// <summary>Calls the method after <paramref name="delay"/>, then every <paramref name="repeat"/> seconds of game time.</summary>
-    public void InvokeRepeating(string method, float delay, float repeat)
-        => SceneObject.Scene?.Deferred.Schedule(this, method, delay, MathF.Max(repeat, 0.001f));
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/>, then every <paramref name="repeat"/> seconds of game time.</summary>
+    public void InvokeRepeating(Action call, float delay, float repeat)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        SceneObject.Scene?.Deferred.Schedule(this, call, delay, MathF.Max(repeat, 0.001f));
+    }
 
     /// <summary>Cancels every deferred call of this behaviour.</summary>
     public void CancelInvoke() => SceneObject.Scene?.Deferred.Cancel(this, null);
 
-    /// <summary>Cancels the deferred calls of one method.</summary>
-    public void CancelInvoke(string method) => SceneObject.Scene?.Deferred.Cancel(this, method);
+    /// <summary>Cancels this behaviour's pending calls of <paramref name="call"/>.</summary>
+    public void CancelInvoke(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        SceneObject.Scene?.Deferred.Cancel(this, call);
+    }
 
     /// <summary>Whether any deferred call of this behaviour is pending.</summary>
     public bool IsInvoking() => SceneObject.Scene?.Deferred.IsPending(this, null) ?? false;
 
-    /// <summary>Whether a deferred call of the method is pending.</summary>
-    public bool IsInvoking(string method) => SceneObject.Scene?.Deferred.IsPending(this, method) ?? false;
+    /// <summary>Whether a call of <paramref name="call"/> by this behaviour is pending.</summary>
+    public bool IsInvoking(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        return SceneObject.Scene?.Deferred.IsPending(this, call) ?? false;
+    }
 }

@@ -1,61 +1,51 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Stillshot.Platform;
 
 /// <summary>
-/// Deferred calls of one scene: a behaviour's parameterless method named by text, called after a game-time
-/// delay, optionally repeating. They run between frames on the main thread.
+/// Deferred calls of one scene: a behaviour's delegate, called after a game-time delay, optionally repeating.
+/// They run between frames on the main thread, and are matched for cancelling by delegate equality (the same
+/// method on the same target), so a behaviour that cancels a call keeps its delegate in a field.
 /// </summary>
 internal sealed class DeferredCalls
 {
     private sealed class Entry
     {
-        public Behaviour Target = null!;
-        public string Method = "";
-        public MethodInfo Info = null!;
+        public Behaviour Owner = null!;
+        public Action Call = null!;
         public double Due;
         public float Repeat;
         public bool Cancelled;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly List<Entry> entries = new();
-    private readonly GameClock clock;
+    private readonly Stack<Entry> spare = new();
+    private readonly Engine engine;
 
-    public DeferredCalls(GameClock clock) => this.clock = clock;
+    public DeferredCalls(Engine engine) => this.engine = engine;
 
     public int Count => entries.Count;
 
-    public void Schedule(Behaviour target, string method, float delay, float repeat)
+    public void Schedule(Behaviour owner, Action call, float delay, float repeat)
     {
-        if (target.IsDestroyed) return;
-        var info = Resolve(target.GetType(), method);
-        if (info is null)
-        {
-            Log.Warning($"Deferred call '{method}' not found on {target.GetType().Name}");
-            return;
-        }
-        entries.Add(new Entry
-        {
-            Target = target,
-            Method = method,
-            Info = info,
-            Due = clock.FrameTime + MathF.Max(0f, delay),
-            Repeat = repeat,
-        });
+        if (owner.IsDestroyed) return;
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Call = call;
+        e.Due = engine.Clock.FrameTime + MathF.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
-    public void Cancel(Behaviour target, string? method)
+    public void Cancel(Behaviour owner, Action? call)
     {
         foreach (var e in entries)
-            if (e.Target == target && (method is null || e.Method == method)) e.Cancelled = true;
+            if (e.Owner == owner && (call is null || e.Call == call)) e.Cancelled = true;
     }
 
-    public bool IsPending(Behaviour target, string? method)
+    public bool IsPending(Behaviour owner, Action? call)
     {
         foreach (var e in entries)
-            if (!e.Cancelled && e.Target == target && (method is null || e.Method == method)) return true;
+            if (!e.Cancelled && e.Owner == owner && (call is null || e.Call == call)) return true;
         return false;
     }
 
@@ -63,37 +53,54 @@ internal sealed class DeferredCalls
     public void RunDue()
     {
         if (entries.Count == 0) return;
-        double now = clock.FrameTime;
+        double now = engine.Clock.FrameTime;
         int n = entries.Count;
-        for (int i = 0; i < n; i++)
+        bool anyDone = false;
+        // The count check: a call may clear the list (a scene unloaded at once).
+        for (int i = 0; i < n && i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.Cancelled || e.Due > now + 1e-9) continue;
-            if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = true;
+            if (e.Cancelled || e.Due > now + 1e-9) { anyDone |= e.Cancelled; continue; }
+            if (e.Owner.IsDestroyed) { e.Cancelled = anyDone = true; continue; }
+            if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = anyDone = true;
+            var (owner, call) = (e.Owner, e.Call);
             try
             {
-                e.Info.Invoke(e.Target, null);
+                call();
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Warning($"Deferred call '{e.Method}' on {e.Target} failed: {ex.InnerException?.Message}");
+                engine.ReportCaught($"Deferred call '{call.Method.Name}' of {owner} failed: {ex.GetType().Name}: {ex.Message}");
             }
             // A repeat shorter than the frame runs once per frame, never in a burst.
             if (e.Repeat > 0f && e.Due <= now) e.Due = now + e.Repeat;
         }
-        entries.RemoveAll(static e => e.Cancelled);
+        if (anyDone) Sweep();
     }
 
-    public void CancelAll() => entries.Clear();
-
-    private static MethodInfo? Resolve(Type type, string method) => MethodCache.GetOrAdd((type, method), static key =>
+    public void CancelAll()
     {
-        for (var t = key.Item1; t is not null; t = t.BaseType)
+        foreach (var e in entries) Recycle(e);
+        entries.Clear();
+    }
+
+    // Done entries go back to the spares, so that steady scheduling allocates nothing.
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
         {
-            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null) return m;
+            var e = entries[i];
+            if (e.Cancelled) Recycle(e);
+            else entries[kept++] = e;
         }
-        return null;
-    });
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
+
+    private void Recycle(Entry e)
+    {
+        e.Owner = null!;
+        e.Call = null!;
+        spare.Push(e);
+    }
 }

@@ -4,7 +4,9 @@ namespace Stillshot.Platform;
 /// The running engine: its clock, the active scene, the scene registry and the main loop's frame, and the state
 /// its parts share (input, sound output, services, settings, the interface's fonts, the view being drawn).
 /// The static facades (<see cref="Time"/>, <see cref="Platform.Input"/>, <see cref="PlatformServices"/>,
-/// <see cref="SettingsStore"/>…) forward to <see cref="Current"/>, so a new engine starts from a clean state.
+/// <see cref="SettingsStore"/>, <see cref="GameRandom"/>, <see cref="UiScreen"/>, <see cref="WindowMode"/>,
+/// <see cref="LoadingScreen"/>, <see cref="OnScreenText"/>, <see cref="Singleton{T}"/>…) forward to
+/// <see cref="Current"/>, so a new engine starts from a clean state.
 /// The window and the headless runner both call <see cref="Frame"/>, so a scene behaves the same in each.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -13,6 +15,9 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<int, SceneEntry> byIndex = new();
     private readonly Dictionary<string, SceneEntry> byName = new(StringComparer.Ordinal);
     private SceneEntry? pendingLoad;
+    private int exceptionsCaught;
+    private TimeControl? timeControl;
+    private object? timeOwner;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadWork = new();
 
     private sealed record SceneEntry(int Index, string Name, Action<Scene> Build);
@@ -21,6 +26,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Random = new RandomStreams(Options.Seed);
         Clock = new GameClock();
         Input = new InputState(this);
         Audio = new AudioOutput(this);
@@ -43,6 +49,9 @@ public sealed class Engine : IDisposable
     /// <summary>The clocks.</summary>
     public GameClock Clock { get; }
 
+    /// <summary>The random streams, all from this engine's run seed.</summary>
+    public RandomStreams Random { get; }
+
     /// <summary>Keyboard, mouse and touch as this engine's frames read them.</summary>
     public InputState Input { get; }
 
@@ -59,16 +68,71 @@ public sealed class Engine : IDisposable
     public RenderOptions Rendering { get; } = new();
 
     /// <summary>The interface's fonts (loaded while a window is open).</summary>
-    internal UiFonts Fonts { get; } = new();
+    internal UiFonts Fonts => fonts ??= new UiFonts(Options.InterfaceFont, Options.InterfaceBoldFont);
+    private UiFonts? fonts;
 
     /// <summary>The window's renderer and the view being drawn.</summary>
     internal RenderView View { get; } = new();
+
+    /// <summary>The size of the screen the interface lays out on.</summary>
+    internal ScreenSize Screen { get; } = new();
+
+    /// <summary>The window's asked-for size and mode, its screenshot folder and frame pacing.</summary>
+    internal WindowState Window { get; } = new();
+
+    /// <summary>The loading overlay.</summary>
+    internal LoadingState Loading { get; } = new();
+
+    /// <summary>This frame's immediate texts.</summary>
+    internal ScreenTextQueue ScreenTexts { get; } = new();
+
+    /// <summary>The scene instance found for each singleton type.</summary>
+    internal Dictionary<Type, Component?> Singletons { get; } = new();
 
     /// <summary>The active scene.</summary>
     public Scene Scene { get; private set; }
 
     /// <summary>True once quitting was asked for.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Exceptions thrown by game code that the engine caught, logged and lived through: in behaviours, routines,
+    /// deferred calls, interface handlers, the input source, posted work, drawing and service handlers. Each is
+    /// counted once, where it is caught; an exception that escapes <see cref="Frame"/> is not among them.
+    /// </summary>
+    public int ExceptionsCaught => Volatile.Read(ref exceptionsCaught);
+
+    /// <summary>Logs <paramref name="message"/> as a warning and counts a caught exception: the one report of each.</summary>
+    internal void ReportCaught(string message)
+    {
+        CountCaught();
+        Log.Warning(message);
+    }
+
+    /// <summary>Counts a caught exception whose like was already logged.</summary>
+    internal void CountCaught() => Interlocked.Increment(ref exceptionsCaught);
+
+    /// <summary>As <see cref="ReportCaught"/>, for the running engine; with none, only logs.</summary>
+    internal static void ReportCaughtByCurrent(string message)
+    {
+        if (current is { } engine) engine.ReportCaught(message);
+        else Log.Warning(message);
+    }
+
+    /// <summary>
+    /// Hands the clock's pace to the one owner of game time. The first claim makes <paramref name="owner"/> (any
+    /// key: an object, or the type of a static owner) the owner; its later claims get the same control; a claim
+    /// by anyone else throws, so that no second part of the game sets the time scale or the physics step.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Game time already has another owner.</exception>
+    public TimeControl ClaimTimeControl(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (timeOwner is null) (timeOwner, timeControl) = (owner, new TimeControl(Clock));
+        else if (!timeOwner.Equals(owner))
+            throw new InvalidOperationException($"Game time is owned by {timeOwner}; {owner} may not set it");
+        return timeControl!;
+    }
 
     /// <summary>Raised after each physics step's behaviours, world and routines ran.</summary>
     public event Action? PhysicsStepped;
@@ -138,7 +202,7 @@ public sealed class Engine : IDisposable
         while (mainThreadWork.TryDequeue(out var work))
         {
             try { work(); }
-            catch (Exception e) { Log.Warning($"Posted work failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { ReportCaught($"Posted work failed: {e.GetType().Name}: {e.Message}"); }
         }
         var scene = Scene;
         scene.RunPendingStarts();
@@ -193,4 +257,16 @@ public sealed class EngineOptions
 {
     /// <summary>True when no window, audio device or GPU is used.</summary>
     public bool Headless { get; init; } = true;
+
+    /// <summary>
+    /// The TrueType file the interface's text is drawn in, tried before the system's fonts (a game ships its own, so
+    /// its menus look the same on every machine); null: the system's.
+    /// </summary>
+    public string? InterfaceFont { get; init; }
+
+    /// <summary>The bold face beside <see cref="InterfaceFont"/>.</summary>
+    public string? InterfaceBoldFont { get; init; }
+
+    /// <summary>The run seed of the random streams, or null to draw one.</summary>
+    public int? Seed { get; init; }
 }

@@ -33,18 +33,18 @@ public sealed class GameClock
     /// <summary>True while physics-step callbacks and the physics world run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>Game-time multiplier; 0 freezes game time, physics, animation and game-time waits.</summary>
+    /// <summary>Game-time multiplier; 0 freezes game time, physics, animation and game-time waits. Set through <see cref="TimeControl"/>.</summary>
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
+        internal set => timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
     }
 
-    /// <summary>Game seconds per physics step (0.02 by default).</summary>
+    /// <summary>Game seconds per physics step (0.02 by default). Set through <see cref="TimeControl"/>.</summary>
     public float FixedStep
     {
         get => fixedStep;
-        set => fixedStep = float.IsFinite(value) ? Math.Clamp(value, 0.001f, 0.1f) : 0.02f;
+        internal set => fixedStep = float.IsFinite(value) ? Math.Clamp(value, 0.001f, 0.1f) : 0.02f;
     }
 
     /// <summary>The longest real frame the loop accounts for; longer frames are cut to this so physics never spirals.</summary>

@@ -11,6 +11,14 @@ public static class Log
     private static StreamWriter? file;
     private static string? filePath;
     private static readonly List<string> Recent = new();
+    // Set when the file stops taking lines, so its one warning is raised to listeners outside the lock.
+    private static string? fileFailure;
+
+    /// <summary>How the log opens its file (tests put a failing stream here to play a full disk).</summary>
+    internal static Func<string, Stream> OpenStream { get; set; } = DefaultOpen;
+
+    private static Stream DefaultOpen(string path)
+        => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
 
     /// <summary>How many recent lines <see cref="RecentLines"/> keeps.</summary>
     public const int RecentCapacity = 200;
@@ -35,9 +43,12 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
+            var old = file;
             file = null;
             filePath = null;
+            // Closing flushes; on a full disk that fails, and the lines are lost either way.
+            try { old?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             if (path is null) return;
             try
             {
@@ -52,8 +63,7 @@ public static class Log
         }
     }
 
-    private static StreamWriter Append(string path)
-        => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
+    private static StreamWriter Append(string path) => new(OpenStream(path)) { AutoFlush = true };
 
     /// <summary>Writes a line to the log file only, for a line the caller has already printed.</summary>
     public static void FileOnly(string text)
@@ -70,15 +80,24 @@ public static class Log
     private static void Write(string line)
     {
         Action<string>? handler;
+        string? failure;
         lock (Gate)
         {
-            Recent.Add(line);
-            if (Recent.Count > RecentCapacity) Recent.RemoveAt(0);
-            if (ToConsole) Console.WriteLine(line);
+            Remember(line);
             ToFile(line);
             handler = LineWritten;
+            failure = fileFailure;
+            fileFailure = null;
         }
         handler?.Invoke(line);
+        if (failure is not null) handler?.Invoke(failure);
+    }
+
+    private static void Remember(string line)
+    {
+        Recent.Add(line);
+        if (Recent.Count > RecentCapacity) Recent.RemoveAt(0);
+        if (ToConsole) Console.WriteLine(line);
     }
 
     private static void ToFile(string line)
@@ -91,8 +110,16 @@ public static class Log
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            file?.Dispose();
+            // A full disk: the writer still holds the line it could not write, so closing it fails the same way.
+            // The run goes on with the console only, after one warning.
+            var broken = file;
             file = null;
+            try { broken?.Dispose(); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            string warning = $"warning: log file {filePath} can no longer be written ({e.Message}); logging to the console only";
+            filePath = null;
+            Remember(warning);
+            fileFailure = warning;
         }
     }
 
@@ -103,7 +130,9 @@ public static class Log
         var path = filePath!;
         try { File.Move(path, path + ".1", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        file!.Dispose();
+        var old = file!;
+        file = null;
+        old.Dispose();
         file = Append(path);
     }
 }

@@ -45,7 +45,7 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                Log.Warning($"Routine of {Owner} failed: {e.GetType().Name}: {e.Message}");
+                Engine.ReportCaughtByCurrent($"Routine of {Owner} failed: {e.GetType().Name}: {e.Message}");
                 Stop();
                 return;
             }

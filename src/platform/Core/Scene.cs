@@ -22,7 +22,7 @@ public sealed partial class Scene
         BuildIndex = buildIndex;
         Name = name;
         Routines = new RoutineScheduler(engine.Clock);
-        Deferred = new DeferredCalls(engine.Clock);
+        Deferred = new DeferredCalls(engine);
     }
 
     /// <summary>The engine running the scene.</summary>
@@ -271,8 +271,8 @@ public sealed partial class Scene
         }
     }
 
-    private static void Report(Component c, string phase, Exception e)
-        => Log.Warning($"{c.GetType().Name} on '{c.SceneObject?.Name}' failed in {phase}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    private void Report(Component c, string phase, Exception e)
+        => Engine.ReportCaught($"{c.GetType().Name} on '{c.SceneObject?.Name}' failed in {phase}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     // ---- destroying ------------------------------------------------------------------------
 

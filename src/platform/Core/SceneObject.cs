@@ -481,21 +481,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>
-    /// Calls the method of that name on every enabled behaviour of this object that has one (with no argument, or
-    /// with <paramref name="argument"/> when the method takes one). Returns how many were called.
-    /// </summary>
-    public int CallOnBehaviours(string method, object? argument = null)
-    {
-        int called = 0;
-        for (int i = 0; i < Components.Count; i++)
-        {
-            if (Components[i] is Behaviour b && b.IsActiveAndEnabled && MessageCall.TryCall(b, method, argument))
-                called++;
-        }
-        return called;
-    }
-
     // ---- finding and destroying ------------------------------------------------------------------
 
     /// <summary>The first active object with this name in the active scene.</summary>

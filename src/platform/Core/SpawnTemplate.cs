@@ -87,7 +87,7 @@ public sealed class SpawnTemplate
         return list.Where(f => !f.IsInitOnly || NeedsCopy(f.FieldType)).ToArray();
     });
 
-    private static bool NeedsCopy(Type t) => t.IsArray || (t.IsGenericType && typeof(IList).IsAssignableFrom(t)) || IsRef(t);
+    private static bool NeedsCopy(Type t) => t.IsArray || (t.IsGenericType && typeof(IList).IsAssignableFrom(t)) || IsRef(t) || typeof(Delegate).IsAssignableFrom(t);
 
     private static bool IsRef(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
 
@@ -109,6 +109,9 @@ public sealed class SpawnTemplate
         {
             case SceneObject or Component:
                 return map.TryGetValue(v, out var m) ? m : v;
+            // A kept delegate of a copied component's own method (a deferred call it cancels) is the copy's.
+            case Delegate { Target: { } target } d when d.GetInvocationList().Length == 1 && map.TryGetValue(target, out var to):
+                return Delegate.CreateDelegate(d.GetType(), to, d.Method);
             case Array arr:
             {
                 var copy = (Array)arr.Clone();

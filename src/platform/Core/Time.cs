@@ -23,11 +23,11 @@ public static class Time
     /// <summary>Frames run so far.</summary>
     public static long FrameCount => Clock.FrameCount;
 
-    /// <summary>Game-time multiplier (0 freezes).</summary>
-    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
+    /// <summary>Game-time multiplier (0 freezes). Only the owner of game time sets it, through <see cref="TimeControl"/>.</summary>
+    public static float TimeScale { get => Clock.TimeScale; internal set => Clock.TimeScale = value; }
 
-    /// <summary>Game seconds per physics step.</summary>
-    public static float FixedStep { get => Clock.FixedStep; set => Clock.FixedStep = value; }
+    /// <summary>Game seconds per physics step. Only the owner of game time sets it, through <see cref="TimeControl"/>.</summary>
+    public static float FixedStep { get => Clock.FixedStep; internal set => Clock.FixedStep = value; }
 
     /// <summary>The frame rate the window aims for.</summary>
     public static int TargetFrameRate { get => Clock.TargetFrameRate; set => Clock.TargetFrameRate = value; }

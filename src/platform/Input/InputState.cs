@@ -138,7 +138,7 @@ public sealed class InputState
             try { source.Read(current); }
             catch (Exception e)
             {
-                Log.Warning($"Input source {source.GetType().Name} failed: {e.Message}; reading nothing this frame");
+                engine.ReportCaught($"Input source {source.GetType().Name} failed: {e.Message}; reading nothing this frame");
                 current.Clear();
             }
         }

@@ -112,7 +112,7 @@ public sealed class ParticleEffect : Component, ISlotted
     /// <summary>Destroy the object once it stopped emitting and its last particle died.</summary>
     public bool AutoDestroy { get; set; }
 
-    /// <summary>Seed for the random draws (0: a fresh one each time).</summary>
+    /// <summary>Seed for the random draws (0: one drawn from the engine's cosmetic stream).</summary>
     public int Seed { get; set; }
 
     /// <summary>Particles alive now.</summary>
@@ -170,7 +170,8 @@ public sealed class ParticleEffect : Component, ISlotted
             }
             Particles = fresh;
         }
-        random ??= Seed != 0 ? new Random(Seed) : new Random(Random.Shared.Next());
+        // Unseeded effects draw their seed from the cosmetic stream: what particles do never shifts play.
+        random ??= new Random(Seed != 0 ? Seed : Engine.CurrentOrNull?.Random.Cosmetic.Next() ?? RandomStreams.DrawSeed());
     }
 
     /// <summary>Starts emitting from the beginning (a burst first, if it has one).</summary>

@@ -483,8 +483,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void ReportOnce(SceneSystem s, string phase, Exception e)
     {
-        if (failedSystems.Add(s.GetType()))
-            Log.Warning($"{s.GetType().Name} failed in {phase}: {e.GetType().Name}: {e.Message}");
+        // Each failure counts; only a system's first is logged, so a fault in every frame does not flood the log.
+        if (failedSystems.Add(s.GetType())) engine.ReportCaught($"{s.GetType().Name} failed in {phase}: {e.GetType().Name}: {e.Message}");
+        else engine.CountCaught();
     }
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -32,10 +32,19 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     private bool disposed;
     private bool keepOffDisk;
     private FileStream? fileLock;
+    // No lock could be made at all (not held by another copy).
+    private bool lockMissing;
 
-    /// <summary>Opens the store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
-    public JsonSettingsStore(string? path)
+    private readonly Func<string, bool>? keepsHighest;
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="path"/>; null keeps it in memory only. Keys for which
+    /// <paramref name="keepsHighest"/> is true are progress: when the file holds such a key more than once, the
+    /// highest copy is kept.
+    /// </summary>
+    public JsonSettingsStore(string? path, Func<string, bool>? keepsHighest = null)
     {
+        this.keepsHighest = keepsHighest;
         hook = new FrameEndHook(OnFrameEnded);
         if (path is null) return;
         FilePath = Path.GetFullPath(path);
@@ -45,26 +54,39 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// <summary>The lock file held while the store is open.</summary>
     public string? LockPath => FilePath is null ? null : FilePath + ".lock";
 
-    // True when the lock is ours, or could not be made at all (a read-only folder: nothing will be saved anyway);
-    // false when another process holds it.
+    // True when the lock is ours; false when another process holds it. When something that is no lock file stands
+    // in its place (a folder, say) and cannot be cleared, a second name is tried, the same in every copy of the
+    // game; when no lock can be had at all, this copy keeps its changes in memory rather than risk writing over
+    // another copy's progress.
     private bool TakeLock()
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            fileLock = new FileStream(LockPath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return true;
-        }
-        catch (IOException) when (File.Exists(LockPath))
-        {
-            // The file is there and ours to open, yet refused: another process holds it.
-            return false;
-        }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"settings: lock file {LockPath} not taken ({e.Message})");
-            return true;
+            Log.Warning($"settings: folder of {FilePath} cannot be made ({e.Message})");
         }
+        string? why = null;
+        foreach (var path in new[] { LockPath!, LockPath + "2" })
+        {
+            if (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null) AtomicFile.ClearStale(path);
+            try
+            {
+                fileLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return true;
+            }
+            catch (IOException) when (File.Exists(path) && new FileInfo(path).LinkTarget is null)
+            {
+                // The file is there and ours to open, yet refused: another process holds it.
+                return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why ??= e.Message;
+            }
+        }
+        Log.Warning($"settings: lock file {LockPath} not taken ({why})");
+        lockMissing = true;
+        return false;
     }
 
     /// <summary>The settings file, or null for a memory-only store.</summary>
@@ -72,6 +94,9 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>The temporary file a write goes through before it is renamed over <see cref="FilePath"/>.</summary>
     public string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+
+    /// <summary>True from a failed write until a write succeeds again (a full or read-only disk).</summary>
+    public bool WriteFailing { get { lock (gate) return lastWriteFailed; } }
 
     /// <summary>True while changes wait to be written.</summary>
     public bool IsDirty { get { lock (gate) return dirty; } }
@@ -213,11 +238,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             return;
         }
         // An unfinished write from a crash: the complete file beside it is the last good state.
-        var tmp = TempPath!;
-        if (File.Exists(tmp))
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        AtomicFile.ClearStale(TempPath!);
         if (Directory.Exists(path))
         {
             RunInMemory($"settings file {path} is a folder");
@@ -242,7 +263,7 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             RunInMemory($"settings file {path} could not be read ({e.Message})");
             return;
         }
-        var outcome = bytes is null ? SettingsReadOutcome.Unreadable : SettingsJson.Read(bytes, values, dropped);
+        var outcome = bytes is null ? SettingsReadOutcome.Unreadable : SettingsJson.Read(bytes, values, dropped, keepsHighest);
         if (outcome == SettingsReadOutcome.Whole) return;
 
         string what = string.Join("; ", dropped.Take(5)) + (dropped.Count > 5 ? $"; and {dropped.Count - 5} more" : "");
@@ -279,14 +300,16 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
             if (File.Exists(path))
             {
                 var bytes = File.ReadAllBytes(path);
-                if (bytes.Length <= SettingsJson.MaxFileBytes) SettingsJson.Read(bytes, values, new List<string>());
+                if (bytes.Length <= SettingsJson.MaxFileBytes) SettingsJson.Read(bytes, values, new List<string>(), keepsHighest);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             values.Clear();
         }
-        RunInMemory($"settings file {path} is in use by another running copy of the game");
+        RunInMemory(lockMissing
+            ? $"settings file {path} cannot be locked against another running copy of the game"
+            : $"settings file {path} is in use by another running copy of the game");
     }
 
     private void RunInMemory(string why)

@@ -39,10 +39,22 @@ public sealed class SettingsBinding
         }
     }
 
+    /// <summary>
+    /// Which keys hold progress that must never go down (the game says): a file that holds one of them more
+    /// than once keeps its highest copy. Read when a file is opened.
+    /// </summary>
+    public Func<string, bool>? ProgressKeys { get; set; }
+
+    /// <summary>
+    /// True when the bound file store cannot keep this run's progress: its last write failed (a full disk) or it
+    /// runs in memory only (the file is another copy's, or unreadable).
+    /// </summary>
+    public bool CannotSave => CurrentOrNull is JsonSettingsStore { FilePath: not null } s && (s.WriteFailing || !s.SavesToDisk);
+
     /// <summary>Binds the store to the JSON file at <paramref name="path"/> (saving and closing the previous one).</summary>
     public JsonSettingsStore Open(string path)
     {
-        var store = new JsonSettingsStore(path);
+        var store = new JsonSettingsStore(path, ProgressKeys);
         Bind(store);
         return store;
     }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -15,8 +16,14 @@ internal static class SettingsJson
 {
     public const int Version = 1;
 
-    /// <summary>The biggest file read as settings; the game's own stays far below it.</summary>
-    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>
+    /// The biggest file read as settings. The game's own stays far below it; a file swollen by one huge value is
+    /// still read, so the values beside it are kept.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>The longest value kept (as written in the file); a longer one is left out like any bad value.</summary>
+    public const int MaxValueBytes = 64 * 1024;
 
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
     private const string IntsName = "ints", FloatsName = "floats", StringsName = "strings";
@@ -65,7 +72,12 @@ internal static class SettingsJson
     /// at all (empty, not JSON, not an object, too big) reads as nothing, with the reason in
     /// <paramref name="dropped"/>.
     /// </summary>
-    public static SettingsReadOutcome Read(byte[] bytes, Dictionary<string, SettingValue> into, List<string> dropped)
+    /// <remarks>
+    /// A key written more than once (a file edited by hand, or merged) keeps its last copy, except where
+    /// <paramref name="keepsHighest"/> says it is progress: then the highest whole number of its copies is kept,
+    /// so progress never goes down. Either way the file counts as partly read, so the original is kept aside.
+    /// </remarks>
+    public static SettingsReadOutcome Read(byte[] bytes, Dictionary<string, SettingValue> into, List<string> dropped, Func<string, bool>? keepsHighest = null)
     {
         into.Clear();
         if (bytes.Length == 0) return Unreadable(dropped, "the file is empty");
@@ -81,7 +93,8 @@ internal static class SettingsJson
         }
 
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 }); }
+        // Any depth a file can hold: one deeply nested value is left out alone, not the whole file.
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxFileBytes }); }
         catch (JsonException e) { return Unreadable(dropped, e.Message); }
         using (doc)
         {
@@ -106,10 +119,21 @@ internal static class SettingsJson
                 foreach (var p in section.Value.EnumerateObject())
                 {
                     if (!TryName(p, out var name)) { dropped.Add($"a key with an unreadable name in \"{sectionName}\""); continue; }
+                    if (Size(p.Value) > MaxValueBytes)
+                    {
+                        dropped.Add($"\"{Shorten(name)}\" in \"{sectionName}\" (a value over {MaxValueBytes} bytes)");
+                        continue;
+                    }
                     if (!TryValue(kind.Value, p.Value, out var v))
                     {
                         dropped.Add($"\"{Shorten(name)}\" in \"{sectionName}\" ({Describe(kind.Value, p.Value)})");
                         continue;
+                    }
+                    if (into.TryGetValue(name, out var earlier))
+                    {
+                        bool highest = keepsHighest?.Invoke(name) == true && earlier.Kind == SettingKind.Int && v.Kind == SettingKind.Int;
+                        if (highest && earlier.Int > v.Int) v = earlier;
+                        dropped.Add($"\"{Shorten(name)}\" is written more than once (kept {(highest ? "the highest" : "the last")}, {Show(v)})");
                     }
                     into[name] = v;
                 }
@@ -117,6 +141,16 @@ internal static class SettingsJson
         }
         return dropped.Count == 0 ? SettingsReadOutcome.Whole : SettingsReadOutcome.Partly;
     }
+
+    // Length of a text or number as written (lists and objects are left out as the wrong type anyway).
+    private static int Size(JsonElement e) => e.ValueKind is JsonValueKind.String or JsonValueKind.Number ? JsonMarshal.GetRawUtf8Value(e).Length : 0;
+
+    private static string Show(SettingValue v) => v.Kind switch
+    {
+        SettingKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+        SettingKind.Float => v.Float.ToString(CultureInfo.InvariantCulture),
+        _ => "a text",
+    };
 
     private static SettingsReadOutcome Unreadable(List<string> dropped, string reason)
     {

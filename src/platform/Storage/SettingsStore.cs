@@ -14,6 +14,9 @@ public static class SettingsStore
     /// <summary>The store in use; a memory-only one when none was bound.</summary>
     public static ISettingsStore Current => Binding.Current;
 
+    /// <summary>True when the store cannot keep this run's progress (see <see cref="SettingsBinding.CannotSave"/>).</summary>
+    public static bool CannotSave => Binding.CannotSave;
+
     /// <summary>Binds the store to the JSON file at <paramref name="path"/> (saving and closing the previous one).</summary>
     public static JsonSettingsStore Open(string path) => Binding.Open(path);
 

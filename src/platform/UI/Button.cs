@@ -1,7 +1,7 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// A push button: a press and release over it runs <see cref="OnClick"/> (listeners and named calls), while it is
+/// A push button: a press and release over it runs <see cref="OnClick"/>, while it is
 /// interactable, enabled and active.
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -8,51 +8,34 @@ namespace Stillshot.Platform;
 /// </summary>
 public static class OnScreenText
 {
-    private struct Entry
-    {
-        public ScreenRect Rect;
-        public string Text;
-        public Colour Color;
-        public float Size;
-        public UiAlignment Alignment;
-    }
-
-    private static readonly List<Entry> Queue = new();
-    private static long queueFrame = -1;
-    private static Engine? queueEngine;
-
     /// <summary>Queues a text for this frame inside a screen rectangle (pixels), white and 20 px unless told.</summary>
     public static void Draw(ScreenRect rect, string text, Colour? color = null, float fontSize = 20f, UiAlignment alignment = UiAlignment.TopLeft)
     {
         var engine = Engine.CurrentOrNull;
         if (engine is null || string.IsNullOrEmpty(text)) return;
+        var q = engine.ScreenTexts;
         long frame = engine.Clock.FrameCount;
-        if (frame != queueFrame || !ReferenceEquals(engine, queueEngine))
+        if (frame != q.Frame)
         {
-            Queue.Clear();
-            queueFrame = frame;
-            queueEngine = engine;
+            q.Entries.Clear();
+            q.Frame = frame;
             engine.Scene.GetSystem<UiSystem>();
         }
-        Queue.Add(new Entry { Rect = rect, Text = text, Color = color ?? Colour.White, Size = fontSize, Alignment = alignment });
+        q.Entries.Add(new ScreenTextQueue.Entry { Rect = rect, Text = text, Color = color ?? Colour.White, Size = fontSize, Alignment = alignment });
     }
 
     /// <summary>How many texts are queued for the current frame.</summary>
     public static int QueuedCount
-    {
-        get
-        {
-            var engine = Engine.CurrentOrNull;
-            return engine is not null && ReferenceEquals(engine, queueEngine) && engine.Clock.FrameCount == queueFrame ? Queue.Count : 0;
-        }
-    }
+        => Engine.CurrentOrNull is { } engine && engine.ScreenTexts.Frame == engine.Clock.FrameCount ? engine.ScreenTexts.Entries.Count : 0;
 
     internal static void DrawQueued()
     {
         int n = QueuedCount;
+        if (n == 0) return;
+        var queue = Engine.Current.ScreenTexts.Entries;
         for (int i = 0; i < n; i++)
         {
-            var e = Queue[i];
+            var e = queue[i];
             var size = TextMetrics.Measure(e.Text, e.Size);
             var at = new Vector2(e.Rect.X + (e.Rect.Width - size.X) * e.Alignment.Horizontal(), e.Rect.Y + (e.Rect.Height - size.Y) * e.Alignment.Vertical());
             float lineH = TextMetrics.LineHeight(e.Size);
@@ -62,6 +45,22 @@ public static class OnScreenText
                 at.Y += lineH;
             }
         }
-        Queue.Clear();
+        queue.Clear();
     }
+}
+
+/// <summary>An engine's immediate texts of one frame.</summary>
+internal sealed class ScreenTextQueue
+{
+    public struct Entry
+    {
+        public ScreenRect Rect;
+        public string Text;
+        public Colour Color;
+        public float Size;
+        public UiAlignment Alignment;
+    }
+
+    public readonly List<Entry> Entries = new();
+    public long Frame = -1;
 }

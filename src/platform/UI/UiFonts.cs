@@ -11,13 +11,15 @@ namespace Stillshot.Platform;
 internal sealed class UiFonts
 {
     /// <summary>A set that never loads: approximate metrics, for measuring with no engine running.</summary>
-    private static readonly UiFonts Unloaded = new();
+    private static UiFonts Unloaded => unloaded ??= new UiFonts();
+    private static UiFonts? unloaded;
 
     /// <summary>The running engine's fonts, or the approximate metrics when none runs.</summary>
     public static UiFonts Active => Engine.CurrentOrNull?.Fonts ?? Unloaded;
 
     private static readonly int[] Sizes = { 18, 28, 40, 64 };
-    private static readonly string[] RegularPaths =
+    // The system's sans fonts, by platform: Linux distributions' usual places, Windows' font folder, macOS's.
+    private static readonly string[] SystemRegular =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -26,8 +28,12 @@ internal sealed class UiFonts
         "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
         "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
         "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "%FONTS%/segoeui.ttf",
+        "%FONTS%/arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
     };
-    private static readonly string[] BoldPaths =
+    private static readonly string[] SystemBold =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -36,7 +42,37 @@ internal sealed class UiFonts
         "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
         "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
         "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+        "%FONTS%/segoeuib.ttf",
+        "%FONTS%/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
     };
+
+    private readonly string[] regularPaths, boldPaths;
+
+    /// <summary>A set that tries <paramref name="regularFile"/> and <paramref name="boldFile"/> first, then the system's fonts.</summary>
+    public UiFonts(string? regularFile = null, string? boldFile = null)
+    {
+        regularPaths = Candidates(regularFile, SystemRegular);
+        boldPaths = Candidates(boldFile, SystemBold);
+    }
+
+    /// <summary>The files tried for a face, in order: the given one, then the system's, with the font folder filled in.</summary>
+    internal static string[] Candidates(string? first, string[] system)
+    {
+        var fontsFolder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        var list = new List<string>();
+        if (!string.IsNullOrEmpty(first)) list.Add(first);
+        foreach (var p in system)
+        {
+            if (!p.StartsWith("%FONTS%", StringComparison.Ordinal)) list.Add(p);
+            else if (fontsFolder.Length > 0) list.Add(Path.Combine(fontsFolder, p["%FONTS%/".Length..]));
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The regular face's candidate files, in the order they are tried.</summary>
+    internal IReadOnlyList<string> RegularCandidates => regularPaths;
 
     private sealed class Face
     {
@@ -59,8 +95,8 @@ internal sealed class UiFonts
     {
         if (Loaded) return;
         var codepoints = Codepoints();
-        regular = LoadFace(RegularPaths, codepoints);
-        bold = LoadFace(BoldPaths, codepoints) ?? regular;
+        regular = LoadFace(regularPaths, codepoints);
+        bold = LoadFace(boldPaths, codepoints) ?? regular;
         if (regular is null)
         {
             Log.Warning("No TrueType font found for the interface; using raylib's built-in font");

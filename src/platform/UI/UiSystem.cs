@@ -63,6 +63,9 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Whether a screen point lies over any interface graphic that blocks the pointer.</summary>
     public bool IsOverUi(Vector2 screenPoint) => covered || Raycast(screenPoint) is not null;
 
+    /// <summary>True while something over the whole screen (a full-screen ad) takes every pointer press.</summary>
+    public bool IsCovered => covered;
+
     internal void AddCanvas(Canvas c)
     {
         if (canvases.Contains(c)) return;
@@ -187,10 +190,13 @@ public sealed class UiSystem : SceneSystem
         bool up = Input.GetMouseButtonUp(MouseButton.Left);
 
         SortCanvases();
-        PointerOver = Raycast(pos);
+        // A captured cursor points at nothing: its position is frozen where the capture began, and its clicks
+        // belong to whatever captured it, never to a widget that happens to lie there.
+        bool captured = Input.CursorLocked;
+        PointerOver = captured ? null : Raycast(pos);
         SetHovered(SelectableOf(PointerOver));
 
-        if (down && !pressing) BeginPress(pos);
+        if (down && !pressing && !captured) BeginPress(pos);
         if (pressing && held && delta != Vector2.Zero) Move(pos, delta);
         if (pressing && (up || !held)) EndPress(pos, delta);
 
@@ -307,7 +313,7 @@ public sealed class UiSystem : SceneSystem
             }
             catch (Exception ex)
             {
-                Log.Warning($"{c.GetType().Name} on '{target.Name}' failed on pointer {kind}: {ex.GetType().Name}: {ex.Message}");
+                Engine.ReportCaughtByCurrent($"{c.GetType().Name} on '{target.Name}' failed on pointer {kind}: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }

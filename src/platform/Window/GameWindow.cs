@@ -15,17 +15,24 @@ public static class GameWindow
     /// <summary>The window's title.</summary>
     public const string Title = "Stillshot";
 
-    /// <summary>Where F12 saves its screenshots ("screenshots" under the working folder unless set).</summary>
-    public static string ScreenshotFolder { get; set; } = "screenshots";
+    private static WindowState State => Engine.Current.Window;
 
-    /// <summary>Whether the loop runs as fast as it can whatever frame rate the clock asks for, vsync off (for measuring).</summary>
-    public static bool Uncapped { get; set; }
+    /// <summary>Where F12 saves the running engine's screenshots ("screenshots" under the working folder unless set).</summary>
+    public static string ScreenshotFolder { get => State.ScreenshotFolder; set => State.ScreenshotFolder = value; }
+
+    /// <summary>Whether the running engine's loop runs as fast as it can whatever frame rate the clock asks for, vsync off (for measuring).</summary>
+    public static bool Uncapped { get => State.Uncapped; set => State.Uncapped = value; }
 
     /// <summary>
-    /// Raised as each frame of <see cref="Run"/> has been shown, with its time in milliseconds: from the frame before
-    /// (or the loop's start) to this one, the wait for the frame-rate cap included.
+    /// Raised as each frame of the running engine's <see cref="Run"/> has been shown, with its time in milliseconds:
+    /// from the frame before (or the loop's start) to this one, the wait for the frame-rate cap included. Leaving it
+    /// after the engine stopped does nothing.
     /// </summary>
-    public static event Action<double>? FrameShown;
+    public static event Action<double>? FrameShown
+    {
+        add => State.FrameShown += value;
+        remove { if (Engine.CurrentOrNull is { } e) e.Window.FrameShown -= value; }
+    }
 
     private static int TargetFps(GameClock clock) => Uncapped ? 0 : Math.Max(clock.TargetFrameRate, 0);
 
@@ -76,7 +83,7 @@ public static class GameWindow
                 if (Input.GetKeyDown(Key.F12)) SaveScreenshot(Path.Combine(ScreenshotFolder, $"stillshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Present(renderer);
                 long now = Stopwatch.GetTimestamp();
-                FrameShown?.Invoke(Stopwatch.GetElapsedTime(shownAt, now).TotalMilliseconds);
+                engine.Window.FrameShown?.Invoke(Stopwatch.GetElapsedTime(shownAt, now).TotalMilliseconds);
                 shownAt = now;
                 if (last) break;
             }

@@ -1,16 +1,18 @@
 namespace Stillshot.Platform;
 
 /// <summary>
-/// The window's size and fullscreen state as the game asks for them. The window applies them when it opens and
-/// whenever they change, and reports its size back; headless runs simply keep the values.
+/// The running engine's window size and fullscreen state as the game asks for them. The window applies them when
+/// it opens and whenever they change, and reports its size back; headless runs simply keep the values.
 /// </summary>
 public static class WindowMode
 {
+    private static WindowState State => Engine.Current.Window;
+
     /// <summary>The smallest windowed size kept.</summary>
     public const int MinWidth = 320, MinHeight = 240;
 
     /// <summary>Borderless fullscreen on the current monitor instead of a window.</summary>
-    public static bool FullScreen { get; set; }
+    public static bool FullScreen { get => State.FullScreen; set => State.FullScreen = value; }
 
     /// <summary>The longest side a window may ask for; no screen is larger, and windowing systems fail above it.</summary>
     public const int MaxSide = 16384;
@@ -21,7 +23,7 @@ public static class WindowMode
     /// </summary>
     public static (int Width, int Height) Size
     {
-        get => size;
+        get => State.Size;
         set
         {
             if (value.Width < MinWidth || value.Height < MinHeight)
@@ -35,11 +37,9 @@ public static class WindowMode
                 Log.Warning($"window size {value.Width}x{value.Height} is larger than any screen, using {fitted.Width}x{fitted.Height}");
                 value = fitted;
             }
-            size = value;
+            State.Size = value;
         }
     }
-
-    private static (int, int) size = (1280, 720);
 
     /// <summary>
     /// The size a window of <paramref name="wanted"/> pixels gets on a monitor of <paramref name="monitor"/>
@@ -58,4 +58,14 @@ public static class WindowMode
         int fh = (int)Math.Clamp(Math.Round(h * scale), MinHeight, Math.Max(mh, MinHeight));
         return (fw, fh);
     }
+}
+
+/// <summary>What an engine's window is asked to be and how its loop runs (see <see cref="WindowMode"/>, <see cref="GameWindow"/>).</summary>
+internal sealed class WindowState
+{
+    public bool FullScreen;
+    public (int Width, int Height) Size = (1280, 720);
+    public string ScreenshotFolder = "screenshots";
+    public bool Uncapped;
+    public Action<double>? FrameShown;
 }

@@ -1,7 +1,9 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// Builds the level's aircraft on layer 22: the plane circling its loop ("Cessna"), and the helicopter "Copter"
+/// Builds the level's aircraft on the aircraft layer: the plane circling its loop ("Cessna"), and the helicopter "Copter"
 /// on its route, either looping or, in a rescue level, waiting at each waypoint for the kills that unlock the next.
 /// </summary>
 public static class AircraftFactory

@@ -1,17 +1,19 @@
+using Stillshot.Layers;
+
 namespace Stillshot.Scenes;
 
 /// <summary>
-/// The traffic's physics layers: driving cars (11), wrecks (16), and a pair that only see each other — the small
-/// probe at each car's centre (15) and the road markers' trigger volumes (17). So a marker notices a car when the
-/// car's middle reaches it, whatever the model's length, and nothing else ever reaches a marker.
+/// The traffic's layer matrix: the probe at each car's centre and the road markers' trigger volumes see only each
+/// other. So a marker notices a car when the car's middle reaches it, whatever the model's length, and nothing else
+/// ever reaches a marker. The numbers are the game's table's (<see cref="GameLayers"/>).
 /// </summary>
 public static class TrafficLayers
 {
     /// <summary>The probe at a car's centre.</summary>
-    public const int Probe = 15;
+    public const int Probe = GameLayers.TrafficProbe;
 
     /// <summary>The road markers' volumes.</summary>
-    public const int Marker = 17;
+    public const int Marker = GameLayers.TrafficMarker;
 
     /// <summary>Sets the layer matrix of the scene being built (the active one).</summary>
     public static void Setup()

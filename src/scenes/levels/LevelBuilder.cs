@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 
@@ -105,7 +106,7 @@ public static class LevelBuilder
                     break;
                 case PropKind.ExpBox:
                 {
-                    var box = PropFactory.BreakableCrate(crates, at + Vector3.UnitY * 0.02f, p.Yaw, ExpBoxMesh, 0.9f, explodes: true, name: "expBox", layer: 13);
+                    var box = PropFactory.BreakableCrate(crates, at + Vector3.UnitY * 0.02f, p.Yaw, ExpBoxMesh, 0.9f, explodes: true, name: "expBox", layer: GameLayers.StaticProp);
                     content.expBox ??= box;
                     break;
                 }
@@ -124,7 +125,7 @@ public static class LevelBuilder
 
     private static void MakeCar(SceneObject parent, Mesh mesh, Vector3 at, Quaternion rotation)
     {
-        var car = new SceneObject("Parked car", parent) { Position = at, Rotation = rotation, Layer = 11 };
+        var car = new SceneObject("Parked car", parent) { Position = at, Rotation = rotation, Layer = GameLayers.Car };
         car.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.CastBlobShadow = true; });
         TownPhysics.AddBox(car);
         car.AddComponent<PhysicsBody>(rb => { rb.Mass = 1200f; rb.IsKinematic = true; });
@@ -133,7 +134,7 @@ public static class LevelBuilder
 
     private static SceneObject MakeCrate(SceneObject parent, Mesh mesh, Vector3 at, Quaternion rotation)
     {
-        var crate = new SceneObject("Crate", parent) { Position = at, Rotation = rotation, Layer = 13 };
+        var crate = new SceneObject("Crate", parent) { Position = at, Rotation = rotation, Layer = GameLayers.StaticProp };
         crate.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.CastBlobShadow = true; });
         TownPhysics.AddBox(crate);
         crate.AddComponent<PutRigidbody>(p => p.mass = 10f);

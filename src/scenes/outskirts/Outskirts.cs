@@ -7,7 +7,7 @@ namespace Stillshot.Scenes;
 /// the blocks painted as car parks, a sidewalk along its edge, roads leading out, houses with yards and fences to
 /// the north and east, a petrol station, warehouses and containers to the south, a car park and houses to the west,
 /// woods in the corners, a water tower, and a tree line and hills closing the horizon in the fog. Everything is
-/// static (batched with the town); what a bullet or a body could meet gets a box collider on layer 0. Anything
+/// static (batched with the town); what a bullet or a body could meet gets a box collider on the default layer. Anything
 /// that would stand on a zombie's walk or in a line of sight (<see cref="ClearSpace"/>) is left out.
 /// </summary>
 public sealed class Outskirts

@@ -1,10 +1,11 @@
 using System.Drawing;
+using Stillshot.Layers;
 
 namespace Stillshot.Scenes;
 
 /// <summary>
 /// Builds the props a level is furnished with, each with the behaviour that makes it react: static props that come
-/// loose (layer 13), breakable crates and sounding loose props (layer 8), barriers that put themselves back, water,
+/// loose, breakable crates and sounding loose props (loose bodies), barriers that put themselves back, water,
 /// a footbridge, and the scene's one crash-sound player "CARAUDIO".
 /// </summary>
 public static class PropFactory
@@ -67,9 +68,9 @@ public static class PropFactory
     }
 
     /// <summary>
-    /// A breakable crate: a body of its own (layer 8), eight chunks waiting inside it, an optional effect at the break.
+    /// A breakable crate: a body of its own (a loose body), eight chunks waiting inside it, an optional effect at the break.
     /// <paramref name="selfBreak"/>: it breaks by itself a moment after it appears (a crate dropped into the scene).
-    /// On <paramref name="layer"/> 13 it stands among the static props, and a shot there breaks it too.
+    /// On <paramref name="layer"/> <see cref="GameLayers.StaticProp"/> it stands among the static props, and a shot there breaks it too.
     /// </summary>
     public static SceneObject BreakableCrate(SceneObject parent, Vector3 at, float yaw, Mesh? mesh = null, float size = 1f,
         bool selfBreak = false, bool explodes = false, string name = "Breakable crate", int layer = LooseLayer)
@@ -126,7 +127,7 @@ public static class PropFactory
         return fx;
     }
 
-    /// <summary>A loose stack of cardboard boxes (layer 8) that sounds when it knocks into things.</summary>
+    /// <summary>A loose stack of cardboard boxes (a loose body) that sounds when it knocks into things.</summary>
     public static SceneObject SoundingBoxes(SceneObject parent, Vector3 at, float yaw)
     {
         var o = new SceneObject("Cardboard boxes", parent) { Position = at, Rotation = MathX.Euler(0, yaw, 0), Layer = LooseLayer };

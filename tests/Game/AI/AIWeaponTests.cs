@@ -1,4 +1,4 @@
-using Stillshot.Misc;
+using Stillshot.Layers;
 using System.Numerics;
 using Stillshot.Ai;
 using Stillshot.Platform;
@@ -95,7 +95,7 @@ public class AIWeaponTests
         SceneObject van = null!;
         f.T.Build(() =>
         {
-            van = new SceneObject("siren van") { Position = new Vector3(3f, 1f, 5f), Layer = GameLayers.BodyPart };
+            van = new SceneObject("siren van") { Position = new Vector3(3f, 1f, 5f), Layer = GameLayers.EnemyBodyPart };
             van.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 2f, 2f));
         });
         Assert.True(f.RunUntil(() => health.IsDead, 20f), "the raider in the way was never hurt");

@@ -1,5 +1,5 @@
+using Stillshot.Layers;
 using System.Numerics;
-using Stillshot.Misc;
 using Stillshot.Ai;
 using Stillshot.Platform;
 using Stillshot.Scenes;

@@ -1,5 +1,5 @@
+using Stillshot.Layers;
 using System.Numerics;
-using Stillshot.Misc;
 using Stillshot.Ai;
 using Stillshot.Platform;
 using Stillshot.Scenes;
@@ -14,7 +14,7 @@ namespace Stillshot.Tests.Game.AI;
 /// </summary>
 internal sealed class RaiderFixture : IDisposable
 {
-    public const int SightMask = 1 << 0;
+    public const int SightMask = 1 << GameLayers.Default;
 
     public RaiderFixture(Vector3? targetAt = null)
     {
@@ -24,7 +24,7 @@ internal sealed class RaiderFixture : IDisposable
             TrafficLayers.Setup();
             var ground = new SceneObject("Ground") { Position = new Vector3(0f, -0.5f, 0f) };
             ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
-            Target = new SceneObject("PlayerTarget") { Position = targetAt ?? new Vector3(0f, 1f, 30f), Tag = "Player", Layer = GameLayers.PlayerHit };
+            Target = new SceneObject("PlayerTarget") { Position = targetAt ?? new Vector3(0f, 1f, 30f), Tag = "Player", Layer = GameLayers.PlayerHitVolume };
             Target.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 1.9f, 0.4f));
             Stand = Target.AddComponent<Stillshot.Demo.SkirmishTarget>();
             Horde = new SceneObject("Horde").AddComponent<CivilianMngr>(m => m._targets.Add(Target));

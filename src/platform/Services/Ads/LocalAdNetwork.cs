@@ -201,7 +201,7 @@ public sealed class LocalAdNetwork : IAdNetwork
             if (ad.Kind == AdKind.RewardedVideo && ValidateRewards)
             {
                 try { RewardedVideoValidated?.Invoke(ad.Placement, Reward); }
-                catch (Exception e) { Log.Warning($"ads: reward handler failed: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { Engine.ReportCaughtByCurrent($"ads: reward handler failed: {e.GetType().Name}: {e.Message}"); }
             }
         }
         if (!closeAsked && !(countdownOver && now >= selfCloseAt) && !PlayerCloses(engine.Input)) return;
@@ -224,12 +224,12 @@ public sealed class LocalAdNetwork : IAdNetwork
     private static void Raise(Action? handler)
     {
         try { handler?.Invoke(); }
-        catch (Exception e) { Log.Warning($"ads: configuration handler failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Engine.ReportCaughtByCurrent($"ads: configuration handler failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     private static void Raise(Action<AdKind, string>? handler, AdKind kind, string placement)
     {
         try { handler?.Invoke(kind, placement); }
-        catch (Exception e) { Log.Warning($"ads: display handler failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Engine.ReportCaughtByCurrent($"ads: display handler failed: {e.GetType().Name}: {e.Message}"); }
     }
 }

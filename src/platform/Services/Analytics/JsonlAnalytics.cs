@@ -21,6 +21,9 @@ public sealed class JsonlAnalytics : IAnalytics
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private bool failing;
 
+    /// <summary>How the journal is opened for appending (tests put a failing stream here to play a full disk).</summary>
+    internal Func<string, Stream> OpenJournal { get; init; } = static path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+
     /// <summary>Appends to the journal at <paramref name="path"/>.</summary>
     public JsonlAnalytics(string path) => FilePath = Path.GetFullPath(path);
 
@@ -59,10 +62,21 @@ public sealed class JsonlAnalytics : IAnalytics
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 var info = new FileInfo(FilePath);
                 if (info.Exists && info.Length + buffer.WrittenCount + 1 > MaxFileBytes) MoveAside();
-                using (var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                using (var fs = OpenJournal(FilePath))
                 {
-                    fs.Write(buffer.WrittenSpan);
-                    fs.Write(NewLine);
+                    long start = fs.Length;
+                    try
+                    {
+                        fs.Write(buffer.WrittenSpan);
+                        fs.Write(NewLine);
+                        fs.Flush();
+                    }
+                    catch (IOException)
+                    {
+                        // A full disk may take half a line: cut it off, so the journal stays one event a line.
+                        try { fs.SetLength(start); } catch (IOException) { }
+                        throw;
+                    }
                 }
                 failing = false;
             }

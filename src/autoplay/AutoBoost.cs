@@ -1,4 +1,4 @@
-namespace Stillshot.Hud;
+namespace Stillshot.AutoPlay;
 
 /// <summary>The rewarded boosts as the scripted player takes them (--boost), granted at once as a validated video would.</summary>
 public static class AutoBoost

@@ -1,4 +1,4 @@
-namespace Stillshot.Hud;
+namespace Stillshot.AutoPlay;
 
 /// <summary>
 /// The scripted player's test that its aim on a walker is well inside the body, not on its edge: the shot leaves a

@@ -1,4 +1,4 @@
-namespace Stillshot.Hud;
+namespace Stillshot.AutoPlay;
 
 /// <summary>
 /// What the shot planner knows of the things that go off: the level's barrels and mines, whether one is still

@@ -1,4 +1,6 @@
-namespace Stillshot.Hud;
+using Stillshot.Layers;
+
+namespace Stillshot.AutoPlay;
 
 // The walk boost in the scripted player's hands: it takes the boost once, as a validated video grants it, then
 // walks the zombie on the keys into the nearest car, jumping when it is stuck, and goes back to shooting.

@@ -1,4 +1,4 @@
-namespace Stillshot.Hud;
+namespace Stillshot.AutoPlay;
 
 /// <summary>
 /// The scripted player of --autoplay: plays a level through the desktop controls a player uses (right mouse held to
@@ -43,12 +43,13 @@ public sealed partial class AutoPlayer : Behaviour
     /// </summary>
     public int endlessKills = 5;
 
-    private const int ZombiePartsLayer = GameLayers.ZombiePart;
-
     private enum Phase { WaitForAim, Aim, Fire, WaitForShot, WaitForReturn, Walk, Done }
 
     /// <summary>The input it drives.</summary>
     public ScriptedInput? input;
+
+    /// <summary>The kinds of target it shoots at, in the order it prefers them.</summary>
+    public IReadOnlyList<IShotTargets> targets = ShotPlanner.Standard;
 
     /// <summary>The level played, for the result line.</summary>
     public int level;
@@ -56,6 +57,12 @@ public sealed partial class AutoPlayer : Behaviour
     /// <summary>The rewarded boost taken at the level start (--boost), or null.</summary>
     public string? boost;
     private bool boostTaken;
+
+    /// <summary>
+    /// The shot, counted from 1, that it fires into the empty sky instead of at a target (--autoplay-miss), or null:
+    /// a miss on purpose, to see a level won with the bullets it has to spare.
+    /// </summary>
+    public int? missShot;
 
     /// <summary>Quit the application after the result line.</summary>
     public bool quitWhenDone = true;
@@ -81,6 +88,9 @@ public sealed partial class AutoPlayer : Behaviour
     /// <summary>Shots fired so far.</summary>
     public int Shots { get; private set; }
 
+    /// <summary>Shots fired into the sky on purpose so far (<see cref="missShot"/>).</summary>
+    public int Missed { get; private set; }
+
     /// <summary>The result line, once the level is over.</summary>
     public string? Result { get; private set; }
 
@@ -94,6 +104,17 @@ public sealed partial class AutoPlayer : Behaviour
         var script = Input.Simulate();
         engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
         Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        // Added after the player, so it runs after it on every load: the player of each level misses the same shot.
+        if (options.AutoplayMiss is { } k)
+        {
+            engine.SceneLoaded += _ => MissOn(k);
+            MissOn(k);
+        }
+    }
+
+    private static void MissOn(int shot)
+    {
+        if (SceneObject.FindFirst<AutoPlayer>() is { } player) player.missShot = shot;
     }
 
     /// <summary>Puts a scripted player into the active scene.</summary>
@@ -137,7 +158,7 @@ public sealed partial class AutoPlayer : Behaviour
                 // With the counter at 0 an endless run is waiting to see whether the last shot's kill refunds a bullet.
                 if (GMCannon.Instance is { ammoNmbr: <= 0 }) return;
                 if (TakeWalkBoost()) { Enter(Phase.Walk); return; }
-                target = PickTarget();
+                target = Shots + 1 == missShot ? ForcedMiss() : PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
                 input.Press(mouse, MouseButton.Right);
@@ -149,6 +170,7 @@ public sealed partial class AutoPlayer : Behaviour
             case Phase.Fire:
                 input.ReleaseKey(Key.Space);
                 Shots++;
+                if (Shots == missShot) Missed++;
                 Enter(Phase.WaitForShot);
                 break;
             case Phase.WaitForShot:
@@ -182,19 +204,18 @@ public sealed partial class AutoPlayer : Behaviour
     {
         if (!Ready()) { input!.Release(MouseButton.Right); Enter(Phase.WaitForReturn); return; }
         var cam = Camera.Main?.SceneObject;
-        var body = BodyOf(target);
         bool wasting = target is not null && target == sky;
         // A zombie that went down some other way (a falling body, a car) leaves the list, a barrel gone off or left
         // with too few round it is no longer worth the shot: pick again.
-        bool standing = wasting || ShotPlanner.StillWorth(target);
-        if (cam is null || body is null || !standing || phaseTime > GiveUpAfter)
+        bool standing = wasting || ShotPlanner.StillWorth(target, targets);
+        if (cam is null || !target.IsAlive() || !standing || phaseTime > GiveUpAfter)
         {
             input!.Release(MouseButton.Right);
             Enter(Phase.WaitForAim);
             return;
         }
 
-        var aimAt = ShotPlanner.IsBlast(target) ? ShotPlanner.AimPoint(target!) : body.Position;
+        var aimAt = ShotPlanner.AimPoint(target!, targets);
         var local = cam.InverseTransformDirection(aimAt - cam.Position);
         float yawErr = MathX.Rad2Deg * MathF.Atan2(local.X, local.Z);
         float pitchErr = MathX.Rad2Deg * MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
@@ -247,30 +268,25 @@ public sealed partial class AutoPlayer : Behaviour
     // Rays see what the rifle sees: its mask leaves out the root capsule that wraps a zombie's body parts.
     private static LayerMask RifleMask => FireWeapon.Instance?.lMask ?? LayerMask.Everything;
 
-    // The ray meets the target itself, not a body falling in front of it or a neighbour in a crowd; and, until
-    // the player has waited a while, its trunk or head: a swinging arm or leg is gone by the time the shot leaves.
+    // The ray meets the target where its kind says a bullet counts; a limb will do once the player has waited a while.
     private bool RayHitsTarget(Vector3 from, Vector3 dir, SceneObject target)
-    {
-        if (ShotPlanner.IsBlast(target)) return ShotPlanner.InSight(from, dir, target, RifleMask);
-        if (!Physics.Raycast(from, dir, float.PositiveInfinity, RifleMask, out var hit)) return false;
-        var part = hit.Collider.SceneObject;
-        if (part.Layer != ZombiePartsLayer) return false;
-        var zombie = target.GetComponentInParent<ToRagdollEnemy>();
-        if (zombie is not null && part.GetComponentInParent<ToRagdollEnemy>() != zombie) return false;
-        return phaseTime > LimbShotAfter || zombie is null || part == zombie.spine || part == zombie.hip || part == zombie.head;
-    }
+        => ShotPlanner.Meets(from, dir, target, RifleMask, anyPart: phaseTime > LimbShotAfter, targets);
 
     /// <summary>Real seconds of aiming after which a shot at an arm or a leg will do.</summary>
     public const float LimbShotAfter = 6f;
 
-    // The planner's next shot: a blast that takes several zombies, else the nearest zombie in view.
+    // The planner's next shot from the kinds of target it shoots at (as standard: a blast that takes several
+    // zombies, else the nearest zombie in view).
     private SceneObject? PickTarget()
     {
         var cam = Camera.Main?.SceneObject;
         if (CivilianMngr.Instance is not { } horde || cam is null) return null;
-        if (level == -1 && horde.kills >= endlessKills) return Sky(cam);
-        return ShotPlanner.Next(cam.Position, RifleMask)?.Target;
+        if (LvlController1.Kind.IsEndless && horde.kills >= endlessKills) return Sky(cam);
+        return ShotPlanner.Next(cam.Position, RifleMask, targets)?.Target;
     }
+
+    // The shot that misses on purpose goes where a wasted bullet goes.
+    private SceneObject? ForcedMiss() => Camera.Main?.SceneObject is { } cam ? Sky(cam) : null;
 
     // A point high above the gun's view, where a shot hits nothing.
     private SceneObject Sky(SceneObject cam)
@@ -282,24 +298,14 @@ public sealed partial class AutoPlayer : Behaviour
         return sky;
     }
 
-    // The middle of the body: the spine, else the hips, else the camera target itself.
-    private static SceneObject? BodyOf(SceneObject? entry)
-    {
-        if (!entry.IsAlive()) return null;
-        var z = entry!.GetComponentInParent<ToRagdollEnemy>();
-        if (z is null) return entry;
-        if (z.spine.IsAlive()) return z.spine;
-        if (z.hip.IsAlive()) return z.hip;
-        return entry;
-    }
-
     private void Finish(bool won)
     {
         phase = Phase.Done;
         input?.ReleaseAll();
         int kills = CivilianMngr.Instance?.kills ?? 0;
         int stars = won ? view?.StarsShown ?? 0 : 0;
-        Result = $"result level={level} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
+        Result = $"result level={LvlController1.Kind.ResultName} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
+        if (missShot is not null) Result += $" missed={Missed}";
         Console.WriteLine(Result);
         quitIn = ResultShownFor;
     }

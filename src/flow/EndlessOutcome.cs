@@ -1,0 +1,37 @@
+namespace Stillshot.Flow;
+
+/// <summary>
+/// Endless mode's result: a run is only ever lost, and its kills are kept as the "record" when they beat it.
+/// No campaign or mission key is touched.
+/// </summary>
+public sealed class EndlessOutcome : LevelOutcome
+{
+    /// <summary>The key of the most kills in one run.</summary>
+    public const string RecordKey = "record";
+
+    /// <summary>The one endless outcome (it holds nothing).</summary>
+    public static EndlessOutcome Instance { get; } = new();
+
+    public override FailedLines Lost(LossFacts facts)
+    {
+        int kills = facts.Kills;
+        string line;
+        if (SettingsStore.HasKey(RecordKey))
+        {
+            int record = SettingsStore.GetInt(RecordKey);
+            if (record < kills)
+            {
+                line = "new record: " + kills;
+                SettingsStore.SetInt(RecordKey, kills);
+            }
+            else line = "High score: " + record;
+        }
+        else
+        {
+            SettingsStore.SetInt(RecordKey, kills);
+            line = "High score: " + kills;
+        }
+        PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = facts.Seconds });
+        return new FailedLines(kills.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+    }
+}
