@@ -12,3 +12,4 @@ global using Stillshot.Misc;
 global using Stillshot.Hud;
 global using Stillshot.Menu;
 global using Stillshot.Demo;
+global using Stillshot.Missions;

@@ -6,6 +6,9 @@ namespace Stillshot.Ai;
 /// </summary>
 public static class KillerCodes
 {
+    /// <summary>The player's rifle and rockets.</summary>
+    public const int Player = 1;
+
     /// <summary>The first protector.</summary>
     public const int Protector = 2;
 

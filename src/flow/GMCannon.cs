@@ -140,7 +140,8 @@ public class GMCannon : Behaviour
         WriteCount(ammoTmpro, ammoNmbr);
         if (ammoNmbr > 0) return;
 
-        if (LvlController1.Kind.RefundsBullets) StartRoutine(CheckIfMiss(bulletcamon));
+        if (LvlController1.Kind.Magazine is { } magazine) StartRoutine(Reload(magazine));
+        else if (LvlController1.Kind.RefundsBullets) StartRoutine(CheckIfMiss(bulletcamon));
         else LastBulletLock(bulletcamon);
     }
 
@@ -205,6 +206,26 @@ public class GMCannon : Behaviour
         yield return RefundWaitRest;
         if (ammoNmbr <= 0) LastBulletLock(bulletcamon, afterRefundWindow: true);
         else resetBut?.SetActive(true);
+    }
+
+    /// <summary>Seconds of game time an empty magazine takes to reload.</summary>
+    public float reloadSeconds = 2f;
+
+    /// <summary>A magazine is being reloaded.</summary>
+    public bool Reloading { get; private set; }
+
+    // Where the rifle reloads, an empty magazine holds the rifle a moment, then fills again: never the level's end.
+    private IEnumerator Reload(int magazine)
+    {
+        Reloading = true;
+        FireWeapon.noBullets = true;
+        if (ammoTmpro is not null) ammoTmpro.Text = "...";
+        yield return new WaitSeconds(reloadSeconds);
+        Reloading = false;
+        if (failed || completed) yield break;
+        ammoNmbr = magazine;
+        FireWeapon.noBullets = false;
+        WriteCount(ammoTmpro, ammoNmbr);
     }
 
     /// <summary>Adds bullets (endless-mode kill refunds).</summary>
@@ -280,7 +301,11 @@ public class GMCannon : Behaviour
     /// <summary>True (after GameOver) when the bullets are gone or the level is won; else switches back from an empty launcher.</summary>
     public bool WasLastShotOrLvlComplete()
     {
-        if (ammoNmbr <= 0 || completed)
+        // Lost already (a mission's stage decides its own loss): the failed panel is up.
+        if (failed) return true;
+        // Where the rifle reloads, an empty magazine is no end.
+        bool outOfBullets = ammoNmbr <= 0 && LvlController1.Kind.Magazine is null;
+        if (outOfBullets || completed)
         {
             GameOver();
             return true;

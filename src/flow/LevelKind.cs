@@ -57,6 +57,12 @@ public abstract record LevelKind
     /// <summary>A kill by a bullet gives the bullet back, so the last bullet waits to see whether its kill refunds it.</summary>
     public virtual bool RefundsBullets => false;
 
+    /// <summary>
+    /// The rifle's magazine where the rifle reloads (a mission: its bullets never run out), or null where the
+    /// level's bullets are all there are.
+    /// </summary>
+    public virtual int? Magazine => null;
+
     /// <summary>The level "Next level" opens, or null where there is none.</summary>
     public virtual LevelKind? Next => null;
 

@@ -1,8 +1,12 @@
 namespace Stillshot.Flow;
 
-/// <summary>Mission N: its stage controller decides the win; completion raises the highest mission completed.</summary>
+/// <summary>Mission N: its stage controller decides the win and the loss; completion raises the highest mission completed; the rifle reloads.</summary>
 public sealed record MissionLevel(int MissionNumber) : LevelKind
 {
+    /// <summary>Rounds in the rifle's magazine in a mission; an empty magazine reloads.</summary>
+    public const int MagazineSize = 10;
+
+    public override int? Magazine => MagazineSize;
     public override int Number => MissionNumber;
     public override LevelOutcome Outcome => new MissionOutcome(MissionNumber);
     public override ResultPanels Results => ResultPanels.Mission;

@@ -13,7 +13,10 @@ public sealed class MissionOutcome : LevelOutcome
 
     public MissionOutcome(int mission) => this.mission = mission;
 
-    public override void Won(int stars)
+    public override void Won(int stars) => Raise(mission);
+
+    /// <summary>Raises the highest mission completed to <paramref name="mission"/> when that is higher or the key is absent.</summary>
+    public static void Raise(int mission)
     {
         if (SettingsStore.HasKey(HighestKey) && SettingsStore.GetInt(HighestKey) >= mission) return;
         SettingsStore.SetInt(HighestKey, mission);

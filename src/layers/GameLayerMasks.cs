@@ -6,12 +6,17 @@ public static class GameLayerMasks
     /// <summary>The static town alone: what the cameras' sight lines check.</summary>
     public static readonly LayerMask StaticTown = LayerMask.Of(GameLayers.Default);
 
-    /// <summary>What the rifle's ray hits: all but ignore-ray and zombies' root capsules (their body parts take the hits).</summary>
-    public static readonly LayerMask Rifle = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.ZombieRoot).Inverted;
+    /// <summary>
+    /// What the rifle's ray hits: all but ignore-ray and zombies' root capsules (their body parts take the hits); in a
+    /// mission neither the player's own hit volumes, the characters' walking capsules nor the civilians.
+    /// </summary>
+    public static readonly LayerMask Rifle = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.ZombieRoot,
+        GameLayers.PlayerHitVolume, GameLayers.MissionCharacter, GameLayers.MissionCivilian).Inverted;
 
     /// <summary>What keeps the shot camera out: all but ignore-ray, loose bodies, blast-proof bodies and zombies.</summary>
     public static readonly LayerMask CameraBlockers = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.Loose,
-        GameLayers.BlastProof, GameLayers.ZombieRoot, GameLayers.ZombiePart).Inverted;
+        GameLayers.BlastProof, GameLayers.ZombieRoot, GameLayers.ZombiePart, GameLayers.PlayerHitVolume,
+        GameLayers.MissionCharacter, GameLayers.MissionCivilian).Inverted;
 
     /// <summary>Ground a blood mark lies on: nothing that moves or comes loose, nor ignore-ray volumes.</summary>
     public static readonly LayerMask BloodGround = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.Loose, GameLayers.Car,

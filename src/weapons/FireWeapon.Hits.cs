@@ -1,3 +1,5 @@
+using Stillshot.Ai;
+
 namespace Stillshot.Weapons;
 
 // Hit resolution: what a rifle hit does, by the physics layer of what it struck, and the mark it leaves.
@@ -70,6 +72,21 @@ public partial class FireWeapon
                 var dir = obj.Position - cam.Position;
                 dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : cam.Forward;
                 obj.GetComponentInParent<ToRagdollEnemy>()?.RagdollThis(dir, 0f, obj, true, false);
+                break;
+            }
+            // A mission enemy's body part takes the rifle's damage (siren vehicles share the layer and are pushed).
+            case EnemyPartLayer when obj.GetComponentInParent<BPHealthZpmbie>() is { } health:
+            {
+                curImpact = ImpactType.blood;
+                if (cc is not null)
+                {
+                    cc.ObjectHit(hit.Point, obj, ShotSubject.Body);
+                    GameTime.SlowMotion(TimeHold.ShotSlowMotion);
+                    Invoke(RestoreTime, 2f);
+                }
+                var dir = obj.Position - cam.Position;
+                dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : cam.Forward;
+                health.DecreaseHealth(missionDamage, obj, 1f, dir, KillerCodes.Player);
                 break;
             }
             default:

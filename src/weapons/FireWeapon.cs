@@ -17,7 +17,11 @@ public partial class FireWeapon : Behaviour
     public static bool noBullets { get => GameStatics.Scene.noBullets; set => GameStatics.Scene.noBullets = value; }
 
     // Layers a shot resolves by.
-    public const int PropLayer = GameLayers.StaticProp, CarLayer = GameLayers.Car, AircraftLayer = GameLayers.Aircraft, ZombiePartLayer = GameLayers.ZombiePart;
+    public const int PropLayer = GameLayers.StaticProp, CarLayer = GameLayers.Car, AircraftLayer = GameLayers.Aircraft, ZombiePartLayer = GameLayers.ZombiePart,
+        EnemyPartLayer = GameLayers.EnemyBodyPart;
+
+    /// <summary>What a rifle hit takes from a mission enemy's body-part health: a body or head hit fells one.</summary>
+    public float missionDamage = 3f;
 
     /// <summary>Impulse given to a pushed body along the camera's forward direction.</summary>
     public float shootForce = 40f;

@@ -1,3 +1,4 @@
+using Stillshot.Ai;
 using Stillshot.Layers;
 
 namespace Stillshot.Weapons;
@@ -11,7 +12,11 @@ public static class RocketBlast
     // The layers a blast tells apart.
     public const int LooseLayer = GameLayers.Loose, CarLayer = GameLayers.Car, PropLayer = GameLayers.StaticProp,
         BlastProofLayer = GameLayers.BlastProof, ZombieRootLayer = GameLayers.ZombieRoot, AircraftLayer = GameLayers.Aircraft,
-        ZombiePartLayer = GameLayers.ZombiePart;
+        ZombiePartLayer = GameLayers.ZombiePart, EnemyPartLayer = GameLayers.EnemyBodyPart,
+        MissionCharacterLayer = GameLayers.MissionCharacter, MissionCivilianLayer = GameLayers.MissionCivilian;
+
+    /// <summary>Damage a blast deals a mission enemy within its radius: more than any body has.</summary>
+    public const float MissionKill = 1000f;
 
     /// <summary>The loose bodies that a blast nudges on layer <see cref="LooseLayer"/> carry this tag.</summary>
     public const string LookTargetTag = "LookTarget";
@@ -105,6 +110,14 @@ public static class RocketBlast
             case ZombiePartLayer:
                 rb.AddForce(d * 10f, ForceMode.Impulse);
                 return true;
+            // A mission enemy within the radius dies, thrown from the blast (once, by the first of its parts found);
+            // siren vehicles share the layer and are thrown as any body.
+            case EnemyPartLayer when obj.GetComponentInParent<BPHealthZpmbie>() is { } health:
+                if (!health.IsDead) health.DecreaseHealth(MissionKill, obj, 1.5f, d + up * 0.5f, KillerCodes.Player);
+                return true;
+            // The mission characters' walking capsules and the civilians are not thrown about.
+            case MissionCharacterLayer or MissionCivilianLayer:
+                return false;
             case AircraftLayer:
                 obj.GetComponentInParent<CessnaFly>()?.GoingDown(Vector3.Zero);
                 return true;

@@ -1,0 +1,145 @@
+namespace Stillshot.Missions;
+
+/// <summary>
+/// The first mission's stage: one wave of raiders that keeps coming — two at first, then one for each that falls,
+/// twenty more in all — armed as the wave goes on: melee weapons first, then assault rifles, and one rocket
+/// launcher late. Once the plan is through and no raider is left, whether the last one fell or got away, the
+/// mission is complete.
+/// </summary>
+public sealed class FirstLevel : LEVELCNTRL
+{
+    /// <summary>The raiders of the wave, in order: the weapon code each is armed with.</summary>
+    public static readonly int[] Weapons =
+    {
+        1, 3, 2, 5, 4, 3, 1,      // melee: stick, bat, knife, sledge, double knives
+        6, 6, 6, 6, 6, 6, 6, 6,   // assault rifles
+        6, 6, 666, 6, 6, 6, 6,    // one rocket launcher late among them
+    };
+
+    /// <summary>How many raiders of <see cref="Weapons"/> end each shown stage (the banner shows as the next begins).</summary>
+    public static readonly int[] StageEnds = { 7, 15 };
+
+    /// <summary>Seconds the level's name shows at the start.</summary>
+    public const float LevelShownFor = 3f;
+
+    private bool distReached = true;
+    private float deltaDist = 50f;
+    private int shownStage = 1;
+    private Action? hideLevel;
+
+    /// <summary>How far the player would go before the next wave (kept by the plan, not used by this stage).</summary>
+    public float DeltaDist => deltaDist;
+
+    /// <summary>The plan is between waves.</summary>
+    public bool DistReached => distReached;
+
+    /// <summary>The weapon code of the raider asked for as the <paramref name="index"/>-th (from 0).</summary>
+    public static int WeaponFor(int index) => Weapons[Math.Clamp(index, 0, Weapons.Length - 1)];
+
+    protected override void Start()
+    {
+        killsTarget = 5;
+        base.Start();
+        phaseFinal = 5;
+        waveFinal = 2;
+        maxEscapes = 5;
+        minGroupSpawnDistSqr = 3600;
+        maxGroupSpawnDistSqr = 10000;
+        speedMin = 1f;
+        speedMax = 1f;
+        panicSpeedMin = 1f;
+        panicSpeedMax = 1f;
+        huntProb = 1;
+        maxEnemies = 1;
+        speedAdj = true;
+        stage = 0;
+        wave = 0;
+        finalStage = 4;
+        WriteEscapes();
+        if (round is not null) round.Text = "Round 1";
+        ShowLevel();
+        hideLevel ??= HideLevel;
+        Invoke(hideLevel, LevelShownFor);
+        ManageEnemies();
+        SuitableSpawnTester.maxDist = 3600f;
+        SuitableSpawnTester.minDist = 450f;
+        SuitableSpawnTester.allowBothSides = false;
+        SuitableSpawnTester.backDist = 1f;
+        deltaDist = GameRandom.Shared.Next(35, 60);
+    }
+
+    private void HideLevel()
+    {
+        if (!Ended) waveObj?.SetActive(false);
+    }
+
+    /// <summary>The plan step: after every death, as a deferred call after an escape, and once at the start.</summary>
+    public override void ManageEnemies()
+    {
+        if (Ended) return;
+        int left = enemiesNumb + pendingEnemies;
+        if (left > 0 || !distReached)
+        {
+            if (phase == phaseFinal)
+            {
+                // The plan is through: when the last raider is gone, by death or escape, the stage is done.
+                if (left == 0)
+                {
+                    distReached = true;
+                    stage = finalStage;
+                    ManageEnemies();
+                }
+                return;
+            }
+            if (enemyType == 0) Ask(startTime);
+            distReached = false;
+            phase++;
+            return;
+        }
+        if (stage == finalStage)
+        {
+            Win();
+            return;
+        }
+        if (stage != 0) return;
+        startTime = 4f;
+        if (wave == 0)
+        {
+            finalStage = 4;
+            phaseFinal = 20;
+            waveFinal = 0;
+            maxEnemies = 2;
+            maxEnemyTypes = 2;
+            enemyType = 0;
+            deltaDist = 40f;
+            speedMin = 0.7f;
+            speedMax = 1f;
+            panicSpeedMin = 0f;
+            panicSpeedMax = 0f;
+        }
+        startTime = 1f;
+        if (wave == 0 || maxEnemies > 0)
+            for (int k = 1; k <= Math.Max(1, maxEnemies); k++) Ask(startTime + incr * k);
+        startTime = 1f;
+        phase = 0;
+        if (wave == waveFinal)
+        {
+            wave = 0;
+            distReached = false;
+            stage++;
+        }
+        else wave++;
+    }
+
+    // One raider of the wave, armed by its place in it; the banner shows as a new stretch of the wave begins.
+    private void Ask(float delay)
+    {
+        int index = totEnemiesNumb++;
+        if (shownStage <= StageEnds.Length && index == StageEnds[shownStage - 1])
+        {
+            StageShow(shownStage);
+            shownStage++;
+        }
+        CreateEnemy(0, delay, index, WeaponFor(index));
+    }
+}
