@@ -112,6 +112,13 @@ public static class GameHost
     private static void Report(Engine engine)
     {
         if (SceneObject.FindFirst<AutoPlayer>() is { Result: { } result }) Log.FileOnly(result);
+        // A mission played without the scripted player says how it went (or that it is still on) as the run ends.
+        else if (SceneObject.FindFirst<AutoPlayer>() is null && Missions.LEVELCNTRL.Instance is { } stage)
+        {
+            var line = stage.Result ?? stage.ResultLine();
+            Console.WriteLine(line);
+            Log.FileOnly(line);
+        }
         if (SceneObject.FindFirst<ProvingGroundWatch>() is { } watch) Log.Info(watch.Summary());
         if (SceneObject.FindFirst<SkirmishWatch>() is { } skirmish)
         {

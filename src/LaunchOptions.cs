@@ -87,7 +87,7 @@ public static class CommandLine
         Usage: Stillshot [options]
           --help                 show this text and exit
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
-          --mission N            start in mission N (1 and up; refused while no scene holds it)
+          --mission N            start in mission N (1; a mission past the last is refused, exit code 2)
           --headless             run without a window, sound or GPU
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
                                  Skirmish)

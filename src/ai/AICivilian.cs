@@ -33,6 +33,11 @@ public sealed class AICivilian : Behaviour, IEnemyTarget
     public Label? waveTxt;
     /// <summary>The body that turns to face the way the civilian walks (it is not the protector).</summary>
     public SceneObject? body;
+    /// <summary>
+    /// The point the enemies look and aim at, at chest height (the civilian's own position is at its feet, where a
+    /// kerb hides it); it stands for the civilian in the target list.
+    /// </summary>
+    public SceneObject? targetPoint;
 
     private Action? startTracking;
     private bool dead;
@@ -110,7 +115,11 @@ public sealed class AICivilian : Behaviour, IEnemyTarget
         if (waveTxt is not null) waveTxt.Text = "Friend died";
         waveObj?.SetActive(true);
         anim?.SetTrigger("die");
-        CivilianMngr.Instance?._targets.Remove(SceneObject);
+        if (CivilianMngr.Instance is { } horde)
+        {
+            horde._targets.Remove(SceneObject);
+            if (targetPoint is not null) horde._targets.Remove(targetPoint);
+        }
         waypoint?.Detach();
         if (SceneObject.Children.Count > 0 && SceneObject.Children[0] is { } first)
         {

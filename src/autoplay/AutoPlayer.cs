@@ -119,7 +119,13 @@ public sealed partial class AutoPlayer : Behaviour
 
     /// <summary>Puts a scripted player into the active scene.</summary>
     public static AutoPlayer Add(ScriptedInput script, int level)
-        => new SceneObject("AutoPlayer").AddComponent<AutoPlayer>(a => { a.input = script; a.level = level; });
+        => new SceneObject("AutoPlayer").AddComponent<AutoPlayer>(a =>
+        {
+            a.input = script;
+            a.level = level;
+            // A mission's targets are its armed enemies.
+            if (LvlController1.Kind.IsMission) a.targets = MissionTargets.Kinds;
+        });
 
     /// <inheritdoc />
     protected override void FrameUpdate()
@@ -304,7 +310,9 @@ public sealed partial class AutoPlayer : Behaviour
         input?.ReleaseAll();
         int kills = CivilianMngr.Instance?.kills ?? 0;
         int stars = won ? view?.StarsShown ?? 0 : 0;
-        Result = $"result level={LvlController1.Kind.ResultName} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
+        // A mission's stage writes its own line: how it ended and why, the kills, the escapes, who is still alive.
+        if (LEVELCNTRL.Instance is { } stage) Result = stage.Result ?? stage.ResultLine();
+        else Result = $"result level={LvlController1.Kind.ResultName} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
         if (missShot is not null) Result += $" missed={Missed}";
         Console.WriteLine(Result);
         quitIn = ResultShownFor;

@@ -19,6 +19,12 @@ public sealed class FirstLevel : LEVELCNTRL
     /// <summary>How many raiders of <see cref="Weapons"/> end each shown stage (the banner shows as the next begins).</summary>
     public static readonly int[] StageEnds = { 7, 15 };
 
+    /// <summary>The squared distance within which the wave's riflemen shoot.</summary>
+    public const float RifleRange = 900f;
+
+    /// <summary>The wave's riflemen's aim (smaller is looser).</summary>
+    public const int RifleAccuracy = 14;
+
     /// <summary>Seconds the level's name shows at the start.</summary>
     public const float LevelShownFor = 3f;
 
@@ -131,6 +137,23 @@ public sealed class FirstLevel : LEVELCNTRL
         else wave++;
     }
 
+    /// <summary>How much nearer (squared) the civilian must be than the player for a marksman to keep to it.</summary>
+    public const float MarksmanFriendMult = 6f;
+
+    /// <summary>How much farther (squared) the civilian must be than the player for a marksman to turn on the player.</summary>
+    public const float MarksmanPlayerMult = 0.3f;
+
+    /// <summary>Whether the raider asked for as the <paramref name="index"/>-th is a marksman, who would rather shoot the player.</summary>
+    public static bool IsMarksman(int index) => WeaponFor(index) == 666 || (WeaponFor(index) == 6 && index % 3 == 0);
+
+    // The rocket launcher and every third rifleman turn on the player unless the civilian is much nearer.
+    protected override void Tune(Stillshot.Ai.AIScript ai, int numb, int weap)
+    {
+        if (!IsMarksman(numb)) return;
+        ai.playerMult = MarksmanPlayerMult;
+        ai.friendMult = MarksmanFriendMult;
+    }
+
     // One raider of the wave, armed by its place in it; the banner shows as a new stretch of the wave begins.
     private void Ask(float delay)
     {
@@ -140,6 +163,9 @@ public sealed class FirstLevel : LEVELCNTRL
             StageShow(shownStage);
             shownStage++;
         }
-        CreateEnemy(0, delay, index, WeaponFor(index));
+        int weap = WeaponFor(index);
+        // Riflemen open fire from closer in than their guns reach, loosely aimed: the player gets to see them come.
+        if (weap == 6) CreateEnemy(0, delay, index, weap, 0f, RifleRange, RifleAccuracy);
+        else CreateEnemy(0, delay, index, weap);
     }
 }

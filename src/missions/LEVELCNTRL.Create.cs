@@ -32,10 +32,10 @@ public abstract partial class LEVELCNTRL
     public void CreateEnemy(int type, float delay, int numb = 0, int weap = 0, float weapspeed = 0f, float shootRange = 0f, int accuracy = 0)
     {
         pendingEnemies++;
-        StartRoutine(Creating(type, delay, weap, weapspeed, shootRange, accuracy));
+        StartRoutine(Creating(type, delay, numb, weap, weapspeed, shootRange, accuracy));
     }
 
-    private IEnumerator Creating(int type, float delay, int weap, float weapspeed, float shootRange, int accuracy)
+    private IEnumerator Creating(int type, float delay, int numb, int weap, float weapspeed, float shootRange, int accuracy)
     {
         if (delay > 0f) yield return new WaitSeconds(delay);
         SceneObject? enemy = null;
@@ -60,7 +60,11 @@ public abstract partial class LEVELCNTRL
         yield return ArmWait;
         if (Ended || !enemy.IsAlive() || enemy.GetComponent<AIScript>() is not { } ai) yield break;
         Arm(ai, weap, weapspeed, shootRange, accuracy);
+        Tune(ai, numb, weap);
     }
+
+    /// <summary>A stage's own touch to an enemy it just started (<paramref name="numb"/>: its place in the plan).</summary>
+    protected virtual void Tune(AIScript ai, int numb, int weap) { }
 
     // A pooled enemy at a suitable point, or none for now.
     private SceneObject? TakeEnemy(int type)

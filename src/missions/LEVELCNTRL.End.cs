@@ -60,8 +60,8 @@ public abstract partial class LEVELCNTRL
         CancelInvoke(ManageEnemiesCall);
         for (int i = 0; i < enemiesList.Count; i++)
             if (enemiesList[i].IsAlive() && enemiesList[i].GetComponent<AIScript>() is { IsDead: false } ai) ai.NullTargetGameEnd();
+        // The scripted player, or the run's end, prints it.
         Result = ResultLine();
-        Log.Info(Result);
     }
 
     /// <summary>

@@ -23,19 +23,23 @@ public static class SceneCatalog
     /// <summary>Armed raiders hunting a target round a building, and a car that runs one over.</summary>
     public const int Skirmish = 5;
 
+    /// <summary>The first mission.</summary>
+    public const int Mission = 6;
+
     /// <summary>
     /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
-    /// for a kind no scene holds yet (a mission). A mission scene, once built, is registered here.
+    /// for a kind no scene holds (a mission past the last).
     /// </summary>
     public static int? ForLevel(LevelKind kind) => kind switch
     {
         EndlessLevel => Endless,
         MenuLevel or CampaignLevel => Campaign,
+        MissionLevel { MissionNumber: >= 1 and <= MissionScene.Count } => Mission,
         _ => null,
     };
 
     /// <summary>True for the build indices that have a scene.</summary>
-    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish;
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish or Mission;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
@@ -46,12 +50,15 @@ public static class SceneCatalog
         engine.RegisterScene(ProvingGround, "ProvingGround", Fresh(ProvingGroundScene.Build));
         engine.RegisterScene(CrashYard, "CrashYard", Fresh(CrashYardScene.Build));
         engine.RegisterScene(Skirmish, "Skirmish", Fresh(SkirmishScene.Build));
+        engine.RegisterScene(Mission, "Mission1", Fresh(MissionScene.Build));
     }
 
     // The statics of the scene left behind go before the new one is built; those of the run stay.
     private static Action<Scene> Fresh(Action<Scene> build) => scene =>
     {
         GameStatics.ResetForScene();
+        // Listeners belong to the scene that subscribed them: none outlives it to hear the next one's events.
+        RelayEvents.EndScene();
         build(scene);
         new SceneObject("SaveNotice").AddComponent<SaveNotice>();
     };

@@ -31,9 +31,10 @@ public sealed class TownLayout
     private readonly Mesh smallCrate = TownKit.Crate(0.7f);
     private readonly Mesh[] cars;
 
-    private TownLayout(SceneObject root, int seed)
+    private TownLayout(SceneObject root, int seed, Vector3 origin)
     {
         this.root = root;
+        Origin = origin;
         rng = new Random(seed);
         trees = TownPalette.Leaves.Select(c => TownKit.Tree(c)).ToArray();
         cars = new[]
@@ -60,16 +61,20 @@ public sealed class TownLayout
     /// <summary>Boxes that stand for the solid parts (block slabs, building bodies) when colliders are wanted: centre, size, yaw in degrees.</summary>
     public List<(Vector3 Center, Vector3 Size, float Yaw)> Solids { get; } = new();
 
+    /// <summary>Where the town's middle crossing is (the world's origin unless a scene sets its town elsewhere).</summary>
+    public Vector3 Origin { get; }
+
     /// <summary>Half the side of the asphalt square the town stands on.</summary>
     public float Extent { get; private set; }
 
     /// <summary>
     /// Builds a town of <paramref name="blocks"/> × <paramref name="blocks"/> blocks (an even number keeps a
-    /// crossing at the origin) under <paramref name="root"/>.
+    /// crossing at the origin, or at <paramref name="origin"/>) under <paramref name="root"/>. Everything it records
+    /// (buildings, solids, props) is in world positions.
     /// </summary>
-    public static TownLayout Build(SceneObject root, int blocks, int seed = 7)
+    public static TownLayout Build(SceneObject root, int blocks, int seed = 7, Vector3 origin = default)
     {
-        var t = new TownLayout(root, seed);
+        var t = new TownLayout(root, seed, origin);
         t.Lay(Math.Max(1, blocks));
         return t;
     }
@@ -99,14 +104,14 @@ public sealed class TownLayout
 
     private SceneObject Static(string name, Vector3 at, Mesh mesh, float yaw = 0f, bool shadow = false)
     {
-        var o = new SceneObject(name, root) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
+        var o = new SceneObject(name, root) { Position = at + Origin, Rotation = MathX.Euler(0, yaw, 0) };
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.IsStatic = true; r.CastBlobShadow = shadow; });
         return o;
     }
 
     private SceneObject Loose(string name, Vector3 at, Mesh mesh, float yaw)
     {
-        var o = new SceneObject(name, root) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
+        var o = new SceneObject(name, root) { Position = at + Origin, Rotation = MathX.Euler(0, yaw, 0) };
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.CastBlobShadow = true; });
         return o;
     }
@@ -158,7 +163,7 @@ public sealed class TownLayout
             .AddBlock(new Vector3(-5f, CurbHeight, -5f), new Vector3(10f, 0.04f, 10f), TownPalette.Grass, BoxFaces.Top)
             .Build("block");
         Static("Block", c, slab);
-        Solids.Add((c + new Vector3(0, CurbHeight / 2f, 0), new Vector3(size, CurbHeight, size), 0f));
+        Solids.Add((c + Origin + new Vector3(0, CurbHeight / 2f, 0), new Vector3(size, CurbHeight, size), 0f));
         Static("Yard tree", c + new Vector3(0, CurbHeight, 0), trees[rng.Next(trees.Length)], rng.Next(360), shadow: true);
 
         // Buildings along each side, fronts to the street. Rows on the X sides fit between the Z rows.
@@ -221,7 +226,7 @@ public sealed class TownLayout
             var at = blockCenter + Vector3.Transform(local, rot);
             Buildings.Add(Static("Building", at, mesh, yaw));
             float height = TownKit.BuildingHeight(floors);
-            Solids.Add((at + new Vector3(0, height / 2f, 0), new Vector3(width - 0.4f, height, depth), yaw));
+            Solids.Add((at + Origin + new Vector3(0, height / 2f, 0), new Vector3(width - 0.4f, height, depth), yaw));
             x += width;
         }
     }

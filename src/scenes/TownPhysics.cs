@@ -13,7 +13,7 @@ public static class TownPhysics
     public static void AddStatics(SceneObject town, TownLayout layout, int blocks)
     {
         float extent = (blocks / 2f + 1f) * TownLayout.Pitch;
-        var ground = new SceneObject("Ground collider", town) { Position = new Vector3(0, -0.5f, 0) };
+        var ground = new SceneObject("Ground collider", town) { Position = layout.Origin + new Vector3(0, -0.5f, 0) };
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(extent * 8f, 1f, extent * 8f));
 
         int first = -blocks / 2;
@@ -22,7 +22,7 @@ public static class TownPhysics
             for (int bz = first; bz < first + blocks; bz++)
             {
                 var at = new Vector3((bx + 0.5f) * TownLayout.Pitch, 0.075f, (bz + 0.5f) * TownLayout.Pitch);
-                var o = new SceneObject("Sidewalk collider", town) { Position = at };
+                var o = new SceneObject("Sidewalk collider", town) { Position = at + layout.Origin };
                 o.AddComponent<BoxCollider>(c => c.Size = new Vector3(slab, 0.15f, slab));
             }
 

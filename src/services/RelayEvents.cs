@@ -33,6 +33,9 @@ public static class RelayEvents
             list = next;
         }
 
+        /// <summary>Ends every subscription.</summary>
+        public void Clear() => list = [];
+
         /// <summary>Takes out the last equal listener (same target, same method); nothing when there is none.</summary>
         public void Remove(T listener)
         {
@@ -58,6 +61,17 @@ public static class RelayEvents
     }
 
     private static Lists L => GameStatics.Run.relay;
+
+    /// <summary>
+    /// Ends every subscription as a scene goes: a listener left behind by the scene before (one destroyed without
+    /// unsubscribing) must not hear the next scene's events, or a restarted mission would count them twice.
+    /// </summary>
+    public static void EndScene()
+    {
+        var l = L;
+        l.Play.Clear(); l.ModelSet.Clear(); l.Restart.Clear(); l.RagdollSet.Clear(); l.ScoreShow.Clear();
+        l.EventOccured.Clear(); l.EnemyRemoved.Clear(); l.CivilianDied.Clear(); l.EnemyTakingFire.Clear(); l.ShotHit.Clear();
+    }
 
     public static Listeners<NewModelSet> Play => L.Play;
     public static Listeners<NewModelSet> ModelSet => L.ModelSet;
