@@ -190,10 +190,36 @@ public sealed partial class AutoPlayer : Behaviour
                 if (!WalkStep()) Enter(Phase.WaitForReturn);
                 break;
             case Phase.WaitForReturn:
+                if (SkipFollow()) break;
                 if (Ready() && phaseTime > 0.4f && !AutoBoost.RocketInFlight()) Enter(Phase.WaitForAim);
                 else if (!Ready()) phaseTime = 0f;
                 break;
         }
+    }
+
+    /// <summary>Real seconds a followed shot shows in a mission before the player skips back to the gun.</summary>
+    public const float MissionSkipAfter = 1.5f;
+
+    private float followShown;
+    private bool skipHeld;
+
+    // In a mission the fight goes on while the camera follows a shot: once the hit has been seen, the player skips
+    // back to the gun (Space, as the skip button). True while it is pressing.
+    private bool SkipFollow()
+    {
+        if (skipHeld)
+        {
+            input!.ReleaseKey(Key.Space);
+            skipHeld = false;
+            return true;
+        }
+        if (!LvlController1.Kind.IsMission || Ready() || !HudView.Shown(view!.ingame)) { followShown = 0f; return false; }
+        followShown += Time.RealDelta;
+        if (followShown < MissionSkipAfter) return false;
+        followShown = 0f;
+        input!.HoldKey(Key.Space);
+        skipHeld = true;
+        return true;
     }
 
     private void Enter(Phase p)

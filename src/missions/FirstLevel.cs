@@ -67,6 +67,8 @@ public sealed class FirstLevel : LEVELCNTRL
         hideLevel ??= HideLevel;
         Invoke(hideLevel, LevelShownFor);
         ManageEnemies();
+        idleCheck ??= CheckIdle;
+        InvokeRepeating(idleCheck, IdleCheckEvery, IdleCheckEvery);
         SuitableSpawnTester.maxDist = 3600f;
         SuitableSpawnTester.minDist = 450f;
         SuitableSpawnTester.allowBothSides = false;
@@ -143,6 +145,9 @@ public sealed class FirstLevel : LEVELCNTRL
     /// <summary>How much farther (squared) the civilian must be than the player for a marksman to turn on the player.</summary>
     public const float MarksmanPlayerMult = 0.3f;
 
+    /// <summary>The squared distance within which a marksman shoots.</summary>
+    public const float MarksmanRange = 2500f;
+
     /// <summary>Whether the raider asked for as the <paramref name="index"/>-th is a marksman, who would rather shoot the player.</summary>
     public static bool IsMarksman(int index) => WeaponFor(index) == 666 || (WeaponFor(index) == 6 && index % 3 == 0);
 
@@ -152,6 +157,45 @@ public sealed class FirstLevel : LEVELCNTRL
         if (!IsMarksman(numb)) return;
         ai.playerMult = MarksmanPlayerMult;
         ai.friendMult = MarksmanFriendMult;
+        // The gun is out of a rifleman's close range: a marksman shoots as far as his gun reaches.
+        ai.shootMaxRange = MarksmanRange;
+    }
+
+    /// <summary>Seconds between the stage's looks at raiders standing idle.</summary>
+    public const float IdleCheckEvery = 2f;
+
+    /// <summary>Seconds a raider may stand idle without sight of its target before it goes for the civilian.</summary>
+    public const float IdleLimit = 8f;
+
+    private readonly Dictionary<Stillshot.Ai.AIScript, float> idleFor = new();
+    private readonly List<Stillshot.Ai.AIScript> idleGone = new();
+    private Action? idleCheck;
+
+    // A raider that stands without sight of its target (a player it cannot see from where it stands, and no way to
+    // one) would wait there for ever and hold the wave up: after a while it goes for the civilian instead.
+    private void CheckIdle()
+    {
+        if (Ended) return;
+        idleGone.Clear();
+        foreach (var ai in idleFor.Keys)
+            if (!ai.IsAlive() || ai.IsDead || !enemiesList.Contains(ai.SceneObject)) idleGone.Add(ai);
+        foreach (var ai in idleGone) idleFor.Remove(ai);
+        for (int i = 0; i < enemiesList.Count; i++)
+        {
+            if (enemiesList[i].GetComponent<Stillshot.Ai.AIScript>() is not { IsDead: false, Thinking: true } ai) continue;
+            bool stuck = ai.State == Stillshot.Ai.AIScript.AIState.Idle && !ai.GotVisual;
+            float t = stuck ? idleFor.GetValueOrDefault(ai) + IdleCheckEvery : 0f;
+            if (t >= IdleLimit)
+            {
+                t = 0f;
+                ai.playerMult = getPlayerMult;
+                ai.friendMult = getFriendMult;
+                ai.NullTarget();
+                ai.ScanTargets();
+                ai.FollowPlayer(true);
+            }
+            idleFor[ai] = t;
+        }
     }
 
     // One raider of the wave, armed by its place in it; the banner shows as a new stretch of the wave begins.

@@ -22,7 +22,7 @@ public static class MissionScene
     public const int SightMask = 1 << GameLayers.Default;
 
     /// <summary>The civilian's full health.</summary>
-    public const float CivilianHealth = 300f;
+    public const float CivilianHealth = 400f;
 
     private const int TownSeed = 31;
     // Above the street's other roofs (two to four floors), so the gun sees down the pavement past them.
@@ -30,17 +30,17 @@ public static class MissionScene
     private static readonly Vector3 NestNear = new(30f, 0f, -52f);
     private static readonly Vector3 LookAt = new(-12f, 0f, -62.5f);
 
-    /// <summary>The civilian's round: along the north pavement and back by the street's north lane.</summary>
+    /// <summary>The civilian's round below the gun: along the north pavement and back by the street's north lane.</summary>
     public static readonly Vector3[] Route =
     {
-        new(16f, 0f, -59.3f), new(-30f, 0f, -59.3f), new(-30f, 0f, -61.5f), new(16f, 0f, -61.5f),
+        new(30f, 0f, -59.3f), new(12f, 0f, -59.3f), new(12f, 0f, -61.5f), new(30f, 0f, -61.5f),
     };
 
     /// <summary>Where raiders may appear: on both sides of the street, in sight of the gun.</summary>
     public static readonly Vector3[] Spawns =
     {
         // The north side, the gun's: along the pavement ahead of it (the farthest lies beyond the gun's reach).
-        new(-40f, 0f, -58.5f), new(-22f, 0f, -58.5f), new(-12f, 0f, -58.5f), new(-3f, 0f, -58.5f), new(8f, 0f, -58f),
+        new(-40f, 0f, -58.5f), new(-30f, 0f, -58.5f), new(-22f, 0f, -58.5f), new(-12f, 0f, -58.5f), new(-3f, 0f, -58.5f),
         // The south side: never the gun's.
         new(-40f, 0f, -66.5f), new(-20f, 0f, -66.5f), new(1.5f, 0f, -80f), new(-1.5f, 0f, -95f), new(14f, 0f, -66.5f),
     };
@@ -66,6 +66,7 @@ public static class MissionScene
         OverhangFront(root, nest, spot);
         Props(root, layout);
         LevelRig.SettleTown(town, layout);
+        RoofHigh(nest);
 
         // The navigation points come before the pools: each raider finds them as it is made.
         var nodes = Nodes(root);
@@ -129,13 +130,24 @@ public static class MissionScene
             if (c.Name == "Gun mount") c.Position += forward;
     }
 
+    // The nest's solid box ends at its roof: the gun's roof things (tanks, vents) would otherwise wrap the player in
+    // the box and hide it from the street.
+    private static void RoofHigh(SceneObject nest)
+    {
+        if (nest.GetComponent<BoxCollider>() is not { } box) return;
+        float h = TownKit.BuildingHeight(NestFloors);
+        box.Size = new Vector3(box.Size.X, h, box.Size.Z);
+        box.Center = new Vector3(box.Center.X, h / 2f, box.Center.Z);
+    }
+
     // The player: one object, "PlayerTarget", on the gun (so it goes wherever the gun goes), with its hit volume
     // on the player's layer and its health.
     private static SceneObject Player(LevelRig rig, MissionHud hud)
     {
         var gun = rig.Gun.Gun;
         var player = new SceneObject("PlayerTarget", gun) { Tag = "Player", Layer = GameLayers.PlayerHitVolume };
-        player.LocalPosition = new Vector3(0f, -0.35f, -0.6f);
+        // Over the parapet's edge, where the street below sees it.
+        player.LocalPosition = new Vector3(0f, 0f, 0.3f);
         player.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.9f, 1.5f, 0.9f); c.Center = Vector3.Zero; });
         player.AddComponent<PhysicsBody>(b => { b.IsKinematic = true; b.Mass = 80f; });
         player.AddComponent<AudioSource>(a => a.PlayOnAwake = false);

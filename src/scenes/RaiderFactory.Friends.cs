@@ -60,7 +60,8 @@ public static partial class RaiderFactory
         return p.AddComponent<AIProtector>(a =>
         {
             a.gun = AIProtector.Gun.pistol;
-            a.damage = 0.5f;
+            a.damage = 0.25f;
+            a.rangeSq = 1600f;
             a.sex = AIProtector.Sex.guy;
             a.speed = FriendSpeed;
             a.patrolOn = true;
