@@ -3,6 +3,9 @@ namespace Stillshot.Flow;
 /// <summary>Mission N: its stage controller decides the win and the loss; completion raises the highest mission completed; the rifle reloads.</summary>
 public sealed record MissionLevel(int MissionNumber) : LevelKind
 {
+    /// <summary>The missions there are (a scene holds each).</summary>
+    public const int Count = 1;
+
     /// <summary>Rounds in the rifle's magazine in a mission; an empty magazine reloads.</summary>
     public const int MagazineSize = 10;
 

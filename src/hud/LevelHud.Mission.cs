@@ -42,16 +42,16 @@ public static partial class LevelHud
         m.round.Color = UiTheme.Accent;
     }
 
-    /// <summary>The player's health under the bullets, the civilian's under it.</summary>
+    /// <summary>The player's health and the civilian's, side by side at the bottom's middle (clear of the controls).</summary>
     private static void HealthPart(HudCanvas hud)
     {
         var m = MissionOf(hud);
         var group = Group(hud.Root, "Health");
         hud.View.hideAtFinish.Add(group);
-        UiImage Bar(string name, string caption, Colour fill, float y, out SceneObject holder)
+        UiImage Bar(string name, string caption, Colour fill, float x, out SceneObject holder)
         {
             var back = UiFactory.Panel(group, name, new Vector2(190f, 40f));
-            back.Rect().Place(new Vector2(0f, 0f), new Vector2(24f, y), new Vector2(190f, 40f));
+            back.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -20f), new Vector2(190f, 40f));
             back.BlocksPointer = false;
             var c = Text(back.SceneObject, "Caption", caption, 13f, new Vector2(0f, 0f), new Vector2(10f, 3f), new Vector2(170f, 16f), bold: true, UiAlignment.Left);
             c.Color = UiTheme.TextDim;
@@ -66,10 +66,10 @@ public static partial class LevelHud
             holder = back.SceneObject;
             return f;
         }
-        m.playerBar = Bar("PlayerHealth", "YOUR HEALTH", new Colour(90, 200, 90), 108f, out _);
+        m.playerBar = Bar("PlayerHealth", "YOUR HEALTH", new Colour(90, 200, 90), -100f, out _);
         // The player's fill goes by the name the player's health looks for.
         m.playerBar.SceneObject.Name = "bar";
-        Bar("CivilianHealth", "CIVILIAN", new Colour(90, 170, 240), 154f, out var civ);
+        Bar("CivilianHealth", "CIVILIAN", new Colour(90, 170, 240), 100f, out var civ);
         m.civilianBar = civ;
     }
 
@@ -91,7 +91,7 @@ public static partial class LevelHud
         m.bloodRight = Edge("BloodyScreenPnlRight", false, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(170f, 0f), true);
     }
 
-    /// <summary>The radar, top right under the pause button: its face, the "mark" on its rim, the blips.</summary>
+    /// <summary>The radar, top right beside the bullet-cam button: its face, the "mark" on its rim, the blips.</summary>
     private static void RadarPart(HudCanvas hud)
     {
         var m = MissionOf(hud);
@@ -99,7 +99,8 @@ public static partial class LevelHud
         var face = UiFactory.Image(hud.Root, "Radar", new Vector2(size, size), Colour.White);
         face.Texture = MissionIcons.RadarFace();
         face.BlocksPointer = false;
-        face.Rect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(-24f - size / 2f, 112f + size / 2f), new Vector2(size, size));
+        // Left of the bullet-cam and pause buttons (84 wide each, with their gaps), level with the top bar.
+        face.Rect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(-236f - size / 2f, 16f + size / 2f), new Vector2(size, size));
         hud.View.hideAtFinish.Add(face.SceneObject);
         // The rim's top: the radius a blip at the radar's range sits at.
         UiFactory.Node(face.SceneObject, "mark", new Vector2(2f, 2f)).Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -(size / 2f - 8f)), new Vector2(2f, 2f));

@@ -49,6 +49,7 @@ public static partial class MainMenu
         view.home = BuildHome(canvas, view);
         var levels = BuildLevels(canvas, view, out var buttons, out var scroll);
         view.levels = levels;
+        view.missions = BuildMissions(canvas, view);
         view.ammo = BuildAmmo(canvas, view);
         view.settings = BuildSettings(canvas, view);
         BuildSplash(canvas);
@@ -88,12 +89,13 @@ public static partial class MainMenu
     private static SceneObject BuildHome(SceneObject canvas, MenuView view)
     {
         var page = Page(canvas, "Home");
-        var column = UiFactory.Panel(page, "Buttons", new Vector2(380f, 440f));
-        column.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90f, 40f), new Vector2(380f, 440f));
+        var column = UiFactory.Panel(page, "Buttons", new Vector2(380f, 520f));
+        column.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90f, 40f), new Vector2(380f, 520f));
         (string Name, string Caption, Action<MenuView> Action, bool Primary)[] items =
         {
             ("Play", "Play", v => v.OpenLevels(), true),
             ("Endless", "Endless", v => v.Endless(), false),
+            ("Missions", "Missions", v => v.OpenMissions(), false),
             ("Ammunition", "Ammunition", v => v.OpenAmmo(), false),
             ("Settings", "Settings", v => v.OpenSettings(), false),
             ("Exit", "Exit", v => v.Exit(), false),
@@ -121,6 +123,36 @@ public static partial class MainMenu
         tip.Color = Colour.White;
         tip.BlocksPointer = false;
         plate.SceneObject.AddComponent<SwitchOnOff>(s => s.prob = 2);
+        return page;
+    }
+
+    /// <summary>The mission select: a tile per mission, with its completion mark.</summary>
+    private static SceneObject BuildMissions(SceneObject canvas, MenuView view)
+    {
+        var page = Page(canvas, "MissionSelect");
+        BackButton(page, view);
+        Text(page, "Caption", "Choose a mission", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(700f, 50f));
+        var scope = page.AddComponent<NavigationScope>();
+        var size = new Vector2(300f, 170f);
+        for (int i = 0; i < MissionLevel.Count; i++)
+        {
+            int mission = i + 1;
+            var b = MenuButton(page, $"Mission {mission}", $"Mission {mission}", true, new Vector2(0.5f),
+                new Vector2((i - (MissionLevel.Count - 1) / 2f) * (size.X + 30f), 20f), size);
+            var task = Text(b.SceneObject, "Task", "Protect the civilian", 20f, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(280f, 28f), bold: false);
+            task.BlocksPointer = false;
+            // The mark on a dark plate, so it reads on the tile's colour.
+            var mark = UiFactory.Panel(b.SceneObject, "Completed", new Vector2(170f, 30f));
+            mark.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(170f, 30f));
+            mark.Color = new Colour(20, 60, 30, 230);
+            mark.BlocksPointer = false;
+            var markText = Text(mark.SceneObject, "Text", "COMPLETED", 17f, new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 26f));
+            markText.Color = new Colour(150, 240, 150);
+            markText.BlocksPointer = false;
+            var tile = b.SceneObject.AddComponent<MissionTile>(t => { t.mission = mission; t.mark = mark.SceneObject; });
+            b.OnClick.Call(tile, t => t.Clicked());
+            if (i == 0) scope.FirstSelected = b;
+        }
         return page;
     }
 

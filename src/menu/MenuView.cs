@@ -1,7 +1,7 @@
 namespace Stillshot.Menu;
 
 /// <summary>
-/// The main menu's pages (home, level select, ammunition, settings) and its settings controls. One page shows at
+/// The main menu's pages (home, level select, mission select, ammunition, settings) and its settings controls. One page shows at
 /// a time; Esc goes back to the home page. Window and volume choices are remembered under the game's own keys.
 /// </summary>
 public sealed class MenuView : Behaviour
@@ -14,6 +14,7 @@ public sealed class MenuView : Behaviour
 
     public SceneObject? home;
     public SceneObject? levels;
+    public SceneObject? missions;
     public SceneObject? ammo;
     public SceneObject? settings;
     public Toggle? bulletCam;
@@ -45,7 +46,7 @@ public sealed class MenuView : Behaviour
     {
         if (page is null) return;
         if (Current == ammo && page != ammo) ammo?.GetComponent<SetAmmo>()?.SetOK();
-        foreach (var p in new[] { home, levels, ammo, settings }) p?.SetActive(p == page);
+        foreach (var p in new[] { home, levels, missions, ammo, settings }) p?.SetActive(p == page);
         Current = page;
         if (page == ammo) ammo?.GetComponent<SetAmmo>()?.OnEnableThis();
     }
@@ -54,6 +55,8 @@ public sealed class MenuView : Behaviour
     public void Back() => Show(home);
 
     public void OpenLevels() => Show(levels);
+
+    public void OpenMissions() => Show(missions);
 
     public void OpenAmmo() => Show(ammo);
 

@@ -13,7 +13,7 @@ namespace Stillshot.Scenes;
 public static class MissionScene
 {
     /// <summary>The missions there are.</summary>
-    public const int Count = 1;
+    public const int Count = MissionLevel.Count;
 
     /// <summary>The town's middle crossing: on the street between the two sides.</summary>
     public static readonly Vector3 Origin = new(0f, 0f, Missions.SuitableSpawnTester.SideLine);
