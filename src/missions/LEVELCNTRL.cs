@@ -94,8 +94,12 @@ public abstract partial class LEVELCNTRL : Behaviour, IMissionStage
     }
 
     /// <summary>The first frame: the game manager, the player, the friend, the mission's number in the store.</summary>
+    /// <summary>Game time at which the stage started.</summary>
+    public float StartedAt { get; private set; }
+
     protected override void Start()
     {
+        StartedAt = Time.Now;
         getSpawns ??= GetSpawns;
         Invoke(getSpawns, 2f);
         gm = GetComponent<GMCannon>() ?? GMCannon.Instance;

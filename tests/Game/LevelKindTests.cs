@@ -101,23 +101,24 @@ public class LevelKindTests : IDisposable
     }
 
     [Fact]
-    public void EveryKindHasItsSceneButAMissionWhichIsRefusedWithoutLoadingAnything()
+    public void EveryKindHasItsSceneAndAMissionPastTheLastIsRefusedWithoutLoadingAnything()
     {
         Assert.Equal(SceneCatalog.Campaign, SceneCatalog.ForLevel(LevelKind.Menu));
         Assert.Equal(SceneCatalog.Campaign, SceneCatalog.ForLevel(LevelKind.Campaign(12)));
         Assert.Equal(SceneCatalog.Endless, SceneCatalog.ForLevel(LevelKind.Endless));
-        Assert.Null(SceneCatalog.ForLevel(LevelKind.Mission(1)));
+        Assert.Equal(SceneCatalog.Mission, SceneCatalog.ForLevel(LevelKind.Mission(1)));
+        Assert.Null(SceneCatalog.ForLevel(LevelKind.Mission(MissionLevel.Count + 1)));
 
         SceneCatalog.Register(g.T.Engine);
-        var options = CommandLine.Parse(new[] { "--mission", "1", "--headless" }, out var error);
+        var options = CommandLine.Parse(new[] { "--mission", "2", "--headless" }, out var error);
         Assert.Null(error);
-        Assert.Equal(LevelKind.Mission(1), options.Kind);
+        Assert.Equal(LevelKind.Mission(2), options.Kind);
         var before = g.T.Scene;
         Assert.False(GameHost.StartLevel(g.T.Engine, options));
         Assert.Same(before, g.T.Scene);
         Assert.Equal(LevelKind.Menu, LvlController1.Kind);
         // Chosen in play (as a mission button would), it is refused the same way.
-        Assert.False(LvlController1.Open(LevelKind.Mission(1)));
+        Assert.False(LvlController1.Open(LevelKind.Mission(2)));
         g.T.Step();
         Assert.Same(before, g.T.Scene);
         Assert.Equal(LevelKind.Menu, LvlController1.Kind);

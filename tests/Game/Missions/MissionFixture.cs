@@ -15,7 +15,8 @@ internal sealed class MissionFixture : IDisposable
         Game = new GameTest(0, seed);
         SceneCatalog.Register(T.Engine);
         Assert.True(LvlController1.Open(LevelKind.Mission(1)));
-        T.Step();
+        // The load, then the first frame of the scene (its starts).
+        T.Step(2);
     }
 
     public GameTest Game { get; }
