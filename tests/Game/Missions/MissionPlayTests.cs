@@ -137,4 +137,17 @@ public class MissionPlayTests
         Assert.False(FireWeapon.noBullets);
         Assert.False(gm.failed);
     }
+
+    [Fact]
+    public void AMissionUnderWayAllocatesAlmostNothingFromFrameToFrame()
+    {
+        using var m = new MissionFixture(seed: 7);
+        // The raiders come, the civilian walks, the protector shoots, the radar follows them all.
+        m.T.StepSeconds(20f);
+        Assert.True(m.Stage.enemiesList.Count > 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.T.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 4 * 1024, $"{allocated} bytes in 120 frames");
+    }
 }
