@@ -94,6 +94,7 @@ public class BodyPartHealthTests
         {
             h.DecreaseHealth(10f, Part(h, "abs"), 1f, Vector3.UnitZ, KillerCodes.Protector);
             f.Run(1.5f);
+            Assert.False(o.GetComponent<EnemyRig>()!.shadow!.ActiveSelf);
             Assert.False(h.DecreaseHealth(10f, Part(h, "abs"), 1f, Vector3.UnitZ, KillerCodes.Protector));
             Assert.Single(heard);
             f.Run(1f);
@@ -105,6 +106,7 @@ public class BodyPartHealthTests
             Assert.False(ai.IsDead);
             Assert.Equal(3f, h.health);
             Assert.False(o.GetComponent<EnemyRig>()!.IsLimp);
+            Assert.True(o.GetComponent<EnemyRig>()!.shadow!.ActiveSelf);
             ai.OnCreate(1f, 0);
             h.DecreaseHealth(10f, Part(h, "WormHead"), 1f, Vector3.UnitZ, KillerCodes.Protector);
             Assert.Equal([20, 21], heard);
