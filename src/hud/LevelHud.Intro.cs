@@ -76,6 +76,7 @@ public static partial class LevelHud
             (new Vector2(0f, 0f), new Vector2(16f, 492f)),
             (new Vector2(0f, 0f), new Vector2(16f, 604f)),
         };
+        var padTexts = LevelOnePadTexts(PadBindings.Load());
         for (int i = 0; i < 3; i++)
         {
             var size = new Vector2(236f, 104f);
@@ -96,6 +97,7 @@ public static partial class LevelHud
                 h.label = text;
                 h.touchText = LevelOneTexts[k + 1];
                 h.deskText = LevelOneDesktopTexts[k + 1];
+                h.padText = padTexts[k + 1];
                 (h.touchAnchor, h.touchPos) = touchSpots[k];
                 (h.deskAnchor, h.deskPos) = deskSpots[k];
             });

@@ -32,6 +32,7 @@ public static partial class LevelHud
             h.label = text;
             h.touchText = WalkTouchText;
             h.deskText = WalkDesktopText;
+            h.padText = WalkPadText(PadBindings.Load());
             h.touchAnchor = h.deskAnchor = new Vector2(0.5f, 1f);
             h.touchPos = h.deskPos = new Vector2(0f, -40f);
         });

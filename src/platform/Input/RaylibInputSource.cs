@@ -2,12 +2,13 @@ using RL = Raylib_cs;
 
 namespace Stillshot.Platform;
 
-/// <summary>Reads the window's keyboard and mouse. Only used while a window is open.</summary>
+/// <summary>Reads the window's keyboard, mouse and gamepad. Only used while a window is open.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly RL.KeyboardKey[] Map = BuildMap();
     private static readonly int[] Reverse = BuildReverse();
 
+    private readonly RaylibPadReader pad = new();
     private bool locked;
     private System.Numerics.Vector2 unlockAt, offset;
 
@@ -28,6 +29,7 @@ internal sealed class RaylibInputSource : IInputSource
         state.Buttons[2] = Held(RL.MouseButton.Middle);
         state.MousePosition = RL.Raylib.GetMousePosition() + offset;
         state.Wheel = RL.Raylib.GetMouseWheelMove();
+        pad.Read(state);
     }
 
     // The disabled cursor gives unbounded relative movement; when it comes back it returns to where it was.

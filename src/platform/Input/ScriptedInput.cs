@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// An input source driven by code: tests and a scripted player press, drag and release through it.
+/// An input source driven by code: tests and a scripted player press, drag and release through it, and plug in
+/// and work a gamepad with no device at hand.
 /// What it holds stays held until released; a scroll counts for the next frame only.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -50,11 +51,60 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Lets go of a key.</summary>
     public ScriptedInput ReleaseKey(Key key) { state.SetKey(key, false); return this; }
 
+    /// <summary>Plugs a gamepad in (or pulls it out: everything it held is let go).</summary>
+    public ScriptedInput PlugPad(bool connected = true)
+    {
+        state.PadConnected = connected;
+        if (!connected) state.ClearPad();
+        return this;
+    }
+
+    /// <summary>Holds a gamepad button (a trigger: pulled all the way), plugging the pad in if it was not.</summary>
+    public ScriptedInput HoldPad(GamepadButton button)
+    {
+        state.PadConnected = true;
+        state.SetPadButton(button, true);
+        if (button == GamepadButton.LeftTrigger) state.SetPadAxis(GamepadAxis.LeftTrigger, 1f);
+        if (button == GamepadButton.RightTrigger) state.SetPadAxis(GamepadAxis.RightTrigger, 1f);
+        return this;
+    }
+
+    /// <summary>Lets go of a gamepad button (a trigger: back to rest).</summary>
+    public ScriptedInput ReleasePad(GamepadButton button)
+    {
+        state.SetPadButton(button, false);
+        if (button == GamepadButton.LeftTrigger) state.SetPadAxis(GamepadAxis.LeftTrigger, 0f);
+        if (button == GamepadButton.RightTrigger) state.SetPadAxis(GamepadAxis.RightTrigger, 0f);
+        return this;
+    }
+
+    /// <summary>Holds a gamepad axis at a value (a stick −1…1, a trigger 0…1), plugging the pad in if it was not.</summary>
+    public ScriptedInput PadAxis(GamepadAxis axis, float value)
+    {
+        state.PadConnected = true;
+        state.SetPadAxis(axis, value);
+        return this;
+    }
+
+    /// <summary>Holds a stick at a deflection (x right, y down, each −1…1).</summary>
+    public ScriptedInput PadStick(bool right, Vector2 deflection)
+    {
+        PadAxis(right ? GamepadAxis.RightX : GamepadAxis.LeftX, deflection.X);
+        return PadAxis(right ? GamepadAxis.RightY : GamepadAxis.LeftY, deflection.Y);
+    }
+
     /// <summary>Turns the wheel by some notches on the next frame.</summary>
     public ScriptedInput Scroll(float notches) { pendingWheel += notches; return this; }
 
-    /// <summary>Lets go of everything.</summary>
-    public ScriptedInput ReleaseAll() { state.Clear(); pendingWheel = 0f; return this; }
+    /// <summary>Lets go of everything (a plugged-in pad stays plugged in).</summary>
+    public ScriptedInput ReleaseAll()
+    {
+        bool pad = state.PadConnected;
+        state.Clear();
+        state.PadConnected = pad;
+        pendingWheel = 0f;
+        return this;
+    }
 
     /// <inheritdoc />
     public void Read(InputSnapshot into)

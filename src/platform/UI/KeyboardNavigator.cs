@@ -21,6 +21,13 @@ internal sealed class KeyboardNavigator
     private bool shown;
     private Key repeatKey;
     private float repeatHeld;
+    private Key stickWas;
+
+    /// <summary>How far the left stick must be pushed to step the focus like an arrow.</summary>
+    public const float StickStep = 0.5f;
+
+    /// <summary>The pad button that works as Enter (A unless the game binds another).</summary>
+    public GamepadButton PadConfirm = GamepadButton.A;
 
     public Selectable? Focused => focused;
 
@@ -54,6 +61,7 @@ internal sealed class KeyboardNavigator
         focused = null;
         shown = false;
         repeatKey = Key.None;
+        stickWas = Key.None;
     }
 
     // ---- the frame --------------------------------------------------------------------------------
@@ -99,16 +107,23 @@ internal sealed class KeyboardNavigator
         }
     }
 
-    /// <summary>This frame's navigation key: a fresh press, or an arrow or Tab held long enough to repeat.</summary>
+    /// <summary>
+    /// This frame's navigation key: a fresh press, or an arrow or Tab held long enough to repeat. A gamepad's
+    /// d-pad and left stick are the arrows and its confirm button is Enter.
+    /// </summary>
     private Key ReadKey(float realDt)
     {
         var fresh = Key.None;
-        if (Input.GetKeyDown(Key.Up)) fresh = Key.Up;
-        else if (Input.GetKeyDown(Key.Down)) fresh = Key.Down;
-        else if (Input.GetKeyDown(Key.Left)) fresh = Key.Left;
-        else if (Input.GetKeyDown(Key.Right)) fresh = Key.Right;
+        var stick = StickKey();
+        bool stickMoved = stick != stickWas;
+        stickWas = stick;
+        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(GamepadButton.DPadUp)) fresh = Key.Up;
+        else if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(GamepadButton.DPadDown)) fresh = Key.Down;
+        else if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(GamepadButton.DPadLeft)) fresh = Key.Left;
+        else if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(GamepadButton.DPadRight)) fresh = Key.Right;
+        else if (stickMoved && stick != Key.None) fresh = stick;
         else if (Input.GetKeyDown(Key.Tab)) fresh = Key.Tab;
-        else if (Input.GetKeyDown(Key.Enter)) fresh = Key.Enter;
+        else if (Input.GetKeyDown(Key.Enter) || (PadConfirm != GamepadButton.None && Input.GetPadButtonDown(PadConfirm))) fresh = Key.Enter;
         else if (Input.GetKeyDown(Key.Space)) fresh = Key.Space;
         if (fresh != Key.None)
         {
@@ -117,11 +132,34 @@ internal sealed class KeyboardNavigator
             return fresh;
         }
         if (repeatKey == Key.None) return Key.None;
-        if (!Input.GetKey(repeatKey)) { repeatKey = Key.None; return Key.None; }
+        if (!Held(repeatKey, stick)) { repeatKey = Key.None; return Key.None; }
         repeatHeld += realDt;
         if (repeatHeld < RepeatDelay) return Key.None;
         repeatHeld -= RepeatInterval;
         return repeatKey;
+    }
+
+    // An arrow, the d-pad's matching button or the left stick pushed that way.
+    private static bool Held(Key k, Key stick)
+    {
+        if (Input.GetKey(k) || stick == k) return true;
+        return k switch
+        {
+            Key.Up => Input.GetPadButton(GamepadButton.DPadUp),
+            Key.Down => Input.GetPadButton(GamepadButton.DPadDown),
+            Key.Left => Input.GetPadButton(GamepadButton.DPadLeft),
+            Key.Right => Input.GetPadButton(GamepadButton.DPadRight),
+            _ => false,
+        };
+    }
+
+    /// <summary>The arrow the left stick points along (its larger axis), or none while it is nearer the centre than <see cref="StickStep"/>.</summary>
+    private static Key StickKey()
+    {
+        var v = new Vector2(Input.GetPadAxis(GamepadAxis.LeftX), Input.GetPadAxis(GamepadAxis.LeftY));
+        if (v.Length() < StickStep) return Key.None;
+        if (MathF.Abs(v.X) >= MathF.Abs(v.Y)) return v.X > 0f ? Key.Right : Key.Left;
+        return v.Y > 0f ? Key.Down : Key.Up;
     }
 
     // ---- focus ------------------------------------------------------------------------------------

@@ -48,6 +48,9 @@ public sealed class UiSystem : SceneSystem
     /// </summary>
     public bool KeyboardNavigationActive => covered || Navigator.ActiveScope is not null;
 
+    /// <summary>The gamepad button that uses the focused widget as Enter does (A unless the game binds another; None: no button).</summary>
+    public GamepadButton PadConfirm { get => Navigator.PadConfirm; set => Navigator.PadConfirm = value; }
+
     /// <summary>The navigation scope that holds the keys, or null when keyboard navigation is off.</summary>
     public NavigationScope? ActiveNavigationScope => Navigator.ActiveScope;
 
