@@ -3,7 +3,8 @@ namespace Stillshot.AutoPlay;
 /// <summary>
 /// The scripted player of --autoplay: plays a level through the desktop controls a player uses (right mouse held to
 /// aim, mouse movement to steer, the wheel to zoom, Space to fire), one zombie at a time, and ends the run with one
-/// result line once the completion or failed panel shows. Works headless and in the window alike.
+/// result line once the completion or failed panel shows. With <see cref="usePad"/> it plays with a gamepad instead
+/// (the zoom trigger for the scope, the right stick to steer, the fire trigger). Works headless and in the window alike.
 /// </summary>
 public sealed partial class AutoPlayer : Behaviour
 {
@@ -50,6 +51,9 @@ public sealed partial class AutoPlayer : Behaviour
 
     /// <summary>The kinds of target it shoots at, in the order it prefers them.</summary>
     public IReadOnlyList<IShotTargets> targets = ShotPlanner.Standard;
+
+    /// <summary>Play with the gamepad through the same script (--autoplay-pad).</summary>
+    public bool usePad;
 
     /// <summary>The level played, for the result line.</summary>
     public int level;
@@ -102,14 +106,20 @@ public sealed partial class AutoPlayer : Behaviour
     {
         if (!options.Autoplay) return;
         var script = Input.Simulate();
-        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
-        Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        engine.SceneLoaded += scene => Configure(Add(script, options.Level ?? LvlController1.curLevel), options);
+        Configure(Add(script, options.Level ?? LvlController1.curLevel), options);
         // Added after the player, so it runs after it on every load: the player of each level misses the same shot.
         if (options.AutoplayMiss is { } k)
         {
             engine.SceneLoaded += _ => MissOn(k);
             MissOn(k);
         }
+    }
+
+    private static void Configure(AutoPlayer player, LaunchOptions options)
+    {
+        player.boost = options.Boost;
+        player.usePad = options.AutoplayPad;
     }
 
     private static void MissOn(int shot)
@@ -161,14 +171,14 @@ public sealed partial class AutoPlayer : Behaviour
                 target = Shots + 1 == missShot ? ForcedMiss() : PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
-                input.Press(mouse, MouseButton.Right);
+                HoldAim();
                 Enter(Phase.Aim);
                 break;
             case Phase.Aim:
                 Aim();
                 break;
             case Phase.Fire:
-                input.ReleaseKey(Key.Space);
+                ReleaseFire();
                 Shots++;
                 if (Shots == missShot) Missed++;
                 Enter(Phase.WaitForShot);
@@ -176,7 +186,7 @@ public sealed partial class AutoPlayer : Behaviour
             case Phase.WaitForShot:
                 // The aim is let go only once the shot has left: letting go cuts back to the shoulder view, and
                 // a shot that left in that frame would fly from there.
-                input.Release(MouseButton.Right);
+                ReleaseAim();
                 // A followed shot takes the camera away; a shot resolved at once leaves it on the gun.
                 if (!Ready() || phaseTime > 0.6f) Enter(Phase.WaitForReturn);
                 break;
@@ -202,7 +212,7 @@ public sealed partial class AutoPlayer : Behaviour
 
     private void Aim()
     {
-        if (!Ready()) { input!.Release(MouseButton.Right); Enter(Phase.WaitForReturn); return; }
+        if (!Ready()) { ReleaseAim(); Enter(Phase.WaitForReturn); return; }
         var cam = Camera.Main?.SceneObject;
         bool wasting = target is not null && target == sky;
         // A zombie that went down some other way (a falling body, a car) leaves the list, a barrel gone off or left
@@ -210,7 +220,7 @@ public sealed partial class AutoPlayer : Behaviour
         bool standing = wasting || ShotPlanner.StillWorth(target, targets);
         if (cam is null || !target.IsAlive() || !standing || phaseTime > GiveUpAfter)
         {
-            input!.Release(MouseButton.Right);
+            ReleaseAim();
             Enter(Phase.WaitForAim);
             return;
         }
@@ -232,7 +242,7 @@ public sealed partial class AutoPlayer : Behaviour
         var want = -steer / FullDeflectionError;
         if (want.Length() > 1f) want = Vector2.Normalize(want);
         float err = MathF.Max(MathF.Abs(yawErr), MathF.Abs(pitchErr));
-        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input!.Scroll(1f);
+        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) ZoomIn();
         // The shot leaves a frame after the key goes down, and the rifle is still easing after its aim then.
         // So once the view is on the body the mouse holds still, and the shot waits until the view has all but
         // stopped turning, with the view carried on by two frames of its turn still on the target: otherwise
@@ -254,13 +264,13 @@ public sealed partial class AutoPlayer : Behaviour
         {
             // Mouse travel at this many pixels a second per unit of the wanted turn: the mouse aims one to one,
             // so it closes about a tenth of the error a frame and never overshoots.
-            mouse -= want * MouseSpeed * Time.RealDelta;
-            input!.MoveTo(mouse);
+            Steer(want);
         }
+        else HoldStill();
         steadyFrames = onBody && (!still || turn < SteadyTurn) ? steadyFrames + 1 : 0;
         if (steadyFrames >= 3)
         {
-            input!.HoldKey(Key.Space);
+            HoldFire();
             Enter(Phase.Fire);
         }
     }

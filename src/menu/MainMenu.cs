@@ -51,6 +51,7 @@ public static partial class MainMenu
         view.levels = levels;
         view.ammo = BuildAmmo(canvas, view);
         view.settings = BuildSettings(canvas, view);
+        view.pad = BuildPad(canvas, view);
         BuildSplash(canvas);
         return new MainMenuParts { Canvas = canvas, Camera = camera, Backdrop = backdrop, View = view, LevelButtons = buttons, Scroll = scroll };
     }
@@ -266,6 +267,7 @@ public static partial class MainMenu
         fs.OnValueChanged.AddListener(view.FullscreenChanged);
         view.fullscreen = fs;
         BuildMouseSettings(page, view);
+        BuildPadButton(page, view);
         return page;
     }
 

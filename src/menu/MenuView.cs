@@ -2,7 +2,8 @@ namespace Stillshot.Menu;
 
 /// <summary>
 /// The main menu's pages (home, level select, ammunition, settings) and its settings controls. One page shows at
-/// a time; Esc goes back to the home page. Window and volume choices are remembered under the game's own keys.
+/// a time; Esc (or the gamepad's back button) goes back to the home page, from the Gamepad page to Settings. Window
+/// and volume choices are remembered under the game's own keys.
 /// </summary>
 public sealed class MenuView : Behaviour
 {
@@ -16,6 +17,11 @@ public sealed class MenuView : Behaviour
     public SceneObject? levels;
     public SceneObject? ammo;
     public SceneObject? settings;
+    public SceneObject? pad;
+    public PadRebind? padRebind;
+
+    /// <summary>The gamepad's buttons, as stored; the Gamepad page rebinds them.</summary>
+    public PadBindings padBindings = new();
     public Toggle? bulletCam;
     public Slider? volume;
     public Toggle? fullscreen;
@@ -28,6 +34,8 @@ public sealed class MenuView : Behaviour
 
     protected override void Start()
     {
+        padBindings = PadBindings.Load();
+        if (SceneObject.Scene?.FindSystem<UiSystem>() is { } ui) ui.PadConfirm = padBindings[PadAction.Confirm];
         bulletCam?.SetIsOnWithoutNotify(!SettingsStore.HasKey("bulletCamOn") || SettingsStore.GetInt("bulletCamOn") != 0);
         if (SettingsStore.HasKey(VolumeKey)) AudioListener.Volume = SettingsStore.GetFloat(VolumeKey, 1f);
         volume?.SetValueWithoutNotify(AudioListener.Volume);
@@ -37,7 +45,15 @@ public sealed class MenuView : Behaviour
 
     protected override void FrameUpdate()
     {
+        // While a row waits for a button, Esc and the pad's buttons are its own.
+        if (padRebind is { Listening: not null }) return;
         if (Input.GetKeyDown(Key.Escape)) Back();
+        else if (Input.GetPadButtonDown(padBindings[PadAction.Back]))
+        {
+            // As Esc does, the back button also closes the more-games panel over the home page.
+            if (SceneObject.FindFirst<MoreGames>() is { IsActiveAndEnabled: true } games) games.Hide();
+            Back();
+        }
     }
 
     /// <summary>Shows one page and hides the others.</summary>
@@ -45,13 +61,15 @@ public sealed class MenuView : Behaviour
     {
         if (page is null) return;
         if (Current == ammo && page != ammo) ammo?.GetComponent<SetAmmo>()?.SetOK();
-        foreach (var p in new[] { home, levels, ammo, settings }) p?.SetActive(p == page);
+        foreach (var p in new[] { home, levels, ammo, settings, pad }) p?.SetActive(p == page);
         Current = page;
         if (page == ammo) ammo?.GetComponent<SetAmmo>()?.OnEnableThis();
     }
 
-    /// <summary>Esc and the back buttons: from any page back to the home page.</summary>
-    public void Back() => Show(home);
+    /// <summary>Esc and the back buttons: from any page back to the home page (from the Gamepad page to Settings).</summary>
+    public void Back() => Show(Current == pad && pad is not null ? settings : home);
+
+    public void OpenPad() => Show(pad);
 
     public void OpenLevels() => Show(levels);
 
