@@ -59,7 +59,10 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
-    /// <summary>Holds a gamepad button (a trigger: pulled all the way), plugging the pad in if it was not.</summary>
+    /// <summary>
+    /// Holds a gamepad button (a trigger: pulled all the way), plugging the pad in if it was not; a button held as
+    /// the pad is plugged in is no press, so plug it in a frame before the first press.
+    /// </summary>
     public ScriptedInput HoldPad(GamepadButton button)
     {
         state.PadConnected = true;
