@@ -104,6 +104,10 @@ public sealed class DesktopControls : Behaviour
         {
             if (Input.GetKeyDown(Key.Q) || pad.Pressed(PadAction.SpotLeft)) PressShown(view.leftButton);
             if (Input.GetKeyDown(Key.E) || pad.Pressed(PadAction.SpotRight)) PressShown(view.rightButton);
+            // The mouse clicks these; a pad has its own buttons for them.
+            if (pad.Pressed(PadAction.BulletCam)) PressShown(view.bulletCamButton);
+            if (pad.Pressed(PadAction.RocketBoost)) PressShown(view.rocketBoost);
+            if (pad.Pressed(PadAction.WalkBoost)) PressShown(view.walkBoost);
         }
 
         if (heldOff) return;

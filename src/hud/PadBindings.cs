@@ -11,12 +11,18 @@ public enum PadAction
     SpotLeft,
     /// <summary>Steps the gun to the spot on its right.</summary>
     SpotRight,
+    /// <summary>Switches the bullet cam on or off.</summary>
+    BulletCam,
     /// <summary>Uses the focused button of a menu or panel; skips a followed shot; jumps in walk mode.</summary>
     Confirm,
     /// <summary>Back out of a menu page or the pause panel.</summary>
     Back,
     /// <summary>Pauses and resumes a level.</summary>
     Pause,
+    /// <summary>The rocket boost's button, where it shows.</summary>
+    RocketBoost,
+    /// <summary>The walk boost's button, where it shows.</summary>
+    WalkBoost,
 }
 
 /// <summary>
@@ -32,7 +38,7 @@ public sealed class PadBindings
     private static readonly GamepadButton[] Standard =
     {
         GamepadButton.RightTrigger, GamepadButton.LeftTrigger, GamepadButton.LeftShoulder, GamepadButton.RightShoulder,
-        GamepadButton.A, GamepadButton.B, GamepadButton.Start,
+        GamepadButton.Select, GamepadButton.A, GamepadButton.B, GamepadButton.Start, GamepadButton.X, GamepadButton.Y,
     };
 
     private readonly GamepadButton[] buttons = (GamepadButton[])Standard.Clone();
@@ -126,7 +132,10 @@ public sealed class PadBindings
         PadAction.SpotLeft => "Gun spot left",
         PadAction.SpotRight => "Gun spot right",
         PadAction.Confirm => "Confirm",
+        PadAction.BulletCam => "Bullet cam",
         PadAction.Back => "Back",
-        _ => "Pause",
+        PadAction.Pause => "Pause",
+        PadAction.RocketBoost => "Rocket boost",
+        _ => "Walk boost",
     };
 }

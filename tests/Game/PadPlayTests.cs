@@ -74,8 +74,13 @@ public class PadPlayTests : IDisposable
     }
 
     [Fact]
-    public void StartPausesAndBOrStartResumes()
+    public void StartPausesBOrStartResumesAndSelectSwitchesTheBulletCam()
     {
+        bool camOn = FireWeapon.bulletCamOn;
+        input.HoldPad(GamepadButton.Select); game.T.Step();
+        input.ReleasePad(GamepadButton.Select); game.T.Step();
+        Assert.Equal(!camOn, FireWeapon.bulletCamOn);
+
         input.HoldPad(GamepadButton.Start); game.T.Step();
         input.ReleasePad(GamepadButton.Start); game.T.Step();
         Assert.True(View.IsPaused);

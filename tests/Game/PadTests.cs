@@ -74,8 +74,8 @@ public class PadCurveAndBindingTests : IDisposable
     [InlineData("pad.confirm", "B", "pad bindings give B to both Confirm and Back; using the standard buttons")]
     public void ABadStoredBindingFallsBackWithALogLine(string key, string stored, string line)
     {
-        SettingsStore.SetString("pad.spotleft", "Y");
-        if (key != "pad.confirm") SettingsStore.SetString("pad.spotright", "X");
+        SettingsStore.SetString("pad.spotleft", "LeftStick");
+        if (key != "pad.confirm") SettingsStore.SetString("pad.spotright", "RightStick");
         SettingsStore.SetString(key, stored);
         var lines = new List<string>();
         Log.LineWritten += lines.Add;
@@ -86,7 +86,7 @@ public class PadCurveAndBindingTests : IDisposable
             foreach (var a in PadBindings.Actions)
             {
                 var expected = key == "pad.confirm" ? PadBindings.Default(a)
-                    : a == PadAction.SpotLeft ? GamepadButton.Y : a == PadAction.SpotRight ? GamepadButton.X : PadBindings.Default(a);
+                    : a == PadAction.SpotLeft ? GamepadButton.LeftStick : a == PadAction.SpotRight ? GamepadButton.RightStick : PadBindings.Default(a);
                 Assert.Equal(expected, b[a]);
             }
         }

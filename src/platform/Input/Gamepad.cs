@@ -2,7 +2,8 @@ namespace Stillshot.Platform;
 
 /// <summary>
 /// A gamepad's buttons, named by where they sit on a standard pad (A is the bottom face button). The triggers are
-/// buttons too: held while pulled past <see cref="InputState.TriggerPress"/>.
+/// buttons too: held while pulled past <see cref="InputState.TriggerPress"/>. Select is the small button left of
+/// the pad's centre (Back, View, Share on various pads), Start the one right of it.
 /// </summary>
 public enum GamepadButton
 {
@@ -12,7 +13,7 @@ public enum GamepadButton
     A, B, X, Y,
     LeftShoulder, RightShoulder,
     LeftTrigger, RightTrigger,
-    Back, Start,
+    Select, Start,
     LeftStick, RightStick,
     DPadUp, DPadDown, DPadLeft, DPadRight,
 #pragma warning restore CS1591

@@ -15,7 +15,7 @@ internal sealed class RaylibPadReader
         (GamepadButton.Y, RL.GamepadButton.RightFaceUp),
         (GamepadButton.LeftShoulder, RL.GamepadButton.LeftTrigger1),
         (GamepadButton.RightShoulder, RL.GamepadButton.RightTrigger1),
-        (GamepadButton.Back, RL.GamepadButton.MiddleLeft),
+        (GamepadButton.Select, RL.GamepadButton.MiddleLeft),
         (GamepadButton.Start, RL.GamepadButton.MiddleRight),
         (GamepadButton.LeftStick, RL.GamepadButton.LeftThumb),
         (GamepadButton.RightStick, RL.GamepadButton.RightThumb),
