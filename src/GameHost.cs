@@ -1,6 +1,7 @@
 using Stillshot.AutoPlay;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Demo;
+using Stillshot.Flow;
+using Stillshot.Menu;
 using Stillshot.Scenes;
 
 namespace Stillshot;

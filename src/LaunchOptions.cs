@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stillshot.Flow;
 
 namespace Stillshot;
 

@@ -1,3 +1,8 @@
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.AutoPlay;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Cameras;
 
 // Framing a followed body: near enough that it fills a fair part of the picture, kept out of the town.

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Traffic;
 

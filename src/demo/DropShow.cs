@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillshot.Platform;
 using Stillshot.Scenes;
 
 namespace Stillshot.Demo;

@@ -1,4 +1,8 @@
 using System.Collections;
+using Stillshot.Cameras;
+using Stillshot.Monetisation;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
 
 namespace Stillshot.Flow;
 

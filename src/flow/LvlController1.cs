@@ -1,4 +1,6 @@
 using Stillshot.Scenes;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
 
 namespace Stillshot.Flow;
 

@@ -1,3 +1,8 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Hud;
 
 /// <summary>The behaviours of a level that the HUD's widgets call and that hold references to its parts.</summary>

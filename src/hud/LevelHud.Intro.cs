@@ -1,3 +1,6 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Misc;
 using Stillshot.Scenes;
 
 namespace Stillshot.Hud;

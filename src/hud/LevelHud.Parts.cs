@@ -1,3 +1,5 @@
+using Stillshot.Misc;
+
 namespace Stillshot.Hud;
 
 // The HUD's parts and how each kind of level composes them.

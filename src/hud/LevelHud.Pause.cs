@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Hud;
 
 // The pause panel: resume, restart, main menu, exit and the aim sensitivity.

@@ -1,4 +1,9 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Misc;
 using Stillshot.Scenes;
+using Stillshot.Weapons;
 
 namespace Stillshot.Menu;
 

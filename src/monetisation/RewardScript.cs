@@ -1,3 +1,8 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Menu;
+using Stillshot.Weapons;
+
 namespace Stillshot.Monetisation;
 
 /// <summary>

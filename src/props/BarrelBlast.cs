@@ -1,5 +1,7 @@
 using System.Buffers;
 using Stillshot.Layers;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Props;
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Props;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillshot.Demo;
-using Stillshot.Platform;
 using Stillshot.Traffic;
 
 namespace Stillshot.Scenes;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stillshot.Cameras;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Demo;
+using Stillshot.Props;
 
 namespace Stillshot.Scenes;
 

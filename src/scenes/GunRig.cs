@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Scenes;
 
 /// <summary>The parts of the player's gun that the rest of the scene wires to.</summary>

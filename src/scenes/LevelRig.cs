@@ -1,3 +1,10 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Monetisation;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Scenes;
 
 /// <summary>

@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Props;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

@@ -1,4 +1,5 @@
-using Stillshot.Platform;
+using Stillshot.Flow;
+using Stillshot.Hud;
 
 namespace Stillshot.Scenes;
 

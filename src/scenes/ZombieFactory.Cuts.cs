@@ -1,6 +1,6 @@
 using System.Drawing;
-using Stillshot.Zombies;
 using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

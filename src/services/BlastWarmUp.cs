@@ -1,5 +1,10 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Props;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Services;
 

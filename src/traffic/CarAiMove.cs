@@ -1,4 +1,5 @@
 using System.Collections;
+using Stillshot.Props;
 
 namespace Stillshot.Traffic;
 

@@ -1,3 +1,9 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Props;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
+
 namespace Stillshot.Weapons;
 
 // Hit resolution: what a rifle hit does, by the physics layer of what it struck, and the mark it leaves.

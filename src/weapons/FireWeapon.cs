@@ -1,3 +1,5 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
 using Stillshot.Layers;
 
 namespace Stillshot.Weapons;

@@ -1,4 +1,7 @@
 using Stillshot.Layers;
+using Stillshot.Props;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Weapons;
 

@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Zombies;
 
 // Dismemberment: a hard crash takes off the limb that took it (or, hit on the trunk, any limb still on).

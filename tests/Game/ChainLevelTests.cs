@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Scenes;

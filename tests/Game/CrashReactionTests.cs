@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillshot.Platform;
 using Stillshot.Scenes;
-using Stillshot.Traffic;
 using Stillshot.Zombies;
 using static Stillshot.Tests.Game.ZombieFixture;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Weapons;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Platform;
+using Stillshot.Hud;
 using Stillshot.Misc;
-using Stillshot.Scenes;
+using Stillshot.Platform;
 using Stillshot.Weapons;
 
 namespace Stillshot.Tests.Game;

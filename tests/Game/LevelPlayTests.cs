@@ -1,7 +1,7 @@
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 

@@ -3,7 +3,7 @@ using System.Text;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Scenes;

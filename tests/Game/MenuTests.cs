@@ -1,5 +1,6 @@
 using Stillshot.Cameras;
 using Stillshot.Flow;
+using Stillshot.Menu;
 using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;

@@ -1,4 +1,5 @@
 using Stillshot.Cameras;
+using Stillshot.Flow;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
 using Stillshot.Services;

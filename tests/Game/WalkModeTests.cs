@@ -2,9 +2,9 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
-using Stillshot.Traffic;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
 

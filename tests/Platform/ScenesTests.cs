@@ -1,6 +1,7 @@
 using System.Numerics;
-using Stillshot.Misc;
+using Stillshot.Demo;
 using Stillshot.Platform;
+using Stillshot.Props;
 using Stillshot.Scenes;
 
 namespace Stillshot.Tests.Platform;

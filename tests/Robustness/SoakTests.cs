@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Stillshot.AutoPlay;
+using Stillshot.Flow;
 using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;

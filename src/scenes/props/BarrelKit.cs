@@ -1,4 +1,7 @@
 using System.Drawing;
+using Stillshot.Misc;
+using Stillshot.Props;
+using Stillshot.Services;
 
 namespace Stillshot.Scenes;
 
