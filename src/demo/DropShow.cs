@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stillshot.Scenes;
+using Stillshot.Zombies;
 
 namespace Stillshot.Demo;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Demo;
 using Stillshot.Props;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

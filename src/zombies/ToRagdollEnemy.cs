@@ -1,7 +1,6 @@
 using System.Collections;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Scenes;
 using Stillshot.Traffic;
 
 namespace Stillshot.Zombies;
