@@ -1,5 +1,4 @@
 using Stillshot.Monetisation;
-using Stillshot.Scenes;
 
 namespace Stillshot.Hud;
 

@@ -1,6 +1,5 @@
 using Stillshot.Flow;
 using Stillshot.Menu;
-using Stillshot.Scenes;
 
 namespace Stillshot.Monetisation;
 

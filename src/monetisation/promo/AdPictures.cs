@@ -1,4 +1,4 @@
-namespace Stillshot.Scenes;
+namespace Stillshot.Monetisation;
 
 /// <summary>
 /// The pictures of our own advertisement cards, painted once a run in the flat, faceted look of the game icons:
