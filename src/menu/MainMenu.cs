@@ -2,7 +2,6 @@ using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Hud;
 using Stillshot.Misc;
-using Stillshot.Scenes;
 using Stillshot.Weapons;
 
 namespace Stillshot.Menu;
@@ -247,7 +246,7 @@ public static partial class MainMenu
         Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
-        float sens = AimSettings.Sensitivity(GunRig.TurnSpeed);
+        float sens = AimSettings.Sensitivity(AimSettings.SensDefault);
         var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, sens, new Vector2(520f, 56f));
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
         SliderReadout.AddTo(panel, sensSlider, new Vector2(0.5f, 0f), new Vector2(190f, 86f), "{0:0}");

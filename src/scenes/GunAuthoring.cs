@@ -12,7 +12,7 @@ public static class GunAuthoring
     {
         var aimer = rig.Gun.AddComponent<RotateGun>(g =>
         {
-            g.speed = GunRig.TurnSpeed;
+            g.speed = AimSettings.SensDefault;
             g.smoothSpeed = GunRig.TurnSmoothing;
             g.cam = rig.Camera;
         });
