@@ -94,6 +94,7 @@ public static class DemoStreetScene
         crate.AddComponent<PhysicsBody>(b => { b.Mass = mass; b.Friction = 0.7f; b.AngularDrag = 0.2f; });
         crate.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 14f; a.MaxDistance = 120f; });
         crate.AddComponent<Surface>(s => s.material = ImpactMaterial.Wood);
+        if (crate.Scene is { } scene) ImpactKit.Effects(scene);
         crate.AddComponent<ImpactNoise>(n => { n.material = ImpactMaterial.Wood; n.minImpulse = 3f + mass * 0.6f; n.fullImpulse = mass * 9f; });
     }
 
