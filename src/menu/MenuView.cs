@@ -9,9 +9,6 @@ namespace Stillshot.Menu;
 /// </summary>
 public sealed class MenuView : Behaviour
 {
-    /// <summary>Stored master volume, 0…1.</summary>
-    public const string VolumeKey = "audio.volume";
-
     /// <summary>Stored fullscreen choice, 1 on.</summary>
     public const string FullscreenKey = "window.fullscreen";
 
@@ -32,7 +29,7 @@ public sealed class MenuView : Behaviour
     protected override void Start()
     {
         bulletCam?.SetIsOnWithoutNotify(!SettingsStore.HasKey("bulletCamOn") || SettingsStore.GetInt("bulletCamOn") != 0);
-        if (SettingsStore.HasKey(VolumeKey)) AudioListener.Volume = SettingsStore.GetFloat(VolumeKey, 1f);
+        if (SettingsStore.HasKey(PlayerVolume.Key)) AudioListener.Volume = PlayerVolume.Stored;
         volume?.SetValueWithoutNotify(AudioListener.Volume);
         fullscreen?.SetIsOnWithoutNotify(WindowMode.FullScreen);
         Show(home);
@@ -76,7 +73,7 @@ public sealed class MenuView : Behaviour
     public void VolumeChanged(float v)
     {
         AudioListener.Volume = v;
-        SettingsStore.SetFloat(VolumeKey, AudioListener.Volume);
+        SettingsStore.SetFloat(PlayerVolume.Key, AudioListener.Volume);
     }
 
     public void FullscreenChanged(bool on)

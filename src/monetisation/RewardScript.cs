@@ -1,6 +1,5 @@
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Menu;
 using Stillshot.Weapons;
 
 namespace Stillshot.Monetisation;
@@ -128,11 +127,8 @@ public partial class RewardScript : Behaviour
         GMCannon.adTime = Time.Now + AdPause;
         GameTime.ReleaseSlowMotions();
         GameTime.Freeze(TimeHold.Ad, false);
-        AudioListener.Volume = PlayerVolume;
+        AudioListener.Volume = PlayerVolume.Stored;
     }
-
-    /// <summary>The volume the player chose in the settings (full when never set).</summary>
-    public static float PlayerVolume => SettingsStore.HasKey(MenuView.VolumeKey) ? Math.Clamp(SettingsStore.GetFloat(MenuView.VolumeKey, 1f), 0f, 1f) : 1f;
 
     private void Validated()
     {

@@ -374,7 +374,7 @@ public class MenuTests
         Menu.View.volume!.SetValueWithoutNotify(0.5f);
         PressKeys(menu, input, "Down Down Left Left Down Enter");
         Assert.Equal(0.4f, AudioListener.Volume, 3);
-        Assert.Equal(0.4f, SettingsStore.GetFloat(MenuView.VolumeKey), 3);
+        Assert.Equal(0.4f, SettingsStore.GetFloat(PlayerVolume.Key), 3);
         Assert.Equal("BulletCam", Ui.Focused?.Name);
         Assert.False(FireWeapon.bulletCamOn);
     }
