@@ -1,5 +1,4 @@
 using Stillshot.Flow;
-using Stillshot.Menu;
 
 namespace Stillshot.Monetisation;
 
