@@ -58,7 +58,15 @@ public static class DemoStreetScene
         DemoHud.Build(show);
 
         var fx = new SceneObject("Effects");
-        fx.AddComponent<EffectShowcase>(e => { e.props = layout.Props; e.cars = layout.Cars; e.interval = 2.5f; e.blastEvery = 11f; e.firstBlast = 5f; });
+        fx.AddComponent<EffectShowcase>(e =>
+        {
+            e.props = layout.Props; e.cars = layout.Cars; e.interval = 2.5f; e.blastEvery = 11f; e.firstBlast = 5f;
+            e.blast = (at, dir) => ParticlePresets.Spawn(ParticlePreset.Explosion, at, dir);
+            e.woodChips = (at, dir) => ParticlePresets.Spawn(ParticlePreset.WoodChips, at, dir);
+            e.sparks = (at, dir) => ParticlePresets.Spawn(ParticlePreset.MetalSparks, at, dir);
+            e.dust = (at, dir) => ParticlePresets.Spawn(ParticlePreset.DustPuff, at, dir);
+            e.blood = (at, dir) => ParticlePresets.Spawn(ParticlePreset.BloodSpray, at, dir);
+        });
         return layout;
     }
 
