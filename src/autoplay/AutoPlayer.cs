@@ -100,17 +100,17 @@ public sealed partial class AutoPlayer : Behaviour
     public string? Result { get; private set; }
 
     /// <summary>
-    /// Starts the scripted player for every scene the engine loads, when the options ask for it. The host calls
-    /// this once after creating the engine; without --autoplay it does nothing.
+    /// Starts the scripted player for every scene the engine loads, as <paramref name="play"/> asks. The host
+    /// calls this once after creating the engine; with nothing to play (no --autoplay) it does nothing.
     /// </summary>
-    public static void Attach(Engine engine, LaunchOptions options)
+    public static void Attach(Engine engine, ScriptedPlay? play)
     {
-        if (!options.Autoplay) return;
+        if (play is null) return;
         var script = Input.Simulate();
-        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
-        Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        engine.SceneLoaded += scene => Add(script, play.Level ?? LvlController1.curLevel).boost = play.Boost;
+        Add(script, play.Level ?? LvlController1.curLevel).boost = play.Boost;
         // Added after the player, so it runs after it on every load: the player of each level misses the same shot.
-        if (options.AutoplayMiss is { } k)
+        if (play.MissShot is { } k)
         {
             engine.SceneLoaded += _ => MissOn(k);
             MissOn(k);

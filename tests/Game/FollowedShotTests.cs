@@ -34,7 +34,7 @@ public class FollowedShotTests
         SceneCatalog.Register(game.T.Engine);
         var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true };
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         var w = new Watch();
         int bodyFor = 0;
         SceneObject? lastBody = null;
