@@ -100,7 +100,7 @@ public sealed class LevelRig
         var hordeManager = managerObject.AddComponent<CivilianMngr>(horde);
         managerObject.AddComponent<RewardScript>();
 
-        var targets = new HudTargets { Manager = manager, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = hordeManager };
+        var targets = new HudTargets { Manager = manager, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = hordeManager, IntroLine = LevelIntro.Line };
         var canvas = LevelHud.Build(targets, hud);
         var view = canvas.GetComponent<HudView>()!;
         return new LevelRig(gun, aimer, zoom, weapon, shotCam, manager, hordeManager, canvas, view);
