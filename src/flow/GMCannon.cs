@@ -1,6 +1,5 @@
 using System.Collections;
 using Stillshot.Cameras;
-using Stillshot.Monetisation;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
 
