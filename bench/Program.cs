@@ -3,7 +3,7 @@ namespace Stillshot.Bench;
 /// <summary>
 /// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
 /// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) <c>load</c> (click to the
-/// first frame of a level) and <c>busy</c> (a level full of traffic, wrecks, loose props and ragdolls, headless) and <c>rocket</c> (rocket blasts in level 1).
+/// first frame of a level) and <c>busy</c> (a level full of traffic, wrecks, loose props and ragdolls, headless) <c>rocket</c> (rocket blasts in level 1) and <c>ai</c> (20 raiders hunting round a building).
 /// </summary>
 public static class Program
 {
@@ -28,8 +28,10 @@ public static class Program
                 return BusyBench.Run();
             case "rocket":
                 return RocketBench.Run();
+            case "ai":
+                return AiBench.Run();
             default:
-                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load|busy|rocket");
+                Console.Error.WriteLine("usage: Stillshot.Bench step|frame|level|animation|audio|load|busy|rocket|ai");
                 return 2;
         }
     }

@@ -114,6 +114,11 @@ public static class GameHost
     {
         if (SceneObject.FindFirst<AutoPlayer>() is { Result: { } result }) Log.FileOnly(result);
         if (SceneObject.FindFirst<ProvingGroundWatch>() is { } watch) Log.Info(watch.Summary());
+        if (SceneObject.FindFirst<SkirmishWatch>() is { } skirmish)
+        {
+            Console.WriteLine(skirmish.Line());
+            Log.FileOnly(skirmish.Line());
+        }
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
     }
 

@@ -94,7 +94,8 @@ public static class CommandLine
           --level N              start in level N (1-28 campaign, -1 endless, 0 main menu)
           --mission N            start in mission N (1 and up; refused while no scene holds it)
           --headless             run without a window, sound or GPU
-          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard)
+          --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
+                                 Skirmish)
           --autoplay             let the scripted player play the level
           --bullet-cam on|off    override the stored bullet-cam choice
           --boost rocket|walk    with --autoplay: the scripted player takes that rewarded boost

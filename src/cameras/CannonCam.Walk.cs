@@ -9,6 +9,12 @@ public partial class CannonCam
 {
     private bool leavingWalk;
 
+    /// <summary>While walk mode winds down (the camera lingers on the walker), why it ended; null otherwise.</summary>
+    public string? WalkOverWords { get; private set; }
+
+    /// <summary>The words for each way walk mode ends.</summary>
+    public const string WalkTimeUp = "Time's up!", WalkZombieDown = "Your zombie is down!", WalkBack = "Back to the rifle";
+
     public void SetWalking(bool on)
     {
         if (on) StartWalking();
@@ -46,6 +52,7 @@ public partial class CannonCam
         try
         {
             var walker = walkTarget.IsAlive() ? walkTarget!.GetComponentInParent<ToRagdollEnemy>() : null;
+            WalkOverWords = walker is null || walker.hit ? WalkZombieDown : WalkClock.Instance is { fill: <= 0f } ? WalkTimeUp : WalkBack;
             walker?.SetWalking(false);
             Invoke(DeSetWalkCamCall, 3f);
             if (walker?.hip is { } hip) walkTarget = hip;
@@ -62,6 +69,7 @@ public partial class CannonCam
 
     public void DeSetWalkCam()
     {
+        WalkOverWords = null;
         Show(aiming, true);
         Show(walk, false);
         walking = false;

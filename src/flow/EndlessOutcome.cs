@@ -12,6 +12,9 @@ public sealed class EndlessOutcome : LevelOutcome
     /// <summary>The one endless outcome (it holds nothing).</summary>
     public static EndlessOutcome Instance { get; } = new();
 
+    /// <summary>The failed panel's count of the run's kills.</summary>
+    public static string KillsLine(int kills) => kills == 1 ? "1 zombie down" : kills.ToString(System.Globalization.CultureInfo.InvariantCulture) + " zombies down";
+
     public override FailedLines Lost(LossFacts facts)
     {
         int kills = facts.Kills;
@@ -32,6 +35,7 @@ public sealed class EndlessOutcome : LevelOutcome
             line = "High score: " + kills;
         }
         PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = facts.Seconds });
-        return new FailedLines(kills.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+        // The panel says what the number counts.
+        return new FailedLines(KillsLine(kills), line);
     }
 }

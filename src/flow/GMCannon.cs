@@ -99,7 +99,8 @@ public class GMCannon : Behaviour
         gun = direction?.Parent;
         if (SettingsStore.HasKey("currentModel")) curModel = SettingsStore.GetInt("currentModel");
         var ads = PlatformServices.AdNetwork;
-        if (LvlController1.Kind.IsMenu && !ads.IsInitialised)
+        // Set up once, wherever the run starts: a level opened straight from the command line offers the boosts too.
+        if (!ads.IsInitialised)
             ads.Initialise(adAppKey, AdConsent.Unknown, null, false);
     }
 

@@ -10,11 +10,14 @@ public static partial class LevelHud
     {
         var intro = Group(root, "LevelIntro", active: false);
         view.lvlIntro = intro;
-        var bars = new Colour(0, 0, 0, 220);
+        // Solid, as a film's are: the HUD under them must not show through as a dim ghost.
+        var bars = new Colour(0, 0, 0, 255);
+        // The top band covers the counters whole.
         foreach (var (name, top) in new[] { ("Top", true), ("Bottom", false) })
         {
             var b = new SceneObject(name, intro);
-            b.AddComponent<UiRect>(r => r.Place(new Vector2(0f, top ? 0f : 1f), new Vector2(1f, top ? 0f : 1f), new Vector2(0.5f, top ? 0f : 1f), Vector2.Zero, new Vector2(0f, 84f)));
+            float height = top ? 108f : 84f;
+            b.AddComponent<UiRect>(r => r.Place(new Vector2(0f, top ? 0f : 1f), new Vector2(1f, top ? 0f : 1f), new Vector2(0.5f, top ? 0f : 1f), Vector2.Zero, new Vector2(0f, height)));
             b.AddComponent<UiImage>(i => { i.Color = bars; i.BlocksPointer = false; });
         }
         Text(intro, "Title", kind.Title, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 50f), bold: true).Color = UiTheme.Accent;

@@ -38,6 +38,14 @@ public static partial class LevelHud
             h.touchPos = h.deskPos = new Vector2(0f, -40f);
         });
 
+        // Why the walk ended, in the moments the camera lingers on the walker.
+        var over = UiFactory.Label(walk, "WalkOver", "", 44f, UiAlignment.Center, new Vector2(700f, 64f));
+        over.Bold = true;
+        over.Color = UiTheme.Accent;
+        over.BlocksPointer = false;
+        over.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(700f, 64f));
+        walk.AddComponent<WalkOverNotice>(n => { n.cam = t.Camera; n.label = over; });
+
         // The countdown ring, under the pause button: a dim track with the time left drawn over it.
         var track = Ring(walk, "ClockRing", new Colour(20, 22, 28, 170));
         track.Rect().Place(new Vector2(1f, 0f), new Vector2(-32f, 116f), new Vector2(RingSize, RingSize));

@@ -18,6 +18,9 @@ public static class GameLayers
     /// <summary>The player's hit volumes, which the mission's enemies shoot at.</summary>
     public const int PlayerHitVolume = 9;
 
+    /// <summary>Mission characters' walking capsules (their character colliders): walls to each other, passed through by shots and sight.</summary>
+    public const int MissionCharacter = 10;
+
     /// <summary>Traffic cars under their own control (driving or parked).</summary>
     public const int Car = 11;
 

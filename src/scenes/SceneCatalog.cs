@@ -21,6 +21,9 @@ public static class SceneCatalog
     /// <summary>A crossing of the town where zombies crash into cars and lose limbs.</summary>
     public const int CrashYard = 4;
 
+    /// <summary>Armed raiders hunting a target round a building, and a car that runs one over.</summary>
+    public const int Skirmish = 5;
+
     /// <summary>
     /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
     /// for a kind no scene holds yet (a mission). The kind names its scene; a mission scene, once built, is
@@ -29,7 +32,7 @@ public static class SceneCatalog
     public static int? ForLevel(LevelKind kind) => kind.Scene;
 
     /// <summary>True for the build indices that have a scene.</summary>
-    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard;
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
@@ -39,6 +42,7 @@ public static class SceneCatalog
         engine.RegisterScene(DemoStreet, "DemoStreet", Fresh(DemoStreetScene.Build));
         engine.RegisterScene(ProvingGround, "ProvingGround", Fresh(ProvingGroundScene.Build));
         engine.RegisterScene(CrashYard, "CrashYard", Fresh(CrashYardScene.Build));
+        engine.RegisterScene(Skirmish, "Skirmish", Fresh(SkirmishScene.Build));
     }
 
     // The statics of the scene left behind go before the new one is built; those of the run stay.

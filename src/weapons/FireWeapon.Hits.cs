@@ -1,6 +1,7 @@
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Props;
+using Stillshot.Services;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
 
@@ -12,6 +13,8 @@ public partial class FireWeapon
     /// <summary>Resolves a rifle hit: its effect on what was struck, then the impact effect and sound.</summary>
     private void Resolve(RaycastHit hit)
     {
+        // Armed enemies near where it landed hear the shot.
+        RelayEvents.RelayShotHit(hit.Point);
         AssignDamage(hit);
         CreateImpact(hit);
     }

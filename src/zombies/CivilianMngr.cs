@@ -41,9 +41,11 @@ public class CivilianMngr : Behaviour
         if (Endless)
         {
             spawns = SceneObject.FindAllWithTag("spawn");
-            ZombieManager();
-            Invoke(ZombieManager, 2f);
-            Invoke(ZombieManager, 3.5f);
+            // The run's first three come in from part way along their routes, so the street is not empty for the
+            // long walk in from the edge of town; the rest start at the edge.
+            Spawn(ahead: true);
+            Invoke(SpawnAhead, 2f);
+            Invoke(SpawnAhead, 3.5f);
             return;
         }
         zombiesTot = presetZombies != 0 ? presetZombies : enemies.Count;
@@ -85,7 +87,12 @@ public class CivilianMngr : Behaviour
     }
 
     /// <summary>Endless mode: one more zombie at a random spawn point, faster as the kills grow.</summary>
-    public void ZombieManager()
+    public void ZombieManager() => Spawn(ahead: false);
+
+    private void SpawnAhead() => Spawn(ahead: true);
+
+    // Ahead: at the route's first waypoint, walking on from there.
+    private void Spawn(bool ahead)
     {
         if (kills == 15) zSpeed = 4f;
         else if (kills == 10) zSpeed = 3.75f;
@@ -100,10 +107,19 @@ public class CivilianMngr : Behaviour
         var spawn = spawns[GameRandom.Shared.Next(spawns.Count)];
         var path = new List<SceneObject>(spawn.Children.Count);
         for (int c = 0; c < spawn.Children.Count; c++) path.Add(spawn.Children[c]);
+        var at = spawn.Position;
+        var facing = spawn.Rotation;
+        if (ahead && path.Count >= 2)
+        {
+            at = path[0].Position;
+            var on = path[1].Position - at;
+            facing = MathX.Euler(0f, MathF.Atan2(on.X, on.Z) * MathX.Rad2Deg, 0f);
+            path.RemoveAt(0);
+        }
 
         var template = zombies[GameRandom.Shared.Next(zombies.Count)];
         if (template is null) { Log.Warning("empty zombie template"); return; }
-        var z = template.Spawn(spawn.Position, spawn.Rotation);
+        var z = template.Spawn(at, facing);
         if (z.GetComponent<ZombieCollisionDetector>() is { } zcd) zcd.impulse = 200f;
         if (z.GetComponent<ToRagdollEnemy>() is { } walker)
         {

@@ -151,7 +151,7 @@ public class EndlessTests
         Assert.Equal(3 + kills, gm.shotsFired);
         Assert.Equal($"result level=-1 outcome=lost stars=0 shots={3 + kills} kills={kills}", player.Result);
         Assert.True(plusShown >= kills - 1, $"+1 shown {plusShown} times for {kills} kills");
-        Assert.Equal(kills.ToString(), gm.killstmpro!.Text);
+        Assert.Equal($"{kills} zombies down", gm.killstmpro!.Text);
         Assert.Equal("High score: " + kills, gm.recordtmpro!.Text);
         Assert.Equal(kills, SettingsStore.GetInt("record"));
         Assert.Contains("EndlessOver", run.Game.EventNames());
@@ -172,12 +172,38 @@ public class EndlessTests
         var cam = FireWeapon.Instance!._camTrans!;
         foreach (var e in run.Horde.enemies)
         {
-            if (!e.IsAlive() || e.GetComponentInParent<ToRagdollEnemy>()?.spine is not { } spine) continue;
+            if (!e.IsAlive() || e.GetComponentInParent<ToRagdollEnemy>() is not { spine: { } spine } walker) continue;
             var dir = Vector3.Normalize(spine.Position - cam.Position);
+            // The ray must meet this zombie itself, not a body already down in front of it.
             if (Physics.Raycast(cam.Position, dir, float.PositiveInfinity, CampaignScene.RifleMask, out var hit)
-                && hit.Collider.SceneObject.Layer == ZombieFactory.PartLayer) return spine.Position;
+                && hit.Collider.SceneObject.Layer == ZombieFactory.PartLayer
+                && hit.Collider.SceneObject.GetComponentInParent<ToRagdollEnemy>() == walker) return spine.Position;
         }
         return null;
+    }
+
+    [Fact]
+    public void TheFirstZombieIsInTheGunsViewWithinSecondsOfTheStart()
+    {
+        using var run = new Run(bulletCam: false);
+        var cam = FireWeapon.Instance!._camTrans!;
+        bool InView()
+        {
+            if (Visible(run) is not { } at) return false;
+            // Within the wide view the gun opens on, not just in line of sight behind the player.
+            return MathX.Rad2Deg * MathF.Acos(Vector3.Dot(Vector3.Normalize(at - cam.Position), cam.Forward)) < 35f;
+        }
+        Assert.True(run.StepUntil(InView, 6f), "the street stayed empty");
+    }
+
+    [Fact]
+    public void ARunWithNoKillSaysWhatItsZeroCounts()
+    {
+        using var run = new Run(bulletCam: false, storedRecord: 3);
+        run.T.Step();
+        run.Manager.GameOver();
+        Assert.Equal("0 zombies down", run.Manager.killstmpro!.Text);
+        Assert.Equal("High score: 3", run.Manager.recordtmpro!.Text);
     }
 
     [Theory]
@@ -215,7 +241,7 @@ public class EndlessTests
         Assert.Equal(0, gm.ammoNmbr);
         Assert.True(run.StepUntil(() => gm.failed, 10f), "the run did not end");
         Assert.Equal(16, horde.kills);
-        Assert.Equal("16", gm.killstmpro!.Text);
+        Assert.Equal("16 zombies down", gm.killstmpro!.Text);
         Assert.Equal(line, gm.recordtmpro!.Text);
         Assert.Equal(recordAfter, SettingsStore.GetInt("record"));
     }

@@ -96,6 +96,21 @@ public class RewardTests
     }
 
     [Fact]
+    public void ALevelStartedStraightFromTheCommandLineOffersTheSameBoosts()
+    {
+        using var game = new GameTest(1);
+        // The stand-in network, as the game has it, not set up by any menu.
+        PlatformServices.AdNetwork = new LocalAdNetwork();
+        SceneCatalog.Register(game.T.Engine);
+        GameHost.StartLevel(game.T.Engine, new LaunchOptions { Level = 1 });
+        game.T.StepSeconds(6f);
+        var view = SceneObject.FindFirst<HudView>()!;
+        Assert.True(PlatformServices.AdNetwork.IsInitialised);
+        Assert.True(Level.Usable(view.rocketBoost));
+        Assert.True(Level.Usable(view.walkBoost));
+    }
+
+    [Fact]
     public void InEndlessModeTheWalkButtonGoesAfterItsFirstLookAndTheRocketButtonStays()
     {
         using var l = new Level(-1);

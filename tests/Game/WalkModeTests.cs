@@ -196,6 +196,29 @@ public class WalkModeTests
         Assert.True(clock.fill <= 0f && clock.fill > -0.01f);
     }
 
+    public enum WalkEnd { Clock, Return, Car }
+
+    [Theory]
+    [InlineData(WalkEnd.Clock, CannonCam.WalkTimeUp)]
+    [InlineData(WalkEnd.Return, CannonCam.WalkBack)]
+    [InlineData(WalkEnd.Car, CannonCam.WalkZombieDown)]
+    public void WalkModeSaysWhyItEndedWhileTheCameraLingers(WalkEnd end, string words)
+    {
+        using var s = new Street();
+        if (end == WalkEnd.Car) s.Traffic.Give(new Vector3(0, 0, 6), speed: 0f, yaw: 90f);
+        s.Run(2f);
+        s.Cam.SetWalking(true);
+        Assert.Null(s.Cam.WalkOverWords);
+        if (end == WalkEnd.Car) Joystick.deltaVec = new Vector3(0, 1, 0);
+        if (end == WalkEnd.Return) { s.Run(1f); s.Steer.ReturnToCannon(); }
+        for (int i = 0; i < 260 && !s.Cam.walkerRdolled; i++) s.Run(0.1f);
+        Assert.True(s.Cam.walkerRdolled);
+        Assert.Equal(words, s.Cam.WalkOverWords);
+        s.Run(3.2f);
+        Assert.False(s.Cam.walking);
+        Assert.Null(s.Cam.WalkOverWords);
+    }
+
     [Fact]
     public void ASceneWithoutAClockStillEndsWalkMode()
     {

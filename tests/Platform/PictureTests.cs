@@ -15,6 +15,11 @@ public class PictureTests
     // A stored size no monitor holds: to nine tenths of the monitor, shape kept.
     [InlineData(100000, 100000, 1920, 1080, 972, 972)]
     [InlineData(3000, 1000, 1366, 768, 1229, 410)]
+    // A sliver no monitor can show with its shape kept: the usual window's shape, fitted, never taller than the monitor.
+    [InlineData(1000, 100000, 1280, 720, 1280, 720)]
+    [InlineData(1000, 100000, 1920, 1080, 1280, 720)]
+    [InlineData(100000, 330, 1366, 768, 1280, 720)]
+    [InlineData(1000, 100000, 0, 0, 1280, 720)]
     // No monitor known: only the hard bounds.
     [InlineData(1280, 720, 0, 0, 1280, 720)]
     [InlineData(100000, 100000, 0, 0, 14746, 14746)]

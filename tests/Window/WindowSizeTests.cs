@@ -32,14 +32,10 @@ public class WindowSizeTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task AStoredWindowLargerThanTheMonitorOpensFittedToIt()
     {
-        if (!GameWindow.DisplayAvailable())
-        {
-            output.WriteLine("no display (run under xvfb-run to check the window): skipped");
-            return;
-        }
+        Skip.IfNot(GameWindow.DisplayAvailable(), "no display (run under xvfb-run to check the window)");
         var dir = Path.Combine(Path.GetTempPath(), "stillshot-size-" + Guid.NewGuid().ToString("N"));
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
@@ -67,11 +63,16 @@ public class WindowSizeTests
             Assert.Equal(0, p.ExitCode);
             Assert.Contains("larger than the monitor", said);
 
-            // The picture is the window: no larger than the screen the test display has.
+            // The picture is the window: no larger than the monitor the game says it opened on, whatever its size,
+            // and square, as the stored size was.
+            var monitor = System.Text.RegularExpressions.Regex.Match(said, @"larger than the monitor \((\d+)x(\d+)\)");
+            Assert.True(monitor.Success, "the game names the monitor it fitted the window to");
+            int mw = int.Parse(monitor.Groups[1].Value), mh = int.Parse(monitor.Groups[2].Value);
             var img = ImageFile.TryLoad(shot);
             Assert.NotNull(img);
-            Assert.InRange(img.Value.Width, 320, 1280);
-            Assert.InRange(img.Value.Height, 240, 720);
+            Assert.InRange(img.Value.Width, 320, mw);
+            Assert.InRange(img.Value.Height, 240, mh);
+            Assert.InRange(img.Value.Width - img.Value.Height, -2, 2);
         }
         finally
         {

@@ -33,6 +33,7 @@ public static class WindowMode
             }
             else if (value.Width > MaxSide || value.Height > MaxSide)
             {
+                // Cut to what a window can ask for, its shape kept; the monitor it opens on fits it further.
                 var fitted = FitToMonitor(value, (MaxSide, MaxSide));
                 Log.Warning($"window size {value.Width}x{value.Height} is larger than any screen, using {fitted.Width}x{fitted.Height}");
                 value = fitted;
@@ -41,22 +42,35 @@ public static class WindowMode
         }
     }
 
+    /// <summary>The size a window opens at when nothing better is known.</summary>
+    public static readonly (int Width, int Height) DefaultSize = (1280, 720);
+
     /// <summary>
     /// The size a window of <paramref name="wanted"/> pixels gets on a monitor of <paramref name="monitor"/>
     /// pixels: as wanted when it fits; otherwise scaled down, keeping its shape, to nine tenths of the monitor
-    /// (room for the title bar and a task bar), never below 320x240 nor beyond the monitor. A monitor of unknown
-    /// size (zero or less) leaves only the 320x240…<see cref="MaxSide"/> bounds.
+    /// (room for the title bar and a task bar). Never wider or taller than the monitor (unless the monitor is below
+    /// 320x240): a shape that cannot be kept at 320x240 or more (a sliver) gives way to <see cref="DefaultSize"/>'s,
+    /// fitted the same way. A monitor of
+    /// unknown size (zero or less) counts as <see cref="MaxSide"/> a side.
     /// </summary>
     public static (int Width, int Height) FitToMonitor((int Width, int Height) wanted, (int Width, int Height) monitor)
     {
-        int w = Math.Max(wanted.Width, MinWidth), h = Math.Max(wanted.Height, MinHeight);
         int mw = monitor.Width > 0 ? Math.Min(monitor.Width, MaxSide) : MaxSide;
         int mh = monitor.Height > 0 ? Math.Min(monitor.Height, MaxSide) : MaxSide;
+        int w = Math.Max(wanted.Width, MinWidth), h = Math.Max(wanted.Height, MinHeight);
+        if (w <= mw && h <= mh) return (w, h);
+        // A monitor smaller than the smallest window gets the smallest window.
+        if (mw < MinWidth || mh < MinHeight) return (MinWidth, MinHeight);
+        var fitted = Scaled(w, h, mw, mh);
+        if (fitted.Width < MinWidth || fitted.Height < MinHeight) fitted = Scaled(DefaultSize.Width, DefaultSize.Height, mw, mh);
+        return (Math.Min(fitted.Width, mw), Math.Min(fitted.Height, mh));
+    }
+
+    private static (int Width, int Height) Scaled(int w, int h, int mw, int mh)
+    {
         if (w <= mw && h <= mh) return (w, h);
         double scale = Math.Min(0.9 * mw / w, 0.9 * mh / h);
-        int fw = (int)Math.Clamp(Math.Round(w * scale), MinWidth, Math.Max(mw, MinWidth));
-        int fh = (int)Math.Clamp(Math.Round(h * scale), MinHeight, Math.Max(mh, MinHeight));
-        return (fw, fh);
+        return ((int)Math.Round(w * scale), (int)Math.Round(h * scale));
     }
 }
 
