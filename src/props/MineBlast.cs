@@ -1,4 +1,5 @@
 using System.Buffers;
+using Stillshot.Layers;
 
 namespace Stillshot.Props;
 
@@ -25,7 +26,7 @@ public static class MineBlast
         SceneObject? first = null;
         try
         {
-            int n = Physics.OverlapSphere(centre, radius, LayerMask.Everything, buffer);
+            int n = Physics.OverlapSphere(centre, radius, GameLayerMasks.Solid, buffer);
             var up = Vector3.UnitY;
             for (int i = 0; i < n; i++)
             {
