@@ -524,6 +524,26 @@ public class UiTests : IDisposable
         Assert.Equal(new[] { "a0", "a1" }, selected);
     }
 
+    [Fact]
+    public void AButtonTakesAClickPressedAndLetGoOfWithinOneFrame()
+    {
+        var b = UiFactory.Button(canvas.SceneObject, "go", "Go");
+        b.Rect().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 64f));
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        t.Step();
+        var at = UiLayout.RectOf(b.SceneObject).Center;
+        script.MoveTo(at); t.Step();
+
+        script.Click(at);
+        t.Step(2);
+        Assert.Equal(1, clicks);
+        // Two quick clicks a frame apart are two clicks.
+        script.Click(at); t.Step();
+        script.Click(at); t.Step(2);
+        Assert.Equal(2, clicks);
+    }
+
     // The buttons that look highlighted (the pointer's fill or the keys' focus): there is only ever one.
     private static string Highlighted(Dictionary<string, Button> cells)
         => string.Join(",", cells.Values.Where(c => c.CanInteract && c.CurrentTint == c.HoverTint).Select(c => c.Name));
