@@ -1,5 +1,6 @@
 using Stillshot.Flow;
 using Stillshot.Hud;
+using Stillshot.Layers;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
 
@@ -251,7 +252,8 @@ public sealed partial class AutoPlayer : Behaviour
         float turn = Vector2.Distance(aimErr, lastAimErr);
         lastAimErr = aimErr;
         bool onBody = err < OnTarget && (wasting
-            ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
+            ? !Physics.Raycast(cam.Position, forward, float.PositiveInfinity, GameLayerMasks.Solid, out _)
+              && !Physics.Raycast(cam.Position, ahead, float.PositiveInfinity, GameLayerMasks.Solid, out _)
             : AimMargin.Inside(cam, forward, d => RayHitsTarget(cam.Position, d, target!), margin: !still)
               && RayHitsTarget(cam.Position, ahead, target!));
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.

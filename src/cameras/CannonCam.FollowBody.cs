@@ -76,4 +76,12 @@ public partial class CannonCam
         if (blocker is { } h) hit = h;
         return at;
     }
+
+    // The same for one eased step of the lens from where it is: it stops at a solid's edge rather than jump round it.
+    private Vector3 KeepClearOnTheWay(Vector3 target, Vector3 current, Vector3 eased, float step)
+    {
+        var at = CameraClearance.Step(target, current, eased, CameraClearance.LeaveSpeed * step, lMask, CameraClearance.BodyOf(player), out var blocker);
+        if (blocker is { } h) hit = h;
+        return at;
+    }
 }

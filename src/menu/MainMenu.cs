@@ -77,7 +77,7 @@ public static partial class MainMenu
 
     private static Button MenuButton(SceneObject parent, string name, string caption, bool primary, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var b = UiFactory.Button(parent, name, caption, primary, size);
+        var b = UiFactory.MenuButton(parent, name, caption, primary, size);
         b.Rect().Place(anchor, pos, size);
         return b;
     }

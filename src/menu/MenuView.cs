@@ -38,6 +38,8 @@ public sealed class MenuView : Behaviour
     protected override void FrameUpdate()
     {
         if (Input.GetKeyDown(Key.Escape)) Back();
+        // F11 switches the window without the box: the box follows (the window's state is stored as the game ends).
+        if (fullscreen is { } box && box.IsOn != WindowMode.FullScreen) box.SetIsOnWithoutNotify(WindowMode.FullScreen);
     }
 
     /// <summary>Shows one page and hides the others.</summary>

@@ -44,7 +44,7 @@ public partial class RewardScript : Behaviour
         var ads = PlatformServices.AdNetwork;
         if (ads is LocalAdNetwork local)
         {
-            local.CardContent ??= AdCard.For;
+            local.CardContent ??= new AdCard().For;
             AdCard.Warm();
         }
         onDisplay ??= (_, _) => AdDisplayed();
