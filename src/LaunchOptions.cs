@@ -1,4 +1,6 @@
 using System.Globalization;
+using Stillshot.AutoPlay;
+using Stillshot.Flow;
 
 namespace Stillshot;
 
@@ -46,6 +48,9 @@ public sealed class LaunchOptions
 
     /// <summary>The scripted player's shot of each level, counted from 1, that goes into the sky (--autoplay-miss K), or null.</summary>
     public int? AutoplayMiss { get; set; }
+
+    /// <summary>What the scripted player is to do, or null without --autoplay.</summary>
+    public ScriptedPlay? ScriptedPlay => Autoplay ? new ScriptedPlay(Level, Boost, AutoplayMiss, AutoplayPad) : null;
 
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }

@@ -1,3 +1,5 @@
+using Stillshot.Hud;
+
 namespace Stillshot.AutoPlay;
 
 // The player's hands: the mouse and keys, or a gamepad, doing the same things.

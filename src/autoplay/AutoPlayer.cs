@@ -1,3 +1,9 @@
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Layers;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.AutoPlay;
 
 /// <summary>
@@ -99,27 +105,27 @@ public sealed partial class AutoPlayer : Behaviour
     public string? Result { get; private set; }
 
     /// <summary>
-    /// Starts the scripted player for every scene the engine loads, when the options ask for it. The host calls
-    /// this once after creating the engine; without --autoplay it does nothing.
+    /// Starts the scripted player for every scene the engine loads, as <paramref name="play"/> asks. The host
+    /// calls this once after creating the engine; with nothing to play (no --autoplay) it does nothing.
     /// </summary>
-    public static void Attach(Engine engine, LaunchOptions options)
+    public static void Attach(Engine engine, ScriptedPlay? play)
     {
-        if (!options.Autoplay) return;
+        if (play is null) return;
         var script = Input.Simulate();
-        engine.SceneLoaded += scene => Configure(Add(script, options.Level ?? LvlController1.curLevel), options);
-        Configure(Add(script, options.Level ?? LvlController1.curLevel), options);
+        engine.SceneLoaded += scene => Configure(Add(script, play.Level ?? LvlController1.curLevel), play);
+        Configure(Add(script, play.Level ?? LvlController1.curLevel), play);
         // Added after the player, so it runs after it on every load: the player of each level misses the same shot.
-        if (options.AutoplayMiss is { } k)
+        if (play.MissShot is { } k)
         {
             engine.SceneLoaded += _ => MissOn(k);
             MissOn(k);
         }
     }
 
-    private static void Configure(AutoPlayer player, LaunchOptions options)
+    private static void Configure(AutoPlayer player, ScriptedPlay play)
     {
-        player.boost = options.Boost;
-        player.usePad = options.AutoplayPad;
+        player.boost = play.Boost;
+        player.usePad = play.Pad;
     }
 
     private static void MissOn(int shot)
@@ -256,7 +262,8 @@ public sealed partial class AutoPlayer : Behaviour
         float turn = Vector2.Distance(aimErr, lastAimErr);
         lastAimErr = aimErr;
         bool onBody = err < OnTarget && (wasting
-            ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
+            ? !Physics.Raycast(cam.Position, forward, float.PositiveInfinity, GameLayerMasks.Solid, out _)
+              && !Physics.Raycast(cam.Position, ahead, float.PositiveInfinity, GameLayerMasks.Solid, out _)
             : AimMargin.Inside(cam, forward, d => RayHitsTarget(cam.Position, d, target!), margin: !still)
               && RayHitsTarget(cam.Position, ahead, target!));
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.

@@ -12,6 +12,12 @@ public abstract record LevelKind
     /// <summary>The campaign's last level: the last of the level table. It offers no next level.</summary>
     public const int LastCampaignLevel = LvlController1.LevelCount;
 
+    /// <summary>Build index of the scene that holds the main menu and every campaign level.</summary>
+    public const int CampaignScene = 0;
+
+    /// <summary>Build index of endless mode's scene.</summary>
+    public const int EndlessScene = 1;
+
     /// <summary>The main menu (what runs at start).</summary>
     public static LevelKind Menu { get; } = new MenuLevel();
 
@@ -56,6 +62,9 @@ public abstract record LevelKind
 
     /// <summary>A kill by a bullet gives the bullet back, so the last bullet waits to see whether its kill refunds it.</summary>
     public virtual bool RefundsBullets => false;
+
+    /// <summary>The build index of the scene that holds this kind, or null where no scene holds it yet (a mission).</summary>
+    public virtual int? Scene => null;
 
     /// <summary>The level "Next level" opens, or null where there is none.</summary>
     public virtual LevelKind? Next => null;

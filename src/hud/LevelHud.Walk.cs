@@ -1,3 +1,5 @@
+using Stillshot.Zombies;
+
 namespace Stillshot.Hud;
 
 // Walk mode's controls: the walk stick, the jump button, the countdown ring and what the keys do.

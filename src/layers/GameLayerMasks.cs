@@ -6,8 +6,11 @@ public static class GameLayerMasks
     /// <summary>The static town alone: what the cameras' sight lines check.</summary>
     public static readonly LayerMask StaticTown = LayerMask.Of(GameLayers.Default);
 
-    /// <summary>What the rifle's ray hits: all but ignore-ray and zombies' root capsules (their body parts take the hits).</summary>
-    public static readonly LayerMask Rifle = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.ZombieRoot).Inverted;
+    /// <summary>Everything a blast, a shot or a look ahead meets: every layer but the camera's own solids.</summary>
+    public static readonly LayerMask Solid = LayerMask.Of(GameLayers.CameraOnly).Inverted;
+
+    /// <summary>What the rifle's ray hits: all but ignore-ray, zombies' root capsules (their body parts take the hits) and the camera's solids.</summary>
+    public static readonly LayerMask Rifle = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.ZombieRoot, GameLayers.CameraOnly).Inverted;
 
     /// <summary>What keeps the shot camera out: all but ignore-ray, loose bodies, blast-proof bodies and zombies.</summary>
     public static readonly LayerMask CameraBlockers = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.Loose,
@@ -15,12 +18,13 @@ public static class GameLayerMasks
 
     /// <summary>Ground a blood mark lies on: nothing that moves or comes loose, nor ignore-ray volumes.</summary>
     public static readonly LayerMask BloodGround = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.Loose, GameLayers.Car,
-        GameLayers.StaticProp, GameLayers.ZombieRoot, GameLayers.Aircraft, GameLayers.ZombiePart).Inverted;
+        GameLayers.StaticProp, GameLayers.ZombieRoot, GameLayers.Aircraft, GameLayers.ZombiePart, GameLayers.CameraOnly).Inverted;
 
     /// <summary>Ground a body's shadow falls on: nothing that moves.</summary>
     public static readonly LayerMask ShadowGround = LayerMask.Of(GameLayers.Loose, GameLayers.Car, GameLayers.ZombieRoot,
-        GameLayers.Aircraft, GameLayers.ZombiePart).Inverted;
+        GameLayers.Aircraft, GameLayers.ZombiePart, GameLayers.CameraOnly).Inverted;
 
     /// <summary>Ground a walked zombie stands on: all but ignore-ray and zombies (its own body among them).</summary>
-    public static readonly LayerMask WalkGround = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.ZombieRoot, GameLayers.ZombiePart).Inverted;
+    public static readonly LayerMask WalkGround = LayerMask.Of(GameLayers.IgnoreRaycast, GameLayers.ZombieRoot, GameLayers.ZombiePart,
+        GameLayers.CameraOnly).Inverted;
 }

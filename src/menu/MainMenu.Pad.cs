@@ -1,3 +1,5 @@
+using Stillshot.Hud;
+
 namespace Stillshot.Menu;
 
 // The Gamepad page (reached from Settings): a row per action showing its button, each rebound by using it and

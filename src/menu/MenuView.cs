@@ -1,3 +1,8 @@
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Monetisation;
+using Stillshot.Weapons;
+
 namespace Stillshot.Menu;
 
 /// <summary>
@@ -7,9 +12,6 @@ namespace Stillshot.Menu;
 /// </summary>
 public sealed class MenuView : Behaviour
 {
-    /// <summary>Stored master volume, 0…1.</summary>
-    public const string VolumeKey = "audio.volume";
-
     /// <summary>Stored fullscreen choice, 1 on.</summary>
     public const string FullscreenKey = "window.fullscreen";
 
@@ -37,7 +39,7 @@ public sealed class MenuView : Behaviour
         padBindings = PadBindings.Load();
         if (SceneObject.Scene?.FindSystem<UiSystem>() is { } ui) ui.PadConfirm = padBindings[PadAction.Confirm];
         bulletCam?.SetIsOnWithoutNotify(!SettingsStore.HasKey("bulletCamOn") || SettingsStore.GetInt("bulletCamOn") != 0);
-        if (SettingsStore.HasKey(VolumeKey)) AudioListener.Volume = SettingsStore.GetFloat(VolumeKey, 1f);
+        if (SettingsStore.HasKey(PlayerVolume.Key)) AudioListener.Volume = PlayerVolume.Stored;
         volume?.SetValueWithoutNotify(AudioListener.Volume);
         fullscreen?.SetIsOnWithoutNotify(WindowMode.FullScreen);
         Show(home);
@@ -46,14 +48,17 @@ public sealed class MenuView : Behaviour
     protected override void FrameUpdate()
     {
         // While a row waits for a button, Esc and the pad's buttons are its own.
-        if (padRebind is { Listening: not null }) return;
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        bool rowWaits = padRebind is { Listening: not null };
+        if (rowWaits) { }
+        else if (Input.GetKeyDown(Key.Escape)) Back();
         else if (Input.GetPadButtonDown(padBindings[PadAction.Back]))
         {
             // As Esc does, the back button also closes the more-games panel over the home page.
             if (SceneObject.FindFirst<MoreGames>() is { IsActiveAndEnabled: true } games) games.Hide();
             Back();
         }
+        // F11 switches the window without the box: the box follows (the window's state is stored as the game ends).
+        if (fullscreen is { } box && box.IsOn != WindowMode.FullScreen) box.SetIsOnWithoutNotify(WindowMode.FullScreen);
     }
 
     /// <summary>Shows one page and hides the others.</summary>
@@ -91,7 +96,7 @@ public sealed class MenuView : Behaviour
     public void VolumeChanged(float v)
     {
         AudioListener.Volume = v;
-        SettingsStore.SetFloat(VolumeKey, AudioListener.Volume);
+        SettingsStore.SetFloat(PlayerVolume.Key, AudioListener.Volume);
     }
 
     public void FullscreenChanged(bool on)

@@ -1,5 +1,5 @@
-using Stillshot.Layers;
 using Stillshot.Ai;
+using Stillshot.Layers;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
 

@@ -1,4 +1,5 @@
-using Stillshot.Platform;
+using Stillshot.Flow;
+using Stillshot.Hud;
 
 namespace Stillshot.Scenes;
 
@@ -6,10 +7,10 @@ namespace Stillshot.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The menu and the campaign: the town with every campaign level.</summary>
-    public const int Campaign = 0;
+    public const int Campaign = LevelKind.CampaignScene;
 
     /// <summary>Endless mode's scene.</summary>
-    public const int Endless = 1;
+    public const int Endless = LevelKind.EndlessScene;
 
     /// <summary>The lit street corner that shows the engine off.</summary>
     public const int DemoStreet = 2;
@@ -25,14 +26,10 @@ public static class SceneCatalog
 
     /// <summary>
     /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
-    /// for a kind no scene holds yet (a mission). A mission scene, once built, is registered here.
+    /// for a kind no scene holds yet (a mission). The kind names its scene; a mission scene, once built, is
+    /// registered here under the index its kind names.
     /// </summary>
-    public static int? ForLevel(LevelKind kind) => kind switch
-    {
-        EndlessLevel => Endless,
-        MenuLevel or CampaignLevel => Campaign,
-        _ => null,
-    };
+    public static int? ForLevel(LevelKind kind) => kind.Scene;
 
     /// <summary>True for the build indices that have a scene.</summary>
     public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish;

@@ -1,3 +1,10 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Props;
+using Stillshot.Services;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
+
 namespace Stillshot.Weapons;
 
 // Hit resolution: what a rifle hit does, by the physics layer of what it struck, and the mark it leaves.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Platform;
+using Stillshot.Hud;
 using Stillshot.Misc;
+using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Weapons;
 
@@ -305,7 +306,7 @@ public class HudTests : IDisposable
     [InlineData(18, "8 zombies, three stars for 7 shots. Make every bullet count twice.")]
     [InlineData(-1, "Every kill wins a bullet back. Don't let them through.")]
     [InlineData(40, "Zombies in the street. Count them.")]
-    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, LevelHud.IntroLine(level));
+    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, LevelIntro.Line(level));
 
     [Fact]
     public void TheStickKeepsItsOwnOutputWhileTheDesktopControlsIdle()

@@ -2,6 +2,7 @@ using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Hud;
+using Stillshot.Menu;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 
@@ -49,7 +50,7 @@ public class PadMenuTests : IDisposable
         CannonCam.showintro = true;
         SceneCatalog.Register(game.T.Engine);
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         var player = SceneObject.FindFirst<AutoPlayer>()!;
         player.quitWhenDone = false;
         var pad = player.input!;

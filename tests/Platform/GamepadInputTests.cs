@@ -188,5 +188,10 @@ public class GamepadInputTests : IDisposable
         Ui.PadConfirm = GamepadButton.None;
         Tap(GamepadButton.X);
         Assert.Single(clicks);
+        // A press let go of before a frame read it still counts.
+        Ui.PadConfirm = GamepadButton.A;
+        script.HoldPad(GamepadButton.A).ReleasePad(GamepadButton.A); t.Step();
+        t.Step();
+        Assert.Equal(2, clicks.Count);
     }
 }

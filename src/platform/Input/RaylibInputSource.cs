@@ -52,6 +52,11 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
+    // A press seen at this frame's poll counts as held for the frame. A press and release that both arrive within one
+    // poll leave no trace raylib lets us read: it keeps only each button's state (no queue as for keys), its gesture
+    // system turns the press's tap back to none on the release in the same poll and merges all buttons into one
+    // pointer, its automation recording compares states once a frame, and the bundled library exports no window
+    // callbacks. Such a click is lost here; the input model itself takes it (see ScriptedInput.Click).
     private static bool Held(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
 
     private static int[] BuildReverse()

@@ -66,7 +66,11 @@ internal sealed class KeyboardNavigator
 
     // ---- the frame --------------------------------------------------------------------------------
 
-    public void Update(float realDt, bool mouseMoved)
+    /// <summary>
+    /// The frame's keys. <paramref name="hovered"/> is the widget under a pointer that moved this frame: the focus
+    /// goes with it, so the one highlight the player sees is where the keys go on from.
+    /// </summary>
+    public void Update(float realDt, bool mouseMoved, Selectable? hovered = null)
     {
         var scope = ActiveScope;
         if (scope != holder)
@@ -77,6 +81,7 @@ internal sealed class KeyboardNavigator
         if (focused is not null && (scope is null || !IsReachable(focused, scope, out _))) SetFocus(null);
         if (mouseMoved) SetShown(false);
         if (scope is null) { repeatKey = Key.None; return; }
+        if (mouseMoved && hovered is not null && hovered != focused && IsReachable(hovered, scope, out _)) FollowPointer(hovered);
 
         var key = ReadKey(realDt);
         if (key == Key.None) return;
@@ -174,6 +179,15 @@ internal sealed class KeyboardNavigator
         s.FocusShown = shown;
         s.OnSelected.Invoke();
         TellScrollViews(s);
+    }
+
+    // The pointer's choice: the focus moves without the selection event or any scrolling (the widget is in plain view).
+    private void FollowPointer(Selectable s)
+    {
+        if (focused is not null) { focused.IsFocused = false; focused.FocusShown = false; }
+        focused = s;
+        s.IsFocused = true;
+        s.FocusShown = shown;
     }
 
     private void SetShown(bool on)

@@ -1,4 +1,3 @@
-using Stillshot.Misc;
 using System.Numerics;
 using Stillshot.Ai;
 using Stillshot.Platform;
