@@ -1,7 +1,7 @@
-using Stillshot.Layers;
 using System.Diagnostics;
 using System.Numerics;
 using Stillshot.Ai;
+using Stillshot.Layers;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Zombies;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Stillshot.Platform;
 using Stillshot.Scenes;
+using Stillshot.Zombies;
 
 namespace Stillshot.Bench;
 

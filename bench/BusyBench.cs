@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Stillshot.Cameras;
-using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Scenes;
 using Stillshot.Traffic;
-using Stillshot.Weapons;
 
 namespace Stillshot.Bench;
 

@@ -4,7 +4,6 @@ using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Scenes;
-using Stillshot.Weapons;
 using Stillshot.Zombies;
 
 namespace Stillshot.Bench;

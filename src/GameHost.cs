@@ -1,6 +1,7 @@
 using Stillshot.AutoPlay;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Demo;
+using Stillshot.Flow;
+using Stillshot.Menu;
 using Stillshot.Scenes;
 
 namespace Stillshot;
@@ -61,7 +62,7 @@ public static class GameHost
                 if (!engine.LoadSceneNow(name)) return 2;
             }
             else if (!StartLevel(engine, options)) return 2;
-            AutoPlayer.Attach(engine, options);
+            AutoPlayer.Attach(engine, options.ScriptedPlay);
             using var soak = options.Soak is { } minutes ? new SoakRun(engine, minutes) : null;
 
             var hooks = GameWindow.StandardHooks();

@@ -1,15 +1,2 @@
 global using System.Numerics;
 global using Stillshot.Platform;
-global using Stillshot.Flow;
-global using Stillshot.Weapons;
-global using Stillshot.Cameras;
-global using Stillshot.Zombies;
-global using Stillshot.Traffic;
-global using Stillshot.Props;
-global using Stillshot.Services;
-global using Stillshot.Monetisation;
-global using Stillshot.Misc;
-global using Stillshot.Hud;
-global using Stillshot.Menu;
-global using Stillshot.Demo;
-global using Stillshot.Missions;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Stillshot.AutoPlay;
+using Stillshot.Flow;
 
 namespace Stillshot;
 
@@ -41,8 +43,14 @@ public sealed class LaunchOptions
     /// <summary>The rewarded boost the scripted player takes (--boost rocket|walk), or null for none.</summary>
     public string? Boost { get; set; }
 
+    /// <summary>The scripted player plays with a gamepad instead of the mouse and keys (--autoplay-pad; implies --autoplay).</summary>
+    public bool AutoplayPad { get; set; }
+
     /// <summary>The scripted player's shot of each level, counted from 1, that goes into the sky (--autoplay-miss K), or null.</summary>
     public int? AutoplayMiss { get; set; }
+
+    /// <summary>What the scripted player is to do, or null without --autoplay.</summary>
+    public ScriptedPlay? ScriptedPlay => Autoplay ? new ScriptedPlay(Level, Boost, AutoplayMiss, AutoplayPad) : null;
 
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }
@@ -92,6 +100,7 @@ public static class CommandLine
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
                                  Skirmish)
           --autoplay             let the scripted player play the level
+          --autoplay-pad         the same, played with a (scripted) gamepad instead of the mouse and keys
           --bullet-cam on|off    override the stored bullet-cam choice
           --boost rocket|walk    with --autoplay: the scripted player takes that rewarded boost
                                  (walk: it walks a zombie into traffic, then finishes the level)
@@ -128,6 +137,7 @@ public static class CommandLine
                 case "--help" or "-h" or "-?": o.ShowHelp = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-pad": o.Autoplay = o.AutoplayPad = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lvl) || lvl < -1 || lvl > 28)

@@ -1,5 +1,3 @@
-using Stillshot.Platform;
-
 namespace Stillshot;
 
 /// <summary>Entry point: reads the command line and runs the game.</summary>

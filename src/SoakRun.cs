@@ -1,5 +1,8 @@
 using Stillshot.AutoPlay;
+using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Scenes;
+using Stillshot.Zombies;
 
 namespace Stillshot;
 

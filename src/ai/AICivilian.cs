@@ -1,3 +1,5 @@
+using Stillshot.Services;
+using Stillshot.Zombies;
 namespace Stillshot.Ai;
 
 /// <summary>

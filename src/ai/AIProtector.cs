@@ -1,5 +1,6 @@
 using System.Collections;
 using Stillshot.Layers;
+using Stillshot.Services;
 
 namespace Stillshot.Ai;
 

@@ -1,3 +1,5 @@
+using Stillshot.Services;
+
 namespace Stillshot.Ai;
 
 // Fleeing: shots landing nearby, the search for an escape point, the run there.

@@ -1,5 +1,6 @@
-using Stillshot.Layers;
 using System.Collections;
+using Stillshot.Layers;
+using Stillshot.Services;
 
 namespace Stillshot.Ai;
 
@@ -31,7 +32,7 @@ public partial class AIScript
     private int shootDist = 7;
     public curGun _gunn = curGun.none;
     public SceneObject? curHideWP;
-    public int groundMask = LayerMask.Everything;
+    public int groundMask = GameLayerMasks.Solid;
     public bool isFiring;
     private const float m60FireWait = 0.2f, ak47FireWait = 0.75f, rocketWait = 5f;
     public List<AudioClip> growls = new();

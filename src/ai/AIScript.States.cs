@@ -1,3 +1,5 @@
+using Stillshot.Zombies;
+
 namespace Stillshot.Ai;
 
 // The decision states, one tick each: Idle, Walk, GoingtoWP, Charge, Attack (Crawl and Escape have files of their own).

@@ -1,3 +1,5 @@
+using Stillshot.Services;
+
 namespace Stillshot.Ai;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Stillshot.Services;
+
 namespace Stillshot.Ai;
 
 // The death and the way back from it (reuse from the pool).

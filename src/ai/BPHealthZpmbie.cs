@@ -1,4 +1,5 @@
 using System.Collections;
+using Stillshot.Services;
 using Stillshot.Traffic;
 
 namespace Stillshot.Ai;

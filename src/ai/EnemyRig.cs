@@ -11,6 +11,8 @@ public sealed class EnemyRig : Behaviour
     public List<SceneObject> bones = new();
     /// <summary>The bones' joints, off while alive.</summary>
     public List<Joint> joints = new();
+    /// <summary>The standing body's shadow: left behind where it stood once the body falls, so hidden then.</summary>
+    public SceneObject? shadow;
 
     private readonly List<PhysicsBody> bodies = new();
     private Vector3[] restPos = [];
@@ -40,6 +42,7 @@ public sealed class EnemyRig : Behaviour
     {
         if (IsLimp) return;
         IsLimp = true;
+        shadow?.SetActive(false);
         if (animator is not null) animator.Enabled = false;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].IsAlive()) bodies[i].IsKinematic = false;
@@ -52,6 +55,7 @@ public sealed class EnemyRig : Behaviour
     {
         if (!IsLimp) return;
         IsLimp = false;
+        shadow?.SetActive(true);
         for (int j = 0; j < joints.Count; j++)
             if (joints[j].IsAlive()) joints[j].Enabled = false;
         for (int i = 0; i < bodies.Count; i++)

@@ -1,4 +1,6 @@
 using Stillshot.Layers;
+using Stillshot.Services;
+
 namespace Stillshot.Ai;
 
 /// <summary>

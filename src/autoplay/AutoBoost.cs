@@ -1,3 +1,6 @@
+using Stillshot.Monetisation;
+using Stillshot.Weapons;
+
 namespace Stillshot.AutoPlay;
 
 /// <summary>The rewarded boosts as the scripted player takes them (--boost), granted at once as a validated video would.</summary>

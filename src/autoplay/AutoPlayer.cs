@@ -1,9 +1,17 @@
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Layers;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+using Stillshot.Missions;
+
 namespace Stillshot.AutoPlay;
 
 /// <summary>
 /// The scripted player of --autoplay: plays a level through the desktop controls a player uses (right mouse held to
 /// aim, mouse movement to steer, the wheel to zoom, Space to fire), one zombie at a time, and ends the run with one
-/// result line once the completion or failed panel shows. Works headless and in the window alike.
+/// result line once the completion or failed panel shows. With <see cref="usePad"/> it plays with a gamepad instead
+/// (the zoom trigger for the scope, the right stick to steer, the fire trigger). Works headless and in the window alike.
 /// </summary>
 public sealed partial class AutoPlayer : Behaviour
 {
@@ -51,6 +59,9 @@ public sealed partial class AutoPlayer : Behaviour
     /// <summary>The kinds of target it shoots at, in the order it prefers them.</summary>
     public IReadOnlyList<IShotTargets> targets = ShotPlanner.Standard;
 
+    /// <summary>Play with the gamepad through the same script (--autoplay-pad).</summary>
+    public bool usePad;
+
     /// <summary>The level played, for the result line.</summary>
     public int level;
 
@@ -95,21 +106,27 @@ public sealed partial class AutoPlayer : Behaviour
     public string? Result { get; private set; }
 
     /// <summary>
-    /// Starts the scripted player for every scene the engine loads, when the options ask for it. The host calls
-    /// this once after creating the engine; without --autoplay it does nothing.
+    /// Starts the scripted player for every scene the engine loads, as <paramref name="play"/> asks. The host
+    /// calls this once after creating the engine; with nothing to play (no --autoplay) it does nothing.
     /// </summary>
-    public static void Attach(Engine engine, LaunchOptions options)
+    public static void Attach(Engine engine, ScriptedPlay? play)
     {
-        if (!options.Autoplay) return;
+        if (play is null) return;
         var script = Input.Simulate();
-        engine.SceneLoaded += scene => Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
-        Add(script, options.Level ?? LvlController1.curLevel).boost = options.Boost;
+        engine.SceneLoaded += scene => Configure(Add(script, play.Level ?? LvlController1.curLevel), play);
+        Configure(Add(script, play.Level ?? LvlController1.curLevel), play);
         // Added after the player, so it runs after it on every load: the player of each level misses the same shot.
-        if (options.AutoplayMiss is { } k)
+        if (play.MissShot is { } k)
         {
             engine.SceneLoaded += _ => MissOn(k);
             MissOn(k);
         }
+    }
+
+    private static void Configure(AutoPlayer player, ScriptedPlay play)
+    {
+        player.boost = play.Boost;
+        player.usePad = play.Pad;
     }
 
     private static void MissOn(int shot)
@@ -167,14 +184,14 @@ public sealed partial class AutoPlayer : Behaviour
                 target = Shots + 1 == missShot ? ForcedMiss() : PickTarget();
                 if (target is null) return;
                 mouse = new Vector2(UiScreen.Width * 0.5f, UiScreen.Height * 0.5f);
-                input.Press(mouse, MouseButton.Right);
+                HoldAim();
                 Enter(Phase.Aim);
                 break;
             case Phase.Aim:
                 Aim();
                 break;
             case Phase.Fire:
-                input.ReleaseKey(Key.Space);
+                ReleaseFire();
                 Shots++;
                 if (Shots == missShot) Missed++;
                 Enter(Phase.WaitForShot);
@@ -182,7 +199,7 @@ public sealed partial class AutoPlayer : Behaviour
             case Phase.WaitForShot:
                 // The aim is let go only once the shot has left: letting go cuts back to the shoulder view, and
                 // a shot that left in that frame would fly from there.
-                input.Release(MouseButton.Right);
+                ReleaseAim();
                 // A followed shot takes the camera away; a shot resolved at once leaves it on the gun.
                 if (!Ready() || phaseTime > 0.6f) Enter(Phase.WaitForReturn);
                 break;
@@ -234,7 +251,7 @@ public sealed partial class AutoPlayer : Behaviour
 
     private void Aim()
     {
-        if (!Ready()) { input!.Release(MouseButton.Right); Enter(Phase.WaitForReturn); return; }
+        if (!Ready()) { ReleaseAim(); Enter(Phase.WaitForReturn); return; }
         var cam = Camera.Main?.SceneObject;
         bool wasting = target is not null && target == sky;
         // A zombie that went down some other way (a falling body, a car) leaves the list, a barrel gone off or left
@@ -242,7 +259,7 @@ public sealed partial class AutoPlayer : Behaviour
         bool standing = wasting || ShotPlanner.StillWorth(target, targets);
         if (cam is null || !target.IsAlive() || !standing || phaseTime > GiveUpAfter)
         {
-            input!.Release(MouseButton.Right);
+            ReleaseAim();
             Enter(Phase.WaitForAim);
             return;
         }
@@ -264,7 +281,7 @@ public sealed partial class AutoPlayer : Behaviour
         var want = -steer / FullDeflectionError;
         if (want.Length() > 1f) want = Vector2.Normalize(want);
         float err = MathF.Max(MathF.Abs(yawErr), MathF.Abs(pitchErr));
-        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) input!.Scroll(1f);
+        if (err < 4f && view!.zoomSlider is { } zoom && zoom.Value < AimZoom) ZoomIn();
         // The shot leaves a frame after the key goes down, and the rifle is still easing after its aim then.
         // So once the view is on the body the mouse holds still, and the shot waits until the view has all but
         // stopped turning, with the view carried on by two frames of its turn still on the target: otherwise
@@ -278,7 +295,8 @@ public sealed partial class AutoPlayer : Behaviour
         float turn = Vector2.Distance(aimErr, lastAimErr);
         lastAimErr = aimErr;
         bool onBody = err < OnTarget && (wasting
-            ? !Physics.Raycast(cam.Position, forward, out _) && !Physics.Raycast(cam.Position, ahead, out _)
+            ? !Physics.Raycast(cam.Position, forward, float.PositiveInfinity, GameLayerMasks.Solid, out _)
+              && !Physics.Raycast(cam.Position, ahead, float.PositiveInfinity, GameLayerMasks.Solid, out _)
             : AimMargin.Inside(cam, forward, d => RayHitsTarget(cam.Position, d, target!), margin: !still)
               && RayHitsTarget(cam.Position, ahead, target!));
         // A walker is tracked as it goes (holding still would lose it); a body that stays put is waited for.
@@ -286,13 +304,13 @@ public sealed partial class AutoPlayer : Behaviour
         {
             // Mouse travel at this many pixels a second per unit of the wanted turn: the mouse aims one to one,
             // so it closes about a tenth of the error a frame and never overshoots.
-            mouse -= want * MouseSpeed * Time.RealDelta;
-            input!.MoveTo(mouse);
+            Steer(want);
         }
+        else HoldStill();
         steadyFrames = onBody && (!still || turn < SteadyTurn) ? steadyFrames + 1 : 0;
         if (steadyFrames >= 3)
         {
-            input!.HoldKey(Key.Space);
+            HoldFire();
             Enter(Phase.Fire);
         }
     }

@@ -1,3 +1,5 @@
+using Stillshot.Props;
+
 namespace Stillshot.AutoPlay;
 
 /// <summary>

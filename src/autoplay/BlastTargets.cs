@@ -1,4 +1,5 @@
 using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.AutoPlay;
 
@@ -71,7 +72,7 @@ public sealed class BlastTargets : IShotTargets
         while (queue.Count > 0)
         {
             var s = queue.Dequeue();
-            foreach (var c in Physics.OverlapSphere(s.Position, BlastSources.Radius(s)))
+            foreach (var c in Physics.OverlapSphere(s.Position, BlastSources.Radius(s), GameLayerMasks.Solid))
             {
                 if (!c.IsAlive()) continue;
                 var obj = c.SceneObject;

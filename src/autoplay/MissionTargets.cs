@@ -1,5 +1,6 @@
 using Stillshot.Ai;
 using Stillshot.Layers;
+using Stillshot.Missions;
 
 namespace Stillshot.AutoPlay;
 

@@ -1,4 +1,5 @@
 using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Cameras;
 
@@ -58,6 +59,58 @@ public static class CameraClearance
             at = from + dir * reach;
         }
         return at;
+    }
+
+    /// <summary>
+    /// Where the lens goes on one eased step from <paramref name="current"/> towards <paramref name="eased"/> while it
+    /// follows what is at <paramref name="from"/>: the eased spot when it is clear. When it is not, a lens that is clear
+    /// where it stands, with nothing between it and what it follows, goes as far along the step as stays so: it stops
+    /// at the edge of a tree crown or an awning instead of jumping in front of it. A lens that is inside something
+    /// already (brought in by the shot's flight, or run into by a car) leaves it by at most <paramref name="leave"/>
+    /// a step towards the cleared spot, so that it glides out rather than jumps. Otherwise the eased spot is cleared
+    /// along the line from what it follows (<see cref="Clear"/>).
+    /// </summary>
+    public static Vector3 Step(Vector3 from, Vector3 current, Vector3 eased, float leave, LayerMask mask, SceneObject? followed,
+        out RaycastHit? blocker)
+    {
+        var at = Clear(from, eased, mask, followed, out blocker);
+        if (Vector3.DistanceSquared(at, eased) < 1e-8f) return at;
+        if (Touches(current, mask, followed))
+        {
+            var way = at - current;
+            float far = way.Length();
+            return far <= leave || !(leave > 0f) ? at : current + way * (leave / far);
+        }
+        if (!Open(from, current, mask, followed)) return at;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < StepSearch; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Open(from, Vector3.Lerp(current, eased, mid), mask, followed)) lo = mid;
+            else hi = mid;
+        }
+        return Vector3.Lerp(current, eased, lo);
+    }
+
+    /// <summary>How fast a lens that finds itself inside something glides out of it, in units a second of game time.</summary>
+    public const float LeaveSpeed = 7.5f;
+
+    // Halvings of a blocked step: its last sixty-fourth is left short at most.
+    private const int StepSearch = 6;
+
+    // The lens is clear at the spot and nothing stands between it and what it follows.
+    private static bool Open(Vector3 from, Vector3 at, LayerMask mask, SceneObject? followed)
+    {
+        if (Touches(at, mask, followed)) return false;
+        var d = at - from;
+        float len = d.Length();
+        if (!(len > 1e-4f)) return true;
+        int n = Physics.RaycastAll(from, d / len, len, mask, Hits);
+        bool open = true;
+        for (int i = 0; i < n && open; i++)
+            if (!Ignored(Hits[i].Collider, followed)) open = false;
+        Array.Clear(Hits, 0, n);
+        return open;
     }
 
     /// <summary>Whether a ball of <see cref="Radius"/> at <paramref name="at"/> touches something the camera must stay out of.</summary>

@@ -1,4 +1,6 @@
 using System.Collections;
+using Stillshot.Flow;
+using Stillshot.Weapons;
 
 namespace Stillshot.Cameras;
 

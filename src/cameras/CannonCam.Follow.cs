@@ -1,4 +1,6 @@
 using System.Collections;
+using Stillshot.Flow;
+using Stillshot.Weapons;
 
 namespace Stillshot.Cameras;
 
@@ -130,7 +132,7 @@ public partial class CannonCam
         if (nevSet) newPos += cam.Right;
         newPos = KeepClear(pos, newPos);
         // The eased path may cut a corner the wanted spot clears: the step itself is kept clear as well.
-        cam.Position = KeepClear(pos, CameraMath.Slerp(cam.Position, newPos, step * smoothFollow));
+        cam.Position = KeepClearOnTheWay(pos, cam.Position, CameraMath.Slerp(cam.Position, newPos, step * smoothFollow), step);
         TurnToLastPos(cam, step);
     }
 

@@ -1,3 +1,6 @@
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Cameras;
 
 // Framing a followed body: near enough that it fills a fair part of the picture, kept out of the town.
@@ -70,6 +73,14 @@ public partial class CannonCam
     private Vector3 KeepClear(Vector3 target, Vector3 wanted)
     {
         var at = CameraClearance.Clear(target, wanted, lMask, CameraClearance.BodyOf(player), out var blocker);
+        if (blocker is { } h) hit = h;
+        return at;
+    }
+
+    // The same for one eased step of the lens from where it is: it stops at a solid's edge rather than jump round it.
+    private Vector3 KeepClearOnTheWay(Vector3 target, Vector3 current, Vector3 eased, float step)
+    {
+        var at = CameraClearance.Step(target, current, eased, CameraClearance.LeaveSpeed * step, lMask, CameraClearance.BodyOf(player), out var blocker);
         if (blocker is { } h) hit = h;
         return at;
     }

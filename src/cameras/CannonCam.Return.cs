@@ -1,3 +1,6 @@
+using Stillshot.Flow;
+using Stillshot.Monetisation;
+
 namespace Stillshot.Cameras;
 
 // Returning to the gun at the end of a shot's camera sequence, or handing over to the end of the level.

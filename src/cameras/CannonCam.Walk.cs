@@ -1,3 +1,7 @@
+using Stillshot.Flow;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Cameras;
 
 // Walk mode: riding behind the zombie the player steers, then watching it fall.

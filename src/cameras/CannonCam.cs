@@ -1,4 +1,7 @@
+using Stillshot.Flow;
 using Stillshot.Layers;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
 
 namespace Stillshot.Cameras;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Stillshot.Platform;
-using Stillshot.Scenes;
 using Stillshot.Traffic;
 
 namespace Stillshot.Demo;
@@ -13,6 +11,10 @@ namespace Stillshot.Demo;
 public sealed class CrashYardShow : Behaviour
 {
     public CarPooler? pool;
+    /// <summary>Makes a police zombie that stands where it is put (position, facing).</summary>
+    public Func<Vector3, Quaternion, SceneObject>? standingZombie;
+    /// <summary>Makes a zombie that stands where it is put, to be thrown (position, facing).</summary>
+    public Func<Vector3, Quaternion, SceneObject>? thrownZombie;
     /// <summary>Seconds of one round.</summary>
     public float round = 10f;
     /// <summary>Speed of the car running the zombie down.</summary>
@@ -24,11 +26,16 @@ public sealed class CrashYardShow : Behaviour
 
     private IEnumerator Rounds()
     {
+        if (standingZombie is null || thrownZombie is null)
+        {
+            Log.Warning("crash yard: no zombies to show");
+            yield break;
+        }
         var wait = new WaitSeconds(round);
         while (true)
         {
-            var standing = ZombieFactory.BuildPolice(new Vector3(0f, 0f, 0f), MathX.Euler(0f, 90f, 0f), ZombieRole.StayStill);
-            var thrown = ZombieFactory.Build(new Vector3(3.5f, 0f, -4f), Quaternion.Identity, ZombieRole.StayStill, skin: 2);
+            standingZombie(new Vector3(0f, 0f, 0f), MathX.Euler(0f, 90f, 0f));
+            var thrown = thrownZombie(new Vector3(3.5f, 0f, -4f), Quaternion.Identity);
             var parked = pool?.GiveCar(new Vector3(3.5f, 0f, 3f), MathX.Euler(0f, 90f, 0f), 0f, null);
             StartRoutine(RunDown());
             StartRoutine(Throw(thrown));

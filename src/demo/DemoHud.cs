@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stillshot.Platform;
+using Stillshot.Flow;
 
 namespace Stillshot.Demo;
 

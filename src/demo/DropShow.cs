@@ -1,6 +1,5 @@
 using System.Numerics;
-using Stillshot.Platform;
-using Stillshot.Scenes;
+using Stillshot.Zombies;
 
 namespace Stillshot.Demo;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Stillshot.Platform;
-using Stillshot.Scenes;
 
 namespace Stillshot.Demo;
 
@@ -13,6 +11,8 @@ public sealed class EffectShowcase : Behaviour
     public List<SceneObject> props = new();
     public List<SceneObject> cars = new();
     public Vector3 blastArea = new(16f, 0f, 16f);
+    /// <summary>The effects it sets off, each at a point and in a direction: a blast, wood chips, sparks, dust, blood.</summary>
+    public Action<Vector3, Vector3>? blast, woodChips, sparks, dust, blood;
 
     private float nextImpact;
     private float nextBlast;
@@ -32,7 +32,7 @@ public sealed class EffectShowcase : Behaviour
         {
             nextBlast = now + blastEvery;
             var at = new Vector3((float)(rng.NextDouble() - 0.5) * blastArea.X, 0.6f, (float)(rng.NextDouble() - 0.5) * blastArea.Z);
-            ParticlePresets.Spawn(ParticlePreset.Explosion, at, Vector3.UnitY);
+            blast?.Invoke(at, Vector3.UnitY);
         }
         if (now < nextImpact) return;
         nextImpact = now + interval;
@@ -40,16 +40,16 @@ public sealed class EffectShowcase : Behaviour
         switch (turn % 4)
         {
             case 0 when Pick(props) is { } crate:
-                ParticlePresets.Spawn(ParticlePreset.WoodChips, crate.Position + new Vector3(0, 0.6f, 0), Vector3.UnitY + Side());
+                woodChips?.Invoke(crate.Position + new Vector3(0, 0.6f, 0), Vector3.UnitY + Side());
                 break;
             case 1 when Pick(cars) is { } car:
-                ParticlePresets.Spawn(ParticlePreset.MetalSparks, car.Position + new Vector3(0, 1.0f, 0), Vector3.UnitY + Side());
+                sparks?.Invoke(car.Position + new Vector3(0, 1.0f, 0), Vector3.UnitY + Side());
                 break;
             case 2:
-                ParticlePresets.Spawn(ParticlePreset.DustPuff, new Vector3((float)(rng.NextDouble() - 0.5) * 20f, 0.3f, (float)(rng.NextDouble() - 0.5) * 20f), Vector3.UnitY);
+                dust?.Invoke(new Vector3((float)(rng.NextDouble() - 0.5) * 20f, 0.3f, (float)(rng.NextDouble() - 0.5) * 20f), Vector3.UnitY);
                 break;
             default:
-                ParticlePresets.Spawn(ParticlePreset.BloodSpray, new Vector3((float)(rng.NextDouble() - 0.5) * 12f, 1.2f, (float)(rng.NextDouble() - 0.5) * 12f), Side() + new Vector3(0, 0.3f, 0));
+                blood?.Invoke(new Vector3((float)(rng.NextDouble() - 0.5) * 12f, 1.2f, (float)(rng.NextDouble() - 0.5) * 12f), Side() + new Vector3(0, 0.3f, 0));
                 break;
         }
     }

@@ -1,5 +1,3 @@
-using Stillshot.Platform;
-
 namespace Stillshot.Demo;
 
 /// <summary>Shows the frame rate on a label, refreshed twice a second from real time; the texts are made once, so it costs nothing per frame.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Stillshot.Platform;
+using Stillshot.Props;
 
 namespace Stillshot.Demo;
 

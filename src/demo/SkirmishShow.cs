@@ -1,5 +1,6 @@
 using System.Collections;
 using Stillshot.Ai;
+using Stillshot.Services;
 using Stillshot.Traffic;
 
 namespace Stillshot.Demo;

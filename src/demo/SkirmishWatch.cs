@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stillshot.Ai;
+using Stillshot.Services;
 
 namespace Stillshot.Demo;
 

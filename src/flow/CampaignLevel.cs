@@ -8,6 +8,7 @@ public sealed record CampaignLevel(int Level) : LevelKind
 {
     public override int Number => Level;
     public override bool HasIntro => Level > 0;
+    public override int? Scene => CampaignScene;
     public override LevelKind? Next => Level >= 1 && Level < LastCampaignLevel ? Campaign(Level + 1) : null;
     public override LevelOutcome Outcome => new CampaignOutcome(Level);
     public override ResultPanels Results => ResultPanels.Campaign;

@@ -5,6 +5,7 @@ public sealed record EndlessLevel : LevelKind
 {
     public override int Number => -1;
     public override bool RefundsBullets => true;
+    public override int? Scene => EndlessScene;
     public override LevelOutcome Outcome => EndlessOutcome.Instance;
     public override ResultPanels Results => ResultPanels.Endless;
     public override string Title => "ENDLESS";

@@ -1,4 +1,7 @@
 using System.Collections;
+using Stillshot.Cameras;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
 
 namespace Stillshot.Flow;
 

@@ -12,6 +12,15 @@ public abstract record LevelKind
     /// <summary>The campaign's last level: the last of the level table. It offers no next level.</summary>
     public const int LastCampaignLevel = LvlController1.LevelCount;
 
+    /// <summary>Build index of the scene that holds the main menu and every campaign level.</summary>
+    public const int CampaignScene = 0;
+
+    /// <summary>Build index of endless mode's scene.</summary>
+    public const int EndlessScene = 1;
+
+    /// <summary>The build index of the first mission's scene (mission N's is N - 1 past it).</summary>
+    public const int MissionScene = 6;
+
     /// <summary>The main menu (what runs at start).</summary>
     public static LevelKind Menu { get; } = new MenuLevel();
 
@@ -62,6 +71,9 @@ public abstract record LevelKind
     /// level's bullets are all there are.
     /// </summary>
     public virtual int? Magazine => null;
+
+    /// <summary>The build index of the scene that holds this kind, or null where no scene holds it yet (a mission).</summary>
+    public virtual int? Scene => null;
 
     /// <summary>The level "Next level" opens, or null where there is none.</summary>
     public virtual LevelKind? Next => null;

@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Flow;
 
 /// <summary>

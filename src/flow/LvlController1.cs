@@ -1,4 +1,5 @@
-using Stillshot.Scenes;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
 
 namespace Stillshot.Flow;
 
@@ -98,7 +99,7 @@ public class LvlController1 : Behaviour
     /// </summary>
     public static bool Open(LevelKind kind)
     {
-        if (SceneCatalog.ForLevel(kind) is not { } scene)
+        if (kind.Scene is not { } scene)
         {
             Log.Warning($"{kind.Describe()}: no scene holds it yet, staying here");
             return false;

@@ -4,6 +4,7 @@ namespace Stillshot.Flow;
 public sealed record MenuLevel : LevelKind
 {
     public override int Number => 0;
+    public override int? Scene => CampaignScene;
     public override LevelOutcome Outcome => LevelOutcome.None;
     public override ResultPanels Results => ResultPanels.Campaign;
     public override string Title => "";

@@ -10,6 +10,9 @@ public sealed record MissionLevel(int MissionNumber) : LevelKind
     public const int MagazineSize = 10;
 
     public override int? Magazine => MagazineSize;
+
+    // Mission N's scene, for the missions there are.
+    public override int? Scene => MissionNumber >= 1 && MissionNumber <= Count ? MissionScene + MissionNumber - 1 : null;
     public override int Number => MissionNumber;
     public override LevelOutcome Outcome => new MissionOutcome(MissionNumber);
     public override ResultPanels Results => ResultPanels.Mission;

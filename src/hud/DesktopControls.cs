@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Hud;
 
 /// <summary>
@@ -5,9 +7,9 @@ namespace Stillshot.Hud;
 /// mouse then turns the rifle one to one (no easing: the view is where the mouse put it in the same frame); the
 /// wheel moves the zoom slider; left click (off the widgets) or Space fires; W/A/S/D or the arrows steer on their
 /// own, aiming control held or not; Q and E press the buttons that step the gun to the left and right spots where they
-/// show; Esc pauses and resumes. While a panel's keyboard navigation holds the keys, they
-/// work the panel and not the rifle. Everything goes through the aimer and the operations the widgets call, so
-/// zoom scaling and the gun's limits apply unchanged.
+/// show; Esc pauses and resumes. A gamepad does the same through <see cref="PadControls"/>. While a panel's keyboard
+/// navigation holds the keys, they work the panel and not the rifle. Everything goes through the aimer and the
+/// operations the widgets call, so zoom scaling and the gun's limits apply unchanged.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -37,6 +39,12 @@ public sealed class DesktopControls : Behaviour
     private bool skipMouse;
 
     private readonly SkipByKeys skip = new();
+    private readonly PadControls pad = new();
+    private float padZoomPull;
+    private bool cursorLocked;
+
+    /// <summary>The gamepad's side of the controls.</summary>
+    public PadControls Pad => pad;
 
     // After a press that skipped, the rifle neither fires nor aims until every skipping key and button is let go:
     // the click that skipped is not the next shot.
@@ -60,15 +68,24 @@ public sealed class DesktopControls : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        pad.Reload();
+        if (Ui is { } ui) ui.PadConfirm = pad.Bindings[PadAction.Confirm];
+    }
+
+    /// <inheritdoc />
     protected override void FrameUpdate()
     {
         if (view is null) return;
         // An advertisement covers the screen: hands off the rifle until it closes.
         if (PlatformServices.AdNetwork.IsShowing) { UpdateAimControl(false); return; }
-        if (Input.GetKeyDown(Key.Escape)) view.TogglePause();
+        if (Input.GetKeyDown(Key.Escape) || pad.Pressed(PadAction.Pause)) view.TogglePause();
+        else if (view.IsPaused && pad.Pressed(PadAction.Back)) view.SetPaused(false);
 
         bool keysTaken = Ui is { KeyboardNavigationActive: true };
-        if (skip.Step(view, keysTaken)) HoldOff(true);
+        bool padSkips = pad.Pressed(PadAction.Fire) || (!keysTaken && pad.Pressed(PadAction.Confirm));
+        if (skip.Step(view, keysTaken, padSkips)) HoldOff(true);
         else if (heldOff && !SkipKeysHeld()) heldOff = false;
         // FIRE comes back a frame after the release, so the release of the press that skipped cannot click it.
         else if (!heldOff && fireHeldOff) HoldOff(false);
@@ -83,11 +100,16 @@ public sealed class DesktopControls : Behaviour
 
         float wheel = Input.MouseWheel;
         if (wheel != 0f && view.zoomSlider is { CanInteract: true } zoom) zoom.Value += wheel * WheelStep;
+        PadZoom();
 
         if (!keysTaken)
         {
-            if (Input.GetKeyDown(Key.Q)) PressShown(view.leftButton);
-            if (Input.GetKeyDown(Key.E)) PressShown(view.rightButton);
+            if (Input.GetKeyDown(Key.Q) || pad.Pressed(PadAction.SpotLeft)) PressShown(view.leftButton);
+            if (Input.GetKeyDown(Key.E) || pad.Pressed(PadAction.SpotRight)) PressShown(view.rightButton);
+            // The mouse clicks these; a pad has its own buttons for them.
+            if (pad.Pressed(PadAction.BulletCam)) PressShown(view.bulletCamButton);
+            if (pad.Pressed(PadAction.RocketBoost)) PressShown(view.rocketBoost);
+            if (pad.Pressed(PadAction.WalkBoost)) PressShown(view.walkBoost);
         }
 
         if (heldOff) return;
@@ -95,7 +117,20 @@ public sealed class DesktopControls : Behaviour
         // the intro that just ended): it skips nothing and fires nothing.
         if (!graceOver) return;
         bool click = Input.GetMouseButtonDown(MouseButton.Left) && !PointerOverWidget();
-        if ((click || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
+        bool padFire = pad.Pressed(PadAction.Fire) && (!keysTaken || !NavigatesPanels(pad.Bindings[PadAction.Fire]));
+        if ((click || padFire || (!keysTaken && Input.GetKeyDown(Key.Space))) && view.weapon.IsAlive()) view.weapon!.Fire();
+    }
+
+    // The confirm button works a panel while one holds the keys.
+    private bool NavigatesPanels(GamepadButton b) => b == pad.Bindings[PadAction.Confirm];
+
+    // The zoom trigger owns the slider while its pull changes; a steady pull leaves the wheel free to move it.
+    private void PadZoom()
+    {
+        float pull = pad.ZoomPull;
+        if (pull == padZoomPull) return;
+        padZoomPull = pull;
+        if (pull > 0f && view!.zoomSlider is { CanInteract: true } zoom) zoom.Value = PadControls.ZoomFor(pull, zoom.MaxValue);
     }
 
     // A key works its on-screen button only while the button shows, so a level without that spot ignores it.
@@ -106,13 +141,19 @@ public sealed class DesktopControls : Behaviour
 
     private void UpdateAimControl(bool aimingUp)
     {
-        bool want = aimingUp && !view!.IsPaused && !heldOff && Input.GetMouseButton(MouseButton.Right);
+        bool mouse = Input.GetMouseButton(MouseButton.Right);
+        bool want = aimingUp && !view!.IsPaused && !heldOff && (mouse || pad.ZoomPull > 0f);
+        // Mouse-look: the cursor is captured while the mouse aims, so turning never stops at the window's edge.
+        bool capture = want && mouse;
+        if (capture != cursorLocked)
+        {
+            cursorLocked = capture;
+            Input.CursorLocked = capture;
+            // The press frame's movement is how the pointer got there, not a turn.
+            if (capture) skipMouse = true;
+        }
         if (want == aimHeld) return;
         aimHeld = want;
-        // Mouse-look: the cursor is captured while aiming, so turning never stops at the window's edge.
-        Input.CursorLocked = want;
-        // The press frame's movement is how the pointer got there, not a turn.
-        skipMouse = want;
         if (want)
         {
             mouseSensitivity = AimSettings.MouseSensitivity;
@@ -125,7 +166,7 @@ public sealed class DesktopControls : Behaviour
     private void Steer(bool keysTaken, bool aimingUp)
     {
         var aimer = RotateGun.Instance;
-        if (aimHeld && !skipMouse && aimer is { allow: true }) MouseAim(aimer);
+        if (aimHeld && cursorLocked && !skipMouse && aimer is { allow: true }) MouseAim(aimer);
         skipMouse = false;
         var d = Vector2.Zero;
         float k = keysTaken ? 0f : Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? 1f : KeyDeflection;
@@ -133,6 +174,8 @@ public sealed class DesktopControls : Behaviour
         if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) d.X -= k;
         if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) d.Y += k;
         if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) d.Y -= k;
+        // The left stick moves a panel's focus while one holds the keys; the right stick still turns.
+        if (!view!.IsPaused) d += pad.Deflection(aimingUp, leftStickFree: !keysTaken, Time.RealDelta);
         bool keys = d != Vector2.Zero;
         // The keys turn the rifle whenever the aiming HUD is up and the rifle not locked after its last bullet.
         if (aimer is not null) aimer.keysSteer = keys && aimingUp && !FireWeapon.noBullets;
@@ -156,13 +199,15 @@ public sealed class DesktopControls : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        if (aimHeld) Input.CursorLocked = false;
+        if (cursorLocked) Input.CursorLocked = false;
+        cursorLocked = false;
         aimHeld = false;
     }
 
-    private static bool SkipKeysHeld()
+    private bool SkipKeysHeld()
         => Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButton(MouseButton.Right)
-           || Input.GetKey(Key.Space) || Input.GetKey(Key.Enter);
+           || Input.GetKey(Key.Space) || Input.GetKey(Key.Enter)
+           || pad.Held(PadAction.Fire) || pad.Held(PadAction.Confirm) || pad.ZoomPull > 0f;
 
     // While aiming the cursor is captured: a click then always fires, whatever lies under where it was frozen.
     private bool PointerOverWidget() => Ui is { } system && (Input.CursorLocked ? system.IsCovered : system.IsOverUi(Input.MousePosition));

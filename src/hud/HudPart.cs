@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Hud;
 
 /// <summary>One part of a level HUD (a panel, a counter, a kind's own line), built onto the HUD's canvas.</summary>

@@ -1,3 +1,7 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Weapons;
+
 namespace Stillshot.Hud;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Hud;
 
 // The aiming controls: the stick, the zoom slider, the fire and aiming buttons, the bullet-cam switch.

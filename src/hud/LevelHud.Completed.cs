@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Hud;
 
 // The completion panel, and what the result panels share: buttons that leave the level, the ammunition button.

@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Hud;
 
 // The failed panel: its words, and whether it keeps a record line, come from the level kind.

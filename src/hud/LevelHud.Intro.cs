@@ -1,11 +1,12 @@
-using Stillshot.Scenes;
+using Stillshot.Flow;
+using Stillshot.Misc;
 
 namespace Stillshot.Hud;
 
 // The level intro's title and line, and the task and first-level hints.
 public static partial class LevelHud
 {
-    private static void BuildIntro(SceneObject root, HudView view, LevelKind kind)
+    private static void BuildIntro(SceneObject root, HudView view, LevelKind kind, Func<LevelKind, string>? introLine)
     {
         var intro = Group(root, "LevelIntro", active: false);
         view.lvlIntro = intro;
@@ -20,32 +21,7 @@ public static partial class LevelHud
             b.AddComponent<UiImage>(i => { i.Color = bars; i.BlocksPointer = false; });
         }
         Text(intro, "Title", kind.Title, 40f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(600f, 50f), bold: true).Color = UiTheme.Accent;
-        Text(intro, "Subtitle", IntroLine(kind), 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
-    }
-
-    /// <summary>The line under the level's title: for a campaign level how many zombies, and the shots that earn three stars.</summary>
-    public static string IntroLine(LevelKind kind) => kind switch
-    {
-        EndlessLevel => "Every kill wins a bullet back. Don't let them through.",
-        CampaignLevel { Level: var n } => IntroLine(n),
-        _ => "",
-    };
-
-    /// <summary>The intro line of campaign level <paramref name="level"/> (endless mode's for -1).</summary>
-    public static string IntroLine(int level)
-    {
-        if (level < 0) return IntroLine(LevelKind.Endless);
-        int zombies = LvlController1.PresetZombiesOf(level);
-        if (zombies == 0) zombies = level == 1 ? LevelOne.ZombieCount : CampaignLevels.Data(level)?.Zombies.Count ?? 0;
-        if (LvlController1.LimitsOf(level) is not { } limits || zombies == 0) return "Zombies in the street. Count them.";
-        string them = zombies == 1 ? "1 zombie" : $"{zombies} zombies";
-        string shots = limits.Three == 1 ? "1 shot" : $"{limits.Three} shots";
-        // A barrel the tour stops at without its task line gets its word here.
-        if (limits.Three < zombies && CampaignLevels.Data(level)?.Intro is { Shows: CannonCam.IntroSubject.ExpBarrel, ShowsTask: false })
-            return $"{them}, three stars for {shots}. Shoot the barrel: one blast takes several.";
-        return limits.Three < zombies
-            ? $"{them}, three stars for {shots}. Make every bullet count twice."
-            : $"{them}, three stars for {shots}.";
+        Text(intro, "Subtitle", introLine?.Invoke(kind) ?? "", 24f, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(800f, 30f));
     }
 
     private static void BuildInstructions(SceneObject root, HudView view)
@@ -76,6 +52,7 @@ public static partial class LevelHud
             (new Vector2(0f, 0f), new Vector2(16f, 492f)),
             (new Vector2(0f, 0f), new Vector2(16f, 604f)),
         };
+        var padTexts = LevelOnePadTexts(PadBindings.Load());
         for (int i = 0; i < 3; i++)
         {
             var size = new Vector2(236f, 104f);
@@ -96,6 +73,7 @@ public static partial class LevelHud
                 h.label = text;
                 h.touchText = LevelOneTexts[k + 1];
                 h.deskText = LevelOneDesktopTexts[k + 1];
+                h.padText = padTexts[k + 1];
                 (h.touchAnchor, h.touchPos) = touchSpots[k];
                 (h.deskAnchor, h.deskPos) = deskSpots[k];
             });

@@ -1,3 +1,4 @@
+using Stillshot.Services;
 namespace Stillshot.Hud;
 
 // A mission's own HUD parts: what the mission is, the escapes and the wave, the stage's messages, the health

@@ -1,3 +1,5 @@
+using Stillshot.Misc;
+
 namespace Stillshot.Hud;
 
 // The frame rate in the corner and the loading screen.

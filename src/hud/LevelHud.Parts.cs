@@ -1,3 +1,5 @@
+using Stillshot.Misc;
+
 namespace Stillshot.Hud;
 
 // The HUD's parts and how each kind of level composes them.
@@ -59,7 +61,7 @@ public static partial class LevelHud
 
     private static void IngamePart(HudCanvas hud) => BuildIngame(hud.Root, hud.View, hud.Targets);
 
-    private static void IntroPart(HudCanvas hud) => BuildIntro(hud.Root, hud.View, hud.Kind);
+    private static void IntroPart(HudCanvas hud) => BuildIntro(hud.Root, hud.View, hud.Kind, hud.Targets.IntroLine);
 
     private static void InstructionsPart(HudCanvas hud) => BuildInstructions(hud.Root, hud.View);
 

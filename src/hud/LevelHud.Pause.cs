@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Hud;
 
 // The pause panel: resume, restart, main menu, exit and the aim sensitivity.
@@ -24,7 +26,7 @@ public static partial class LevelHud
         if (t.Manager is { } m) exit.OnClick.Call(m, x => x.Exit());
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 356f), new Vector2(440f, 30f), align: UiAlignment.Left).Color = UiTheme.TextDim;
-        float sens = AimSettings.Clamp(t.Aimer?.speed ?? Scenes.GunRig.TurnSpeed, SensMin, SensMax, Scenes.GunRig.TurnSpeed);
+        float sens = AimSettings.Clamp(t.Aimer?.speed ?? AimSettings.SensDefault, SensMin, SensMax, AimSettings.SensDefault);
         var slider = UiFactory.Slider(panel, "Sensitivity", SensMin, SensMax, sens, new Vector2(440f, 56f));
         slider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(440f, 56f));
         SliderReadout.AddTo(panel, slider, new Vector2(0.5f, 0f), new Vector2(150f, 356f), "{0:0}");

@@ -1,3 +1,5 @@
+using Stillshot.Monetisation;
+
 namespace Stillshot.Hud;
 
 // The rocket launcher's own HUD: a sight in the middle of the aiming view (the scope's reticle goes with the

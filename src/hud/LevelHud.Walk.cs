@@ -1,3 +1,5 @@
+using Stillshot.Zombies;
+
 namespace Stillshot.Hud;
 
 // Walk mode's controls: the walk stick, the jump button, the countdown ring and what the keys do.
@@ -32,6 +34,7 @@ public static partial class LevelHud
             h.label = text;
             h.touchText = WalkTouchText;
             h.deskText = WalkDesktopText;
+            h.padText = WalkPadText(PadBindings.Load());
             h.touchAnchor = h.deskAnchor = new Vector2(0.5f, 1f);
             h.touchPos = h.deskPos = new Vector2(0f, -40f);
         });

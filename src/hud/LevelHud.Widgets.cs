@@ -59,7 +59,7 @@ public static partial class LevelHud
 
     private static Button PanelButton(SceneObject parent, string name, string caption, bool primary, Vector2 pos, float width = 200f)
     {
-        var b = UiFactory.Button(parent, name, caption, primary, new Vector2(width, UiTheme.ControlHeight));
+        var b = UiFactory.MenuButton(parent, name, caption, primary, new Vector2(width, UiTheme.ControlHeight));
         b.Rect().Place(new Vector2(0.5f, 1f), pos, new Vector2(width, UiTheme.ControlHeight));
         return b;
     }

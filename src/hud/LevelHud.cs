@@ -1,3 +1,6 @@
+using Stillshot.Flow;
+using Stillshot.Weapons;
+
 namespace Stillshot.Hud;
 
 /// <summary>Builds the level HUD (aiming controls, labels, panels) and wires it to the level's behaviours.</summary>

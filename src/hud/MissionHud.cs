@@ -1,3 +1,4 @@
+using Stillshot.Services;
 namespace Stillshot.Hud;
 
 /// <summary>

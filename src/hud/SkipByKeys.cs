@@ -1,7 +1,7 @@
 namespace Stillshot.Hud;
 
 /// <summary>
-/// Space, Enter, a left click or the right mouse button skip a followed shot (as the skip button does) or the level
+/// Space, Enter, a left click or the right mouse button (or a gamepad's fire or confirm button) skip a followed shot (as the skip button does) or the level
 /// intro, once it has shown for <see cref="After"/> real seconds: a press in the first second is the one that
 /// fired, or the player still reaching for the view.
 /// </summary>
@@ -15,8 +15,8 @@ public sealed class SkipByKeys
     private Skippable showing;
     private float shownFor;
 
-    /// <summary>Skips what shows when a skipping press came this frame; true when it did.</summary>
-    public bool Step(HudView view, bool keysTaken)
+    /// <summary>Skips what shows when a skipping press came this frame (<paramref name="padPressed"/>: a gamepad's); true when it did.</summary>
+    public bool Step(HudView view, bool keysTaken, bool padPressed = false)
     {
         var now = What(view);
         if (now != showing)
@@ -26,7 +26,7 @@ public sealed class SkipByKeys
         }
         if (now == Skippable.Nothing) return false;
         shownFor += Time.RealDelta;
-        if (shownFor < After || !Pressed(keysTaken)) return false;
+        if (shownFor < After || !(padPressed || Pressed(keysTaken))) return false;
         if (now == Skippable.Shot) view.cam!.ManualRestore();
         else view.cam!.SkipIntro();
         return true;

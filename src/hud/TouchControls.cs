@@ -2,7 +2,7 @@ namespace Stillshot.Hud;
 
 /// <summary>
 /// The on-screen controls only a touch player needs (stick, AIM, FIRE, ZOOM) show for touch and hide while the
-/// mouse or the keys are in use; the next touch brings them back. Hidden, they are neither drawn nor hit, but stay
+/// mouse, the keys or a gamepad are in use; the next touch brings them back. Hidden, they are neither drawn nor hit, but stay
 /// active, so the wheel still works the zoom slider and the rifle's own switching of its HUD is untouched.
 /// </summary>
 public sealed class TouchControls : Behaviour

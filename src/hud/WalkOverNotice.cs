@@ -1,3 +1,5 @@
+using Stillshot.Cameras;
+
 namespace Stillshot.Hud;
 
 /// <summary>Says why walk mode ended (time up, the zombie down, or the player's return) while the camera lingers.</summary>

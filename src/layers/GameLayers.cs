@@ -68,4 +68,10 @@ public static class GameLayers
 
     /// <summary>Props that never break, and bodies that never burst a barrel.</summary>
     public const int NeverBreaks = 24;
+
+    /// <summary>
+    /// Solids only the following camera keeps out of: awnings, tree crowns and trunks, street furniture, a jeep's
+    /// bodywork. Nothing collides with them, and the shots, blasts and ground rays leave them out of their masks.
+    /// </summary>
+    public const int CameraOnly = 25;
 }

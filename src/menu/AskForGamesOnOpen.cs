@@ -1,3 +1,6 @@
+using Stillshot.Flow;
+using Stillshot.Monetisation;
+
 namespace Stillshot.Menu;
 
 /// <summary>Asks the cloud function for catalogue changes when the main menu opens.</summary>

@@ -1,3 +1,7 @@
+using Stillshot.Hud;
+using Stillshot.Misc;
+using Stillshot.Weapons;
+
 namespace Stillshot.Menu;
 
 // The settings page's second panel: the mouse's own sensitivity, invert-Y, the frame-rate display and the graphics level.

@@ -1,4 +1,8 @@
-using Stillshot.Scenes;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Misc;
+using Stillshot.Weapons;
 
 namespace Stillshot.Menu;
 
@@ -52,6 +56,7 @@ public static partial class MainMenu
         view.missions = BuildMissions(canvas, view);
         view.ammo = BuildAmmo(canvas, view);
         view.settings = BuildSettings(canvas, view);
+        view.pad = BuildPad(canvas, view);
         BuildSplash(canvas);
         return new MainMenuParts { Canvas = canvas, Camera = camera, Backdrop = backdrop, View = view, LevelButtons = buttons, Scroll = scroll };
     }
@@ -74,7 +79,7 @@ public static partial class MainMenu
 
     private static Button MenuButton(SceneObject parent, string name, string caption, bool primary, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var b = UiFactory.Button(parent, name, caption, primary, size);
+        var b = UiFactory.MenuButton(parent, name, caption, primary, size);
         b.Rect().Place(anchor, pos, size);
         return b;
     }
@@ -274,7 +279,7 @@ public static partial class MainMenu
         Text(panel, "Title", "Settings", 40f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 50f));
 
         Text(panel, "SensCaption", "Aim sensitivity", 22f, new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f), bold: false);
-        float sens = AimSettings.Sensitivity(GunRig.TurnSpeed);
+        float sens = AimSettings.Sensitivity(AimSettings.SensDefault);
         var sensSlider = UiFactory.Slider(panel, "Sensitivity", LevelHud.SensMin, LevelHud.SensMax, sens, new Vector2(520f, 56f));
         sensSlider.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(520f, 56f));
         SliderReadout.AddTo(panel, sensSlider, new Vector2(0.5f, 0f), new Vector2(190f, 86f), "{0:0}");
@@ -298,6 +303,7 @@ public static partial class MainMenu
         fs.OnValueChanged.AddListener(view.FullscreenChanged);
         view.fullscreen = fs;
         BuildMouseSettings(page, view);
+        BuildPadButton(page, view);
         return page;
     }
 

@@ -1,3 +1,5 @@
+using Stillshot.Hud;
+
 namespace Stillshot.Menu;
 
 /// <summary>

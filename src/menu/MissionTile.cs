@@ -1,3 +1,4 @@
+using Stillshot.Flow;
 namespace Stillshot.Menu;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Stillshot.Hud;
+using Stillshot.Monetisation;
+
 namespace Stillshot.Menu;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Stillshot.Hud;
+using Stillshot.Monetisation;
+
 namespace Stillshot.Menu;
 
 /// <summary>The home page's rating prompt, top left: a line and a button to the store page (its behaviour decides when it shows).</summary>

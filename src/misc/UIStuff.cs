@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stillshot.Zombies;
 
 namespace Stillshot.Misc;
 

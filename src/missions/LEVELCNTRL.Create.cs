@@ -1,5 +1,6 @@
 using System.Collections;
 using Stillshot.Ai;
+using Stillshot.Services;
 
 namespace Stillshot.Missions;
 

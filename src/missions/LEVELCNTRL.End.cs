@@ -1,5 +1,7 @@
 using System.Globalization;
 using Stillshot.Ai;
+using Stillshot.Flow;
+using Stillshot.Services;
 
 namespace Stillshot.Missions;
 

@@ -1,4 +1,6 @@
 using Stillshot.Ai;
+using Stillshot.Flow;
+using Stillshot.Services;
 
 namespace Stillshot.Missions;
 

@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+using Stillshot.Weapons;
 namespace Stillshot.Missions;
 
 /// <summary>Sets a mission's scene up as it starts: the command line's bullet-cam choice over the stored one.</summary>

@@ -1,4 +1,4 @@
-using Stillshot.Scenes;
+using Stillshot.Flow;
 
 namespace Stillshot.Monetisation;
 

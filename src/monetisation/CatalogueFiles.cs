@@ -79,6 +79,10 @@ public sealed class CatalogueFiles
 
     /// <summary>The icon of <paramref name="index"/> as a texture, or null (logged) when it is missing or not a usable JPEG.</summary>
     public Texture? LoadIcon(string index)
+        => LoadIconImage(index) is { } image ? Texture.FromRgba(image.Width, image.Height, image.Rgba) : null;
+
+    /// <summary>The icon of <paramref name="index"/> decoded, or null (logged) when it is missing or not a usable JPEG.</summary>
+    public DecodedImage? LoadIconImage(string index)
     {
         if (IconPath(index) is not { } path) return null;
         try
@@ -100,7 +104,7 @@ public sealed class CatalogueFiles
                 Log.Warning($"catalogue: the icon of game {index} is not a usable JPEG");
                 return null;
             }
-            return Texture.FromRgba(image.Width, image.Height, image.Rgba);
+            return image;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,6 @@
 using System.Collections;
+using Stillshot.Flow;
+using Stillshot.Zombies;
 
 namespace Stillshot.Monetisation;
 

@@ -1,3 +1,6 @@
+using Stillshot.Flow;
+using Stillshot.Weapons;
+
 namespace Stillshot.Monetisation;
 
 public partial class RewardScript

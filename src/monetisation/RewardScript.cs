@@ -1,3 +1,7 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Weapons;
+
 namespace Stillshot.Monetisation;
 
 /// <summary>
@@ -40,7 +44,7 @@ public partial class RewardScript : Behaviour
         var ads = PlatformServices.AdNetwork;
         if (ads is LocalAdNetwork local)
         {
-            local.CardContent ??= AdCard.For;
+            local.CardContent ??= new AdCard().For;
             AdCard.Warm();
         }
         onDisplay ??= (_, _) => AdDisplayed();
@@ -123,11 +127,8 @@ public partial class RewardScript : Behaviour
         GMCannon.adTime = Time.Now + AdPause;
         GameTime.ReleaseSlowMotions();
         GameTime.Freeze(TimeHold.Ad, false);
-        AudioListener.Volume = PlayerVolume;
+        AudioListener.Volume = PlayerVolume.Stored;
     }
-
-    /// <summary>The volume the player chose in the settings (full when never set).</summary>
-    public static float PlayerVolume => SettingsStore.HasKey(MenuView.VolumeKey) ? Math.Clamp(SettingsStore.GetFloat(MenuView.VolumeKey, 1f), 0f, 1f) : 1f;
 
     private void Validated()
     {

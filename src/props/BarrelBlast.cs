@@ -1,5 +1,7 @@
 using System.Buffers;
 using Stillshot.Layers;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Props;
 
@@ -42,7 +44,7 @@ public static class BarrelBlast
         var buffer = ArrayPool<Collider>.Shared.Rent(256);
         try
         {
-            int n = Physics.OverlapSphere(centre, radius, LayerMask.Everything, buffer);
+            int n = Physics.OverlapSphere(centre, radius, GameLayerMasks.Solid, buffer);
             var up = Vector3.UnitY;
             for (int i = 0; i < n; i++)
             {

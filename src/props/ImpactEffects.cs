@@ -1,13 +1,11 @@
 using System.Numerics;
-using Stillshot.Platform;
-using Stillshot.Scenes;
 
 namespace Stillshot.Props;
 
 /// <summary>
 /// The scene's knocks: picks the clip for two materials meeting, keeps the number of knocks in a moment bounded
 /// (a pile of crates landing is a clatter, not a wall of noise), and sets off pooled debris bursts so that hard
-/// hits cost no new objects.
+/// hits cost no new objects. Its clips and the look of its bursts are authored by the scene that uses it.
 /// </summary>
 public sealed class ImpactEffects : SceneSystem
 {
@@ -18,9 +16,13 @@ public sealed class ImpactEffects : SceneSystem
     public int maxKnocksPerWindow = 6;
     /// <summary>Strength (0…1) from which a knock also throws debris.</summary>
     public float burstFrom = 0.3f;
+    /// <summary>Knocks on wood, a crate cracking, metal struck, metal crashing, a dull thud; a missing one is silent.</summary>
+    public AudioClip? wood, crack, metal, crash, thud;
+    /// <summary>Gives a burst of debris its look as the burst is first made; without it knocks throw no debris.</summary>
+    public Action<ParticleEffect, Debris>? setUpBurst;
 
-    private AudioClip? wood, crack, metal, crash, thud;
-    private bool loaded;
+    /// <summary>What a hard knock throws off.</summary>
+    public enum Debris { Dust, WoodChips, MetalSparks }
     private float windowStart = float.NegativeInfinity;
     private int knocksInWindow;
     private SceneObject? burstRoot;
@@ -51,44 +53,36 @@ public sealed class ImpactEffects : SceneSystem
             source.PlayOneShot(clip, 0.3f + 0.7f * strength);
             SoundsPlayed++;
         }
-        if (strength >= burstFrom) Burst(PresetFor(own, other), point, normal);
+        if (strength >= burstFrom) Burst(DebrisFor(own, other), point, normal);
     }
 
     private AudioClip? ClipFor(ImpactMaterial own, ImpactMaterial other, float strength)
     {
-        if (!loaded)
-        {
-            loaded = true;
-            wood = SoundLibrary.Get("hitWood");
-            crack = SoundLibrary.Get("crateCrack");
-            metal = SoundLibrary.Get("hitMetal");
-            crash = SoundLibrary.Get("crash1");
-            thud = SoundLibrary.Get("fall");
-        }
         if (own == ImpactMaterial.Metal || other == ImpactMaterial.Metal) return strength > 0.75f ? crash : metal;
         if (own == ImpactMaterial.Wood) return strength > 0.6f ? crack : wood;
         if (own == ImpactMaterial.Flesh) return other == ImpactMaterial.Wood ? wood : thud;
         return other == ImpactMaterial.Wood ? wood : thud;
     }
 
-    private static ParticlePreset PresetFor(ImpactMaterial own, ImpactMaterial other)
+    private static Debris DebrisFor(ImpactMaterial own, ImpactMaterial other)
     {
-        if (own == ImpactMaterial.Metal || other == ImpactMaterial.Metal) return ParticlePreset.MetalSparks;
-        if (own == ImpactMaterial.Wood || other == ImpactMaterial.Wood) return ParticlePreset.WoodChips;
-        return ParticlePreset.DustPuff;
+        if (own == ImpactMaterial.Metal || other == ImpactMaterial.Metal) return Debris.MetalSparks;
+        if (own == ImpactMaterial.Wood || other == ImpactMaterial.Wood) return Debris.WoodChips;
+        return Debris.Dust;
     }
 
-    private void Burst(ParticlePreset preset, Vector3 point, Vector3 normal)
+    private void Burst(Debris debris, Vector3 point, Vector3 normal)
     {
-        int kind = preset switch { ParticlePreset.WoodChips => 1, ParticlePreset.MetalSparks => 2, _ => 0 };
+        if (setUpBurst is not { } setUp) return;
+        int kind = (int)debris;
         int slot = kind * BurstsPerKind + nextBurst[kind];
         nextBurst[kind] = (nextBurst[kind] + 1) % BurstsPerKind;
         var fx = bursts[slot];
         if (!fx.IsAlive())
         {
             if (!burstRoot.IsAlive()) burstRoot = new SceneObject("Impact bursts");
-            var o = new SceneObject($"Burst {preset} {slot}", burstRoot!);
-            fx = o.AddComponent<ParticleEffect>(e => { ParticlePresets.Configure(e, preset); e.PlayOnAwake = false; });
+            var o = new SceneObject($"Burst {debris} {slot}", burstRoot!);
+            fx = o.AddComponent<ParticleEffect>(e => { setUp(e, debris); e.PlayOnAwake = false; });
             bursts[slot] = fx;
         }
         // Debris flies off the surface that was hit, up and out.

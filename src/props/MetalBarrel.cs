@@ -1,3 +1,8 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Services;
+using Stillshot.Zombies;
+
 namespace Stillshot.Props;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Buffers;
+using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Props;
 
@@ -25,7 +27,7 @@ public static class MineBlast
         SceneObject? first = null;
         try
         {
-            int n = Physics.OverlapSphere(centre, radius, LayerMask.Everything, buffer);
+            int n = Physics.OverlapSphere(centre, radius, GameLayerMasks.Solid, buffer);
             var up = Vector3.UnitY;
             for (int i = 0; i < n; i++)
             {

@@ -1,3 +1,9 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Services;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Props;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Stillshot.Layers;
+using Stillshot.Traffic;
 
 namespace Stillshot.Props;
 

@@ -1,5 +1,3 @@
-using Stillshot.Platform;
-
 namespace Stillshot.Props;
 
 /// <summary>Marks what an object is made of, so that things knocking into it sound right (unmarked reads as stone).</summary>

@@ -1,4 +1,7 @@
+using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Layers;
+using Stillshot.Menu;
 
 namespace Stillshot.Scenes;
 

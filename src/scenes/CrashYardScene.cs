@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stillshot.Demo;
-using Stillshot.Platform;
 using Stillshot.Traffic;
 
 namespace Stillshot.Scenes;
@@ -36,6 +35,11 @@ public static class CrashYardScene
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<AudioListener>();
 
-        new SceneObject("Show").AddComponent<CrashYardShow>(s => s.pool = pool);
+        new SceneObject("Show").AddComponent<CrashYardShow>(s =>
+        {
+            s.pool = pool;
+            s.standingZombie = (at, facing) => ZombieFactory.BuildPolice(at, facing, ZombieRole.StayStill);
+            s.thrownZombie = (at, facing) => ZombieFactory.Build(at, facing, ZombieRole.StayStill, skin: 2);
+        });
     }
 }

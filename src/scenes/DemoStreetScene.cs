@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stillshot.Cameras;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Demo;
+using Stillshot.Props;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 
@@ -57,7 +58,15 @@ public static class DemoStreetScene
         DemoHud.Build(show);
 
         var fx = new SceneObject("Effects");
-        fx.AddComponent<EffectShowcase>(e => { e.props = layout.Props; e.cars = layout.Cars; e.interval = 2.5f; e.blastEvery = 11f; e.firstBlast = 5f; });
+        fx.AddComponent<EffectShowcase>(e =>
+        {
+            e.props = layout.Props; e.cars = layout.Cars; e.interval = 2.5f; e.blastEvery = 11f; e.firstBlast = 5f;
+            e.blast = (at, dir) => ParticlePresets.Spawn(ParticlePreset.Explosion, at, dir);
+            e.woodChips = (at, dir) => ParticlePresets.Spawn(ParticlePreset.WoodChips, at, dir);
+            e.sparks = (at, dir) => ParticlePresets.Spawn(ParticlePreset.MetalSparks, at, dir);
+            e.dust = (at, dir) => ParticlePresets.Spawn(ParticlePreset.DustPuff, at, dir);
+            e.blood = (at, dir) => ParticlePresets.Spawn(ParticlePreset.BloodSpray, at, dir);
+        });
         return layout;
     }
 
@@ -93,6 +102,7 @@ public static class DemoStreetScene
         crate.AddComponent<PhysicsBody>(b => { b.Mass = mass; b.Friction = 0.7f; b.AngularDrag = 0.2f; });
         crate.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 14f; a.MaxDistance = 120f; });
         crate.AddComponent<Surface>(s => s.material = ImpactMaterial.Wood);
+        if (crate.Scene is { } scene) ImpactKit.Effects(scene);
         crate.AddComponent<ImpactNoise>(n => { n.material = ImpactMaterial.Wood; n.minImpulse = 3f + mass * 0.6f; n.fullImpulse = mass * 9f; });
     }
 

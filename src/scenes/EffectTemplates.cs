@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Scenes;
 
 /// <summary>Spawn templates of the hit effects: one stock burst each, removing itself when spent.</summary>

@@ -1,5 +1,8 @@
 using System.Drawing;
+using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

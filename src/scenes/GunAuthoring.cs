@@ -1,3 +1,7 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Weapons;
+
 namespace Stillshot.Scenes;
 
 /// <summary>The authored values of the rifle and the shot camera on a gun rig, the same in every scene with a gun.</summary>
@@ -8,7 +12,7 @@ public static class GunAuthoring
     {
         var aimer = rig.Gun.AddComponent<RotateGun>(g =>
         {
-            g.speed = GunRig.TurnSpeed;
+            g.speed = AimSettings.SensDefault;
             g.smoothSpeed = GunRig.TurnSmoothing;
             g.cam = rig.Camera;
         });

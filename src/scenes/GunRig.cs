@@ -1,3 +1,5 @@
+using Stillshot.Weapons;
+
 namespace Stillshot.Scenes;
 
 /// <summary>The parts of the player's gun that the rest of the scene wires to.</summary>
@@ -41,9 +43,6 @@ public sealed class GunRig
 
     /// <summary>The looped town ambience whose volume follows the camera's height.</summary>
     public required AudioSource Ambience { get; init; }
-
-    /// <summary>Turning speed at full stick deflection, degrees per second.</summary>
-    public const float TurnSpeed = 90f;
 
     /// <summary>How fast the gun follows the target angles, per second.</summary>
     public const float TurnSmoothing = 10f;

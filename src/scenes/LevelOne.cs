@@ -1,3 +1,5 @@
+using Stillshot.Zombies;
+
 namespace Stillshot.Scenes;
 
 /// <summary>

@@ -1,3 +1,10 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Monetisation;
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Scenes;
 
 /// <summary>
@@ -93,7 +100,7 @@ public sealed class LevelRig
         var hordeManager = managerObject.AddComponent<CivilianMngr>(horde);
         managerObject.AddComponent<RewardScript>();
 
-        var targets = new HudTargets { Manager = manager, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = hordeManager };
+        var targets = new HudTargets { Manager = manager, Camera = shotCam, Weapon = weapon, Aimer = aimer, Zoom = zoom, Horde = hordeManager, IntroLine = LevelIntro.Line };
         var canvas = LevelHud.Build(targets, hud);
         var view = canvas.GetComponent<HudView>()!;
         return new LevelRig(gun, aimer, zoom, weapon, shotCam, manager, hordeManager, canvas, view);

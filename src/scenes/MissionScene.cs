@@ -1,5 +1,8 @@
 using Stillshot.Ai;
 using Stillshot.Layers;
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Services;
 
 namespace Stillshot.Scenes;
 

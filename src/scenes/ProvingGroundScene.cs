@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillshot.Cameras;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Demo;
 
 namespace Stillshot.Scenes;
 

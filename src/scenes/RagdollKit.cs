@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
-using Stillshot.Misc;
-using Stillshot.Platform;
+using Stillshot.Props;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 
@@ -37,6 +37,7 @@ public static class RagdollKit
     {
         var root = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
         root.Position = at;
+        if (root.Scene is { } scene) ImpactKit.Effects(scene);
         var bones = HumanoidRig.Build(root);
         var meshes = MeshesFor(skin);
         var voice = bones.Spine.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 14f; a.MaxDistance = 120f; });

@@ -1,6 +1,7 @@
-using Stillshot.Layers;
 using System.Drawing;
 using Stillshot.Ai;
+using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

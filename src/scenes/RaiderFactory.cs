@@ -1,5 +1,5 @@
-using Stillshot.Layers;
 using Stillshot.Ai;
+using Stillshot.Layers;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
 
@@ -81,7 +81,6 @@ public static partial class RaiderFactory
         r.AddComponent<CharacterMover>(m => { m.Radius = 0.3f; m.Height = HumanoidRig.Height; m.StepHeight = 0.3f; m.Mass = 70f; });
         r.AddComponent<AnimationController>(a => a.Definition = RaiderAnimator.Definition);
         r.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 8f; a.MaxDistance = 300f; });
-        r.AddComponent<EnemyRig>(g => { g.bones.AddRange(bones.All); g.joints.AddRange(joints); });
 
         var arms = AddWeapons(bones, r);
 
@@ -91,6 +90,7 @@ public static partial class RaiderFactory
 
         var shadow = new SceneObject("Shadow", r) { Layer = MoverLayer };
         shadow.AddComponent<MeshRenderer>(m => { m.Mesh = ShadowMesh; m.CastBlobShadow = true; m.BlobScale = 1.2f; });
+        r.AddComponent<EnemyRig>(g => { g.bones.AddRange(bones.All); g.joints.AddRange(joints); g.shadow = shadow; });
 
         r.AddComponent<BPHealthZpmbie>(h =>
         {

@@ -1,5 +1,7 @@
 using System.Drawing;
 using Stillshot.Layers;
+using Stillshot.Props;
+using Stillshot.Weapons;
 
 namespace Stillshot.Scenes;
 

@@ -1,3 +1,6 @@
+using Stillshot.Weapons;
+using Stillshot.Zombies;
+
 namespace Stillshot.Scenes;
 
 /// <summary>

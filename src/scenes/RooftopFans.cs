@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Misc;
 
 namespace Stillshot.Scenes;
 

@@ -1,4 +1,6 @@
-using Stillshot.Platform;
+using Stillshot.Flow;
+using Stillshot.Hud;
+using Stillshot.Services;
 
 namespace Stillshot.Scenes;
 
@@ -6,10 +8,10 @@ namespace Stillshot.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The menu and the campaign: the town with every campaign level.</summary>
-    public const int Campaign = 0;
+    public const int Campaign = LevelKind.CampaignScene;
 
     /// <summary>Endless mode's scene.</summary>
-    public const int Endless = 1;
+    public const int Endless = LevelKind.EndlessScene;
 
     /// <summary>The lit street corner that shows the engine off.</summary>
     public const int DemoStreet = 2;
@@ -24,19 +26,13 @@ public static class SceneCatalog
     public const int Skirmish = 5;
 
     /// <summary>The first mission.</summary>
-    public const int Mission = 6;
+    public const int Mission = LevelKind.MissionScene;
 
     /// <summary>
     /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
-    /// for a kind no scene holds (a mission past the last).
+    /// for a kind no scene holds (a mission past the last). The kind names its scene.
     /// </summary>
-    public static int? ForLevel(LevelKind kind) => kind switch
-    {
-        EndlessLevel => Endless,
-        MenuLevel or CampaignLevel => Campaign,
-        MissionLevel { MissionNumber: >= 1 and <= MissionScene.Count } => Mission,
-        _ => null,
-    };
+    public static int? ForLevel(LevelKind kind) => kind.Scene;
 
     /// <summary>True for the build indices that have a scene.</summary>
     public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish or Mission;

@@ -1,7 +1,8 @@
-using Stillshot.Layers;
-using Stillshot.Ai;
 using Stillshot.Demo;
+using Stillshot.Layers;
+using Stillshot.Services;
 using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

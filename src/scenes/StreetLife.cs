@@ -1,5 +1,6 @@
 using System.Drawing;
 using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

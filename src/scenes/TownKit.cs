@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Stillshot.Platform;
 
 namespace Stillshot.Scenes;
 
@@ -29,8 +28,9 @@ public static class TownKit
         b.AddBlock(new Vector3(-hw - 0.05f, 0, -hd - 0.05f), new Vector3(width + 0.1f, 0.5f, depth + 0.1f), trim, BoxFaces.NoBottom);
         b.AddBlock(new Vector3(-hw + 0.6f, 0.5f, -hd - 0.06f), new Vector3(width - 1.2f, 2.1f, 0.1f), TownPalette.Glass, BoxFaces.Back);
         var awning = TownPalette.Accent[rng.Next(TownPalette.Accent.Length)];
-        b.Transform = Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(0, 2.95f, -hd - 0.6f);
-        b.AddBox(Vector3.Zero, new Vector3(width - 0.8f, 0.12f, 1.3f), awning);
+        var shade = Awning(width, depth);
+        b.Transform = Matrix4x4.CreateFromQuaternion(shade.Turn) * Matrix4x4.CreateTranslation(shade.Centre);
+        b.AddBox(Vector3.Zero, shade.Size, awning);
         b.ResetPlacement();
         // Upper floors: one dark band of windows all round, cut into windows by plaster piers on the long faces.
         int piers = Math.Max(2, (int)(width / 3.2f));
@@ -86,13 +86,25 @@ public static class TownKit
         return b.Build("building");
     }
 
+    /// <summary>
+    /// The shop front's awning of a building <paramref name="width"/> wide and <paramref name="depth"/> deep: its
+    /// middle in the building's own axes, its size and its tilt. The mesh and the camera's collider share it.
+    /// </summary>
+    public static (Vector3 Centre, Vector3 Size, Quaternion Turn) Awning(float width, float depth)
+        => (new Vector3(0, 2.95f, -depth / 2f - 0.6f), new Vector3(width - 0.8f, 0.12f, 1.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+
+    /// <summary>A tree's solid parts at <paramref name="size"/>: the trunk (radius, height from the ground) and the crown's two balls (centre, radius).</summary>
+    public static (float TrunkRadius, float TrunkHeight, Vector3 Crown, float CrownRadius, Vector3 Top, float TopRadius) TreeParts(float size = 1f)
+        => (0.18f * size, 2.4f * size, new Vector3(0, 3.3f * size, 0), 1.5f * size, new Vector3(0.5f * size, 4.1f * size, 0.3f * size), 1.0f * size);
+
     /// <summary>A tree: a trunk and a two-part low-poly crown.</summary>
     public static Mesh Tree(Color leaves, float size = 1f)
     {
+        var p = TreeParts(size);
         var b = new MeshBuilder();
-        b.AddCylinder(Vector3.Zero, 0.18f * size, 2.4f * size, TownPalette.Trunk, 5);
-        b.AddSphere(new Vector3(0, 3.3f * size, 0), 1.5f * size, leaves, 7, 4);
-        b.AddSphere(new Vector3(0.5f * size, 4.1f * size, 0.3f * size), 1.0f * size, leaves.Shade(1.08f), 6, 3);
+        b.AddCylinder(Vector3.Zero, p.TrunkRadius, p.TrunkHeight, TownPalette.Trunk, 5);
+        b.AddSphere(p.Crown, p.CrownRadius, leaves, 7, 4);
+        b.AddSphere(p.Top, p.TopRadius, leaves.Shade(1.08f), 6, 3);
         return b.Build("tree");
     }
 

@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Stillshot.Platform;
 
 namespace Stillshot.Scenes;
 
@@ -57,6 +56,15 @@ public sealed class TownLayout
 
     /// <summary>The buildings.</summary>
     public List<SceneObject> Buildings { get; } = new();
+
+    /// <summary>The trees, by the kerbs and in the yards.</summary>
+    public List<SceneObject> Trees { get; } = new();
+
+    /// <summary>The street lamps.</summary>
+    public List<SceneObject> Lamps { get; } = new();
+
+    /// <summary>The benches and bins.</summary>
+    public List<SceneObject> Furniture { get; } = new();
 
     /// <summary>Boxes that stand for the solid parts (block slabs, building bodies) when colliders are wanted: centre, size, yaw in degrees.</summary>
     public List<(Vector3 Center, Vector3 Size, float Yaw)> Solids { get; } = new();
@@ -164,7 +172,7 @@ public sealed class TownLayout
             .Build("block");
         Static("Block", c, slab);
         Solids.Add((c + Origin + new Vector3(0, CurbHeight / 2f, 0), new Vector3(size, CurbHeight, size), 0f));
-        Static("Yard tree", c + new Vector3(0, CurbHeight, 0), trees[rng.Next(trees.Length)], rng.Next(360), shadow: true);
+        Trees.Add(Static("Yard tree", c + new Vector3(0, CurbHeight, 0), trees[rng.Next(trees.Length)], rng.Next(360), shadow: true));
 
         // Buildings along each side, fronts to the street. Rows on the X sides fit between the Z rows.
         float inner = half - SidewalkWidth;
@@ -184,10 +192,10 @@ public sealed class TownLayout
                 var local = new Vector3(s, CurbHeight, -half + 1.1f);
                 var at = c + Vector3.Transform(local, rot);
                 int pick = rng.Next(10);
-                if (pick < 4) Static("Tree", at, trees[rng.Next(trees.Length)], rng.Next(360), shadow: true);
-                else if (pick < 6) Static("Lamp", at, lamp, yaw + 90f, shadow: true);
-                else if (pick == 6) Static("Bench", c + Vector3.Transform(local + new Vector3(0, 0, 1.2f), rot), bench, yaw, shadow: true);
-                else if (pick == 7) Static("Bin", at, bin, 0, shadow: true);
+                if (pick < 4) Trees.Add(Static("Tree", at, trees[rng.Next(trees.Length)], rng.Next(360), shadow: true));
+                else if (pick < 6) Lamps.Add(Static("Lamp", at, lamp, yaw + 90f, shadow: true));
+                else if (pick == 6) Furniture.Add(Static("Bench", c + Vector3.Transform(local + new Vector3(0, 0, 1.2f), rot), bench, yaw, shadow: true));
+                else if (pick == 7) Furniture.Add(Static("Bin", at, bin, 0, shadow: true));
             }
             // Parked cars in the lane by this side's kerb, and crates by a shop now and then.
             for (float s = -half + 6f; s < half - 6f; s += 11f)

@@ -1,5 +1,4 @@
 using System.Drawing;
-using Stillshot.Platform;
 
 namespace Stillshot.Scenes;
 

@@ -1,11 +1,12 @@
 using Stillshot.Layers;
+using Stillshot.Props;
 
 namespace Stillshot.Scenes;
 
 /// <summary>
 /// Colliders for a laid-out town: the ground, the sidewalk slabs and every building as a static box (on the default layer),
-/// so that bullets, the camera's rays and falling bodies meet them; and the bodies a level gives its parked cars
-/// and crates.
+/// so that bullets, the camera's rays and falling bodies meet them; trees, lamps, benches and bins for the following
+/// camera alone (<see cref="CameraSolids"/>); and the bodies a level gives its parked cars and crates.
 /// </summary>
 public static class TownPhysics
 {
@@ -27,6 +28,15 @@ public static class TownPhysics
             }
 
         foreach (var building in layout.Buildings) AddBox(building);
+
+        // What shots and bodies pass through the camera must still keep out of.
+        foreach (var tree in layout.Trees) CameraSolids.Tree(tree);
+        foreach (var lamp in layout.Lamps)
+        {
+            CameraSolids.Box(lamp, new Vector3(0f, 2.6f, 0f), new Vector3(0.32f, 5.2f, 0.32f));
+            CameraSolids.Box(lamp, new Vector3(0.8f, 5f, 0f), new Vector3(1.6f, 0.4f, 0.4f));
+        }
+        foreach (var piece in layout.Furniture) CameraSolids.MeshBox(piece);
     }
 
     /// <summary>A static box round an object's mesh (its own axes), on the object itself.</summary>

@@ -1,6 +1,6 @@
 using System.Drawing;
-using Stillshot.Zombies;
 using Stillshot.Layers;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 
@@ -153,5 +153,6 @@ public static partial class ZombieFactory
             AddPartCollider(bottom, lower);
             bottom.AddComponent<PhysicsBody>(p => { p.Mass = lowerMass; p.Drag = 0.5f; p.AngularDrag = 1.5f; p.Friction = 0.8f; });
             BodyJoints.Add(bottom, lowerBone, topBody);
+            root.AddComponent<PartFade>();
         });
 }

@@ -23,12 +23,8 @@ public class EffectPool : Behaviour
     /// <summary>The pool's copies (made on first use at the latest).</summary>
     public ObjectPool Pool => pool ??= MakePool();
 
-    // Made as the level is built, before play: the first blast finds its effect, and its code, ready.
-    protected override void OnCreated()
-    {
-        _ = Pool;
-        BlastWarmUp.Run();
-    }
+    // Made as the level is built, before play: the first blast finds its effect ready.
+    protected override void OnCreated() => _ = Pool;
 
     private ObjectPool MakePool()
     {

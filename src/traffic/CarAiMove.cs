@@ -1,4 +1,5 @@
 using System.Collections;
+using Stillshot.Props;
 
 namespace Stillshot.Traffic;
 
@@ -48,6 +49,9 @@ public class CarAiMove : Behaviour
 
     /// <summary>The driving collider, switched off when it is wrecked.</summary>
     public Collider? mc;
+
+    /// <summary>Colliders that go with the driving car and are switched off with <see cref="mc"/> (the camera's box round the bodywork).</summary>
+    public List<Collider> driveCollis = new();
 
     /// <summary>Starting value of <see cref="health"/>.</summary>
     public float healthMax = 100f;
@@ -180,6 +184,8 @@ public class CarAiMove : Behaviour
         moving = false;
         StopAllRoutines();
         if (mc is not null) mc.Enabled = false;
+        for (int c = 0; c < driveCollis.Count; c++)
+            if (driveCollis[c].IsAlive()) driveCollis[c].Enabled = false;
         for (int c = 0; c < collis.Count; c++)
             if (collis[c].IsAlive()) collis[c].Enabled = true;
         var o = SceneObject;

@@ -1,5 +1,6 @@
-using Stillshot.Layers;
 using Stillshot.Ai;
+using Stillshot.Layers;
+using Stillshot.Props;
 
 namespace Stillshot.Traffic;
 

@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Traffic;
 
 /// <summary>Scatters moving cars along a road once at level start, behind the marker along its own facing.</summary>

@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Traffic;
 
 /// <summary>

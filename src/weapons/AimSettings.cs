@@ -13,6 +13,9 @@ public static class AimSettings
     /// <summary>The sensitivity slider's range.</summary>
     public const float SensMin = 30f, SensMax = 180f;
 
+    /// <summary>The stick's turning speed before the player picks one, degrees per second at full deflection.</summary>
+    public const float SensDefault = 90f;
+
     /// <summary>The mouse's own sensitivity, a factor on <see cref="DegreesPerPixel"/>.</summary>
     public const string MouseSensitivityKey = "mouse.sensitivity";
 

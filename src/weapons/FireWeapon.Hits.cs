@@ -1,4 +1,10 @@
 using Stillshot.Ai;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Props;
+using Stillshot.Services;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Weapons;
 

@@ -1,3 +1,5 @@
+using Stillshot.Cameras;
+using Stillshot.Flow;
 using Stillshot.Layers;
 
 namespace Stillshot.Weapons;
@@ -80,7 +82,7 @@ public partial class FireWeapon : Behaviour
         {
             gm?.ShotFired(bulletCamOn);
             // The ray goes first so that it cannot meet the rocket it launches.
-            bool seen = bulletCamOn && Physics.Raycast(cam.Position, cam.Forward, out _);
+            bool seen = bulletCamOn && Physics.Raycast(cam.Position, cam.Forward, float.PositiveInfinity, GameLayerMasks.Solid, out _);
             var r = rocket?.Spawn(cam.Position - 0.01f * cam.Up, cam.Rotation);
             if (seen && r is not null && CannonCam.Instance is { } director)
             {

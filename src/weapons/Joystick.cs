@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Weapons;
 
 /// <summary>The on-screen stick's knob; writes the shared deflection.</summary>

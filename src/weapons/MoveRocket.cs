@@ -1,3 +1,6 @@
+using Stillshot.Cameras;
+using Stillshot.Layers;
+
 namespace Stillshot.Weapons;
 
 /// <summary>
@@ -54,7 +57,7 @@ public class MoveRocket : Behaviour
     {
         var own = GetComponent<Collider>();
         if (own is null) return;
-        var around = Physics.OverlapSphere(SceneObject.Position, LaunchClearance);
+        var around = Physics.OverlapSphere(SceneObject.Position, LaunchClearance, GameLayerMasks.Solid);
         for (int i = 0; i < around.Count; i++)
             if (around[i].SceneObject != SceneObject) Physics.IgnoreCollision(own, around[i]);
     }

@@ -1,5 +1,8 @@
 using Stillshot.Ai;
 using Stillshot.Layers;
+using Stillshot.Props;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
 namespace Stillshot.Weapons;
 
@@ -44,7 +47,7 @@ public static class RocketBlast
     /// </summary>
     public static int Throw(Vector3 centre, float radius, float power, SceneObject? source)
     {
-        int n = Physics.OverlapSphere(centre, radius, LayerMask.Everything, Found);
+        int n = Physics.OverlapSphere(centre, radius, GameLayerMasks.Solid, Found);
         for (int i = 0; i < n; i++)
         {
             FoundLayers[i] = Found[i].SceneObject.Layer;

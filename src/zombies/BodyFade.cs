@@ -1,5 +1,3 @@
-using System.Drawing;
-
 namespace Stillshot.Zombies;
 
 /// <summary>
@@ -14,9 +12,8 @@ public class BodyFade : Behaviour
     public ToRagdollEnemy? walker;
 
     private float deadFor;
-    private Material? look;
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<float> blobs = new();
+    // Made when the fade begins: a copy of a template must not share it with the template's other copies.
+    private FadingLook? look;
 
     /// <summary>How much of the body still shows, 1 alive to 0 at removal.</summary>
     public float Shown { get; private set; } = 1f;
@@ -27,24 +24,9 @@ public class BodyFade : Behaviour
         deadFor += Time.Delta;
         float left = ToRagdollEnemy.BodyRemovedAfter - deadFor;
         if (left > FadeTime) return;
-        if (look is null) BeginFade();
+        // The body's own shadow blob shrinks away; its meshes take one see-through look.
+        if (look is null) (look = new FadingLook()).Begin(SceneObject, shadowCastersToo: false);
         Shown = MathX.Clamp01(left / FadeTime);
-        // Kept below opaque, so the body draws with the see-through meshes for the whole fade.
-        look!.Color = Colors.Rgb(255, 255, 255, (int)(254f * Shown));
-        for (int k = 0; k < renderers.Count; k++)
-            if (renderers[k].IsAlive() && renderers[k].CastBlobShadow) renderers[k].BlobScale = blobs[k] * Shown;
-    }
-
-    // One see-through look for the whole body, taken on when the fade starts.
-    private void BeginFade()
-    {
-        look = new Material(Color.White) { Name = "fading body" };
-        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-        for (int k = 0; k < renderers.Count; k++)
-        {
-            var r = renderers[k];
-            blobs.Add(r.BlobScale);
-            if (!r.CastBlobShadow) r.Material = look;
-        }
+        look!.Set(Shown);
     }
 }

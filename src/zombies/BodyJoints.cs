@@ -1,5 +1,3 @@
-using Stillshot.Scenes;
-
 namespace Stillshot.Zombies;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Stillshot.Flow;
+using Stillshot.Monetisation;
+using Stillshot.Traffic;
+
 namespace Stillshot.Zombies;
 
 /// <summary>The horde manager: standing zombies, kills, level completion, endless spawning.</summary>

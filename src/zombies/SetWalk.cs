@@ -1,5 +1,9 @@
 using System.Collections;
+using Stillshot.Cameras;
 using Stillshot.Layers;
+using Stillshot.Props;
+using Stillshot.Traffic;
+using Stillshot.Weapons;
 
 namespace Stillshot.Zombies;
 

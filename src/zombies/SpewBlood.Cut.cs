@@ -1,3 +1,5 @@
+using Stillshot.Flow;
+
 namespace Stillshot.Zombies;
 
 // Dismemberment: a hard crash takes off the limb that took it (or, hit on the trunk, any limb still on).
@@ -81,7 +83,9 @@ public partial class SpewBlood
         if (piece.IsAlive())
         {
             KeepApart(piece!);
-            SceneObject.Destroy(piece, partLife);
+            // It fades out over its last moments rather than vanishing at once.
+            if (piece!.GetComponent<PartFade>() is { } fade) fade.life = partLife;
+            else piece.AddComponent<PartFade>(f => f.life = partLife);
             if (piece!.Children.Count > 0) Spurt(piece.Children[0], piece.Children[0].Position, Vector3.UnitY);
         }
         if (stump is not null)

@@ -1,4 +1,7 @@
+using Stillshot.Cameras;
 using Stillshot.Layers;
+using Stillshot.Props;
+using Stillshot.Traffic;
 
 namespace Stillshot.Zombies;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Stillshot.Scenes;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Traffic;
 
 namespace Stillshot.Zombies;
 

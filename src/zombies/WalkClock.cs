@@ -1,4 +1,5 @@
 using System.Collections;
+using Stillshot.Cameras;
 
 namespace Stillshot.Zombies;
 

@@ -1,5 +1,8 @@
 using System.Collections;
+using Stillshot.Flow;
 using Stillshot.Layers;
+using Stillshot.Props;
+using Stillshot.Traffic;
 
 namespace Stillshot.Zombies;
 

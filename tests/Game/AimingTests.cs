@@ -1,9 +1,7 @@
 using System.Numerics;
-using Stillshot.Cameras;
-using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Weapons;
-using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game;
 

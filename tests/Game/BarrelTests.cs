@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillshot.Flow;
 using Stillshot.Platform;
+using Stillshot.Props;
 using Stillshot.Scenes;
 using Stillshot.Services;
 using Stillshot.Weapons;

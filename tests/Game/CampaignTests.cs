@@ -1,6 +1,7 @@
 using Stillshot.AutoPlay;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
+using Stillshot.Menu;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Stillshot.Menu;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
 using Stillshot.Tests.Platform;

@@ -33,7 +33,7 @@ public class CatalogueTests
         {
             var bytes = File.ReadAllBytes(rig.Files.IconPath(g.Index)!);
             var image = PlatformServices.ImageCodec.DecodeJpeg(bytes);
-            Assert.True(image is { Width: Stillshot.Scenes.PromoIcons.Size, Height: Stillshot.Scenes.PromoIcons.Size }, $"icon {g.Index} is not a {Stillshot.Scenes.PromoIcons.Size} px JPEG");
+            Assert.True(image is { Width: PromoIcons.Size, Height: PromoIcons.Size }, $"icon {g.Index} is not a {PromoIcons.Size} px JPEG");
             pictures.Add(Convert.ToBase64String(bytes));
         }
         Assert.Equal(6, pictures.Count); // six different pictures
@@ -42,7 +42,7 @@ public class CatalogueTests
         Assert.True(rig.Banner.Enabled, "the banner is not shown");
         Assert.Contains(ads.curGameIdx, builtIn.Select(e => e.Split(' ')[0]));
         Assert.Equal(AdManager.GooglePrefix + builtIn.Single(e => e.StartsWith(ads.curGameIdx + " ")).Split(' ')[1], ads.adr);
-        Assert.Equal(Stillshot.Scenes.PromoIcons.Size, rig.Banner.Texture!.Width);
+        Assert.Equal(PromoIcons.Size, rig.Banner.Texture!.Width);
         Assert.Equal(1, rig.Flash.Flashes);
         Assert.True(rig.Banner.PreserveAspect);
     }
@@ -159,7 +159,7 @@ public class CatalogueTests
         var buttons = rig.Panel.vlg!.SceneObject.GetComponentsInChildren<MoreGamesButton>();
         Assert.True(rig.Panel.SceneObject.ActiveSelf);
         Assert.Equal(rig.Games().Select(e => e.Split(' ')[0]), buttons.Select(b => b.idx));
-        Assert.All(buttons, b => Assert.Equal(Stillshot.Scenes.PromoIcons.Size, b.icon!.Texture!.Width));
+        Assert.All(buttons, b => Assert.Equal(PromoIcons.Size, b.icon!.Texture!.Width));
         var other = buttons.First(b => b.idx != clicked);
         other.GetComponent<Button>()!.Click();
         Assert.Equal(AdManager.GooglePrefix + rig.Games().Single(e => e.StartsWith(other.idx + " ")).Split(' ')[1], rig.Opener.Opened[^1]);

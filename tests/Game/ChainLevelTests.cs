@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Scenes;
@@ -95,7 +94,7 @@ public class ChainLevelTests
             SceneCatalog.Register(game.T.Engine);
             var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true };
             GameHost.StartLevel(game.T.Engine, options);
-            AutoPlayer.Attach(game.T.Engine, options);
+            AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
             var player = SceneObject.FindFirst<AutoPlayer>()!;
             var frames = new Random(seed);
             for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step(1, 1f / 60f + (float)frames.NextDouble() * 0.012f);

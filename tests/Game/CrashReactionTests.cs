@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillshot.Platform;
 using Stillshot.Scenes;
-using Stillshot.Traffic;
 using Stillshot.Zombies;
 using static Stillshot.Tests.Game.ZombieFixture;
 
@@ -276,6 +275,47 @@ public class CrashReactionTests
         Assert.True(sleeve.SceneObject.IsDestroyed, "the sleeve went with the arm");
         Assert.Equal(2, arm!.GetComponentsInChildren<PhysicsBody>().Count);
         Assert.Null(Reactions(z).Cut(SpewBlood.BodyParts.lHand));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASeveredLimbFadesOutOverItsLastMomentsInsteadOfVanishing(bool police)
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        ToRagdollEnemy z = null!;
+        t.Build(() =>
+        {
+            Ground();
+            var o = police ? ZombieFactory.BuildPolice(Vector3.Zero, Quaternion.Identity, ZombieRole.Idle) : Zombie(Vector3.Zero).SceneObject;
+            z = o.GetComponent<ToRagdollEnemy>()!;
+        });
+        t.Step();
+        z.RagdollThis(Vector3.Zero, 0f, null, false, false);
+        t.Step();
+        var sb = Reactions(z);
+        // Two limbs from the same template: each fades on its own.
+        var leg = sb.Cut(SpewBlood.BodyParts.lLeg)!;
+        var other = sb.Cut(SpewBlood.BodyParts.rLeg)!;
+        var renderers = leg.GetComponentsInChildren<MeshRenderer>();
+        renderers.AddRange(other.GetComponentsInChildren<MeshRenderer>());
+        Assert.Equal(4, renderers.Count);
+
+        t.StepSeconds(sb.partLife - BodyFade.FadeTime - 0.2f);
+        Assert.All(renderers, r => Assert.Equal(255, r.Material.Color.A));
+
+        // Half way through the fade both parts are see-through and the blob under the upper one has shrunk.
+        t.StepSeconds(0.2f + BodyFade.FadeTime * 0.5f);
+        Assert.False(leg.IsDestroyed);
+        Assert.All(renderers, r => Assert.InRange(r.Material.Color.A, 60, 200));
+        Assert.Contains(renderers, r => r.CastBlobShadow && r.BlobScale < 0.4f);
+
+        t.StepSeconds(BodyFade.FadeTime * 0.4f);
+        Assert.False(leg.IsDestroyed);
+        Assert.All(renderers, r => Assert.True(r.Material.Color.A < 60));
+        t.StepSeconds(BodyFade.FadeTime * 0.2f);
+        Assert.True(leg.IsDestroyed && other.IsDestroyed);
     }
 
     [Fact]

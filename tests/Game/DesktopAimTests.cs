@@ -83,6 +83,20 @@ public class DesktopAimTests : IDisposable
     }
 
     [Fact]
+    public void AQuickClickWhileAimingFires()
+    {
+        var gm = GMCannon.Instance!;
+        int bullets = gm.ammoNmbr;
+        var at = new Vector2(640f, 360f);
+        input.MoveTo(at); game.T.Step();
+        input.Press(at, MouseButton.Right); game.T.Step();
+        // Pressed and let go of between two frames, as a touchpad tap.
+        input.Click(at);
+        game.T.Step(2);
+        Assert.Equal(bullets - 1, gm.ammoNmbr);
+    }
+
+    [Fact]
     public void TheKeysTurnTheViewWithoutTheRightButton()
     {
         var cam = CannonCam.Instance!;

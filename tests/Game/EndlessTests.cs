@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Weapons;
@@ -22,7 +22,7 @@ public class EndlessTests
             SceneCatalog.Register(Game.T.Engine);
             var options = new LaunchOptions { Level = -1, BulletCam = bulletCam, Autoplay = autoplay };
             GameHost.StartLevel(Game.T.Engine, options);
-            AutoPlayer.Attach(Game.T.Engine, options);
+            AutoPlayer.Attach(Game.T.Engine, options.ScriptedPlay);
         }
 
         public GameTest Game { get; }

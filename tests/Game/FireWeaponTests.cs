@@ -5,7 +5,6 @@ using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Traffic;
 using Stillshot.Weapons;
-using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 
@@ -35,7 +34,7 @@ public class FollowedShotTests
         SceneCatalog.Register(game.T.Engine);
         var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true };
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         var w = new Watch();
         int bodyFor = 0;
         SceneObject? lastBody = null;

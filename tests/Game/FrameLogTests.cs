@@ -1,5 +1,4 @@
 using System.Globalization;
-using Stillshot.Platform;
 
 namespace Stillshot.Tests.Game;
 

@@ -177,7 +177,7 @@ public class GameManagerTests : IDisposable
         g.T.StepSeconds(2f);
 
         r.Gm.GameOver();
-        Assert.Equal(kills.ToString(), r.Kills.Text);
+        Assert.Equal($"{kills} zombies down", r.Kills.Text);
         Assert.Equal(line, r.Record.Text);
         Assert.Equal(after, SettingsStore.GetInt("record"));
         Assert.True(r.Failed.ActiveSelf);

@@ -3,7 +3,6 @@ using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Weapons;
-using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Weapons;

@@ -1,3 +1,4 @@
+using Stillshot.Menu;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 

@@ -49,7 +49,9 @@ public class HordeTests
             Assert.Equal(3f, z.LookSmooth);
             Assert.InRange(z.speed, 2.8f, 3.2f);
             var spawn = Assert.Single(horde.spawns, s => Vector3.DistanceSquared(s.Position, z.wps[0].Parent!.Position) < 1e-6f);
-            Assert.Equal(spawn.Children, z.wps);
+            // The run's first three start at their route's first waypoint and walk on from there (a route of one
+            // waypoint has nothing to start part way along).
+            Assert.Equal(spawn.Children.Count > 1 ? spawn.Children.Skip(1) : spawn.Children, z.wps);
             Assert.Contains(z.camTarget!, horde.enemies);
         }
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Platform;
+using Stillshot.Hud;
 using Stillshot.Misc;
+using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Weapons;
 
@@ -305,7 +306,7 @@ public class HudTests : IDisposable
     [InlineData(18, "8 zombies, three stars for 7 shots. Make every bullet count twice.")]
     [InlineData(-1, "Every kill wins a bullet back. Don't let them through.")]
     [InlineData(40, "Zombies in the street. Count them.")]
-    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, LevelHud.IntroLine(level));
+    public void TheIntroLineSaysWhatTheLevelAsks(int level, string line) => Assert.Equal(line, LevelIntro.Line(level));
 
     [Fact]
     public void TheStickKeepsItsOwnOutputWhileTheDesktopControlsIdle()
@@ -489,15 +490,18 @@ public class HudTests : IDisposable
 public class SideSpotControlsTests
 {
     // Keys pressed in turn and the spot the gun stands on after each (0 centre, 1 right, 2 left); a key whose
-    // button does not show does nothing.
+    // button does not show does nothing. A gamepad's shoulders (LB for Q, RB for E) do the same.
     [Theory]
-    [InlineData(1, false, false, "QE", "00")]
-    [InlineData(13, true, true, "EQQE", "1020")]
-    [InlineData(15, false, true, "QEEQ", "0110")]
-    public void SideButtonsShowWhereTheLevelHasSideSpotsAndQAndEPressThem(int level, bool left, bool right, string keys, string spots)
+    [InlineData(1, false, false, "QE", "00", false)]
+    [InlineData(13, true, true, "EQQE", "1020", false)]
+    [InlineData(15, false, true, "QEEQ", "0110", false)]
+    [InlineData(1, false, false, "QE", "00", true)]
+    [InlineData(13, true, true, "EQQE", "1020", true)]
+    [InlineData(15, false, true, "QEEQ", "0110", true)]
+    public void SideButtonsShowWhereTheLevelHasSideSpotsAndQAndEPressThem(int level, bool left, bool right, string keys, string spots, bool pad)
     {
         using var f = new CampaignFixture(level, bulletCam: false);
-        var input = Input.Simulate();
+        var input = Input.Simulate().PlugPad(pad);
         f.Test.Step();
         var view = SceneObject.FindFirst<HudView>()!;
         var aimer = RotateGun.Instance!;
@@ -508,8 +512,11 @@ public class SideSpotControlsTests
         foreach (char k in keys)
         {
             var key = k == 'Q' ? Key.Q : Key.E;
-            input.HoldKey(key); f.Test.Step();
-            input.ReleaseKey(key); f.Test.Step();
+            var shoulder = k == 'Q' ? GamepadButton.LeftShoulder : GamepadButton.RightShoulder;
+            if (pad) input.HoldPad(shoulder); else input.HoldKey(key);
+            f.Test.Step();
+            if (pad) input.ReleasePad(shoulder); else input.ReleaseKey(key);
+            f.Test.Step();
             seen += aimer.curPos;
             var spot = aimer.curPos switch { 1 => aimer.right, 2 => aimer.left, _ => aimer.origrot };
             Assert.True(Vector3.Distance(f.Find("Gun").Position, spot!.Position) < 1e-3f, $"after {k} the gun is not on spot {aimer.curPos}");

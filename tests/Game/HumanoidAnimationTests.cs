@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillshot.Platform;
 using Stillshot.Scenes;
+using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game;
 

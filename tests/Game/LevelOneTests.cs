@@ -1,14 +1,12 @@
 using System.Numerics;
-using Stillshot.Platform;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Scenes;
 using Stillshot.Traffic;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
-using Stillshot.Tests.Platform;
 
 namespace Stillshot.Tests.Game;
 

@@ -1,7 +1,7 @@
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 
@@ -23,7 +23,7 @@ public class LevelPlayTests
             CannonCam.showintro = true;
             SceneCatalog.Register(Game.T.Engine);
             GameHost.StartLevel(Game.T.Engine, options);
-            AutoPlayer.Attach(Game.T.Engine, options);
+            AutoPlayer.Attach(Game.T.Engine, options.ScriptedPlay);
         }
 
         public GameTest Game { get; }

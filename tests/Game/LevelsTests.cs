@@ -3,7 +3,7 @@ using System.Text;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Misc;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Props;
 using Stillshot.Scenes;
@@ -269,7 +269,7 @@ public class LevelsTests
         var options = new LaunchOptions { Level = level, BulletCam = bulletCam, Autoplay = true };
         GameHost.StartLevel(game.T.Engine, options);
         if (preset != 0) CivilianMngr.Instance!.presetZombies = preset;
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         var player = SceneObject.FindFirst<AutoPlayer>()!;
         for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step();
         LevelStart.bulletCamOverride = null;
@@ -289,7 +289,7 @@ public class LevelsTests
         SceneCatalog.Register(game.T.Engine);
         var options = new LaunchOptions { Level = level, BulletCam = false, Autoplay = true };
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         var player = SceneObject.FindFirst<AutoPlayer>()!;
         for (int i = 0; i < 600 * 60 && player.Result is null; i++) game.T.Step();
         LevelStart.bulletCamOverride = null;

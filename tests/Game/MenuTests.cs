@@ -1,5 +1,6 @@
 using Stillshot.Cameras;
 using Stillshot.Flow;
+using Stillshot.Menu;
 using Stillshot.Misc;
 using Stillshot.Platform;
 using Stillshot.Scenes;
@@ -363,6 +364,57 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheHomePageFillsOneButtonWhereTheKeysAndThePointerAre()
+    {
+        using var menu = new Menu();
+        var input = Input.Simulate();
+        menu.Game.T.StepSeconds(2.5f);
+        var buttons = Menu.View.home!.FindChild("Buttons")!.GetComponentsInChildren<Button>();
+        string Filled() => string.Join(",", buttons.Where(b => b.SelectionColour() == UiTheme.Accent).Select(b => b.Name));
+
+        // At rest the main button is the one filled; the keys start there and move the fill with the ring.
+        Assert.Equal("Play", Filled());
+        PressKeys(menu, input, "Down");
+        Assert.Equal(("Play", "Play"), (Ui.Focused?.Name, Filled()));
+        PressKeys(menu, input, "Down");
+        Assert.Equal(("Endless", "Endless"), (Ui.Focused?.Name, Filled()));
+
+        // The pointer onto another button takes the fill, and the keys go on from it.
+        var settings = buttons.First(b => b.Name == "Settings");
+        input.MoveTo(UiLayout.RectOf(settings.SceneObject).Center);
+        menu.Game.T.Step();
+        Assert.Equal(("Settings", false), (Ui.Focused?.Name, Ui.FocusVisible));
+        Assert.Equal("Settings", Filled());
+        PressKeys(menu, input, "Down Down");
+        Assert.Equal("Exit", Filled());
+    }
+
+    [Fact]
+    public void TheFullscreenBoxFollowsF11PressedWhileSettingsIsOpen()
+    {
+        using var menu = new Menu();
+        bool before = WindowMode.FullScreen;
+        try
+        {
+            Menu.View.OpenSettings();
+            menu.Game.T.Step();
+            var box = Menu.View.fullscreen!;
+            Assert.Equal(WindowMode.FullScreen, box.IsOn);
+            // What the window does on F11.
+            WindowMode.FullScreen = !WindowMode.FullScreen;
+            menu.Game.T.Step();
+            Assert.Equal(WindowMode.FullScreen, box.IsOn);
+            WindowMode.FullScreen = !WindowMode.FullScreen;
+            menu.Game.T.Step();
+            Assert.Equal(WindowMode.FullScreen, box.IsOn);
+            // The box itself still switches the window.
+            box.IsOn = !box.IsOn;
+            Assert.Equal(box.IsOn, WindowMode.FullScreen);
+        }
+        finally { WindowMode.FullScreen = before; }
+    }
+
+    [Fact]
     public void SettingsSlidersAndSwitchesWorkFromTheKeyboard()
     {
         using var menu = new Menu();
@@ -373,7 +425,7 @@ public class MenuTests
         Menu.View.volume!.SetValueWithoutNotify(0.5f);
         PressKeys(menu, input, "Down Down Left Left Down Enter");
         Assert.Equal(0.4f, AudioListener.Volume, 3);
-        Assert.Equal(0.4f, SettingsStore.GetFloat(MenuView.VolumeKey), 3);
+        Assert.Equal(0.4f, SettingsStore.GetFloat(PlayerVolume.Key), 3);
         Assert.Equal("BulletCam", Ui.Focused?.Name);
         Assert.False(FireWeapon.bulletCamOn);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Stillshot.Cameras;
+using Stillshot.Flow;
 using Stillshot.Platform;
+using Stillshot.Props;
 using Stillshot.Scenes;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
-using Stillshot.Cameras;
 
 namespace Stillshot.Tests.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stillshot.Platform;
+using Stillshot.Props;
 using Stillshot.Scenes;
 using Stillshot.Traffic;
 

@@ -23,7 +23,7 @@ public class ReplayTests
         SceneCatalog.Register(game.T.Engine);
         var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true, Seed = seed };
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         return PlayOut(game.T.Engine, () => game.T.Step());
     }
 

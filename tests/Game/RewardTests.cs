@@ -1,7 +1,6 @@
 using Stillshot.Cameras;
 using Stillshot.Flow;
 using Stillshot.Hud;
-using Stillshot.Menu;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
 using Stillshot.Scenes;
@@ -167,7 +166,7 @@ public class RewardTests
     public void AnAdFreezesAndMutesTheGameAndItsCloseResumesAtNormalSpeedWithThePlayersVolume(AdKind kind, bool validated)
     {
         using var l = new Level();
-        SettingsStore.SetFloat(MenuView.VolumeKey, 0.6f);
+        SettingsStore.SetFloat(PlayerVolume.Key, 0.6f);
         AudioListener.Volume = 0.6f;
         GMCannon.Instance!.SlowMotion();
         l.T.Step();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
-using Stillshot.Hud;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
 using Stillshot.Props;
@@ -339,7 +338,7 @@ public class RocketTests : IDisposable
         SceneCatalog.Register(g.T.Engine);
         var options = new LaunchOptions { Level = 1, Autoplay = true, Boost = "rocket" };
         GameHost.StartLevel(g.T.Engine, options);
-        AutoPlayer.Attach(g.T.Engine, options);
+        AutoPlayer.Attach(g.T.Engine, options.ScriptedPlay);
         var gm = SceneObject.FindFirst<GMCannon>()!;
         for (int i = 0; i < 300 * 60 && !gm.completed && !gm.failed; i++) g.T.Step();
 

@@ -1,7 +1,8 @@
 using Stillshot.Cameras;
+using Stillshot.Flow;
 using Stillshot.Monetisation;
 using Stillshot.Platform;
-using Stillshot.Services;
+using Stillshot.Scenes;
 using Stillshot.Traffic;
 using Stillshot.Weapons;
 

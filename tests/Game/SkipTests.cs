@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Weapons;

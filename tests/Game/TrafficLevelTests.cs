@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Traffic;

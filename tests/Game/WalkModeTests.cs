@@ -2,9 +2,9 @@ using System.Numerics;
 using Stillshot.AutoPlay;
 using Stillshot.Cameras;
 using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
-using Stillshot.Traffic;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
 
@@ -347,7 +347,7 @@ public class WalkModeTests
         SceneCatalog.Register(game.T.Engine);
         var options = new LaunchOptions { Level = 1, Autoplay = true, Boost = "walk" };
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         var player = SceneObject.FindFirst<AutoPlayer>()!;
         bool walked = false, carKill = false;
         for (int i = 0; i < 600 * 60 && player.Result is null; i++)

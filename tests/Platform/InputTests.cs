@@ -119,6 +119,31 @@ public class InputTests
         Assert.Equal(0f, Input.MouseWheel);
     }
 
+    [Fact]
+    public void APressLetGoOfWithinOneFrameStillCountsAsAPressThenARelease()
+    {
+        using var t = new TestEngine();
+        var script = Input.Simulate();
+        // Down and up before the frame looks, as a touchpad tap arrives.
+        script.Click(new Vector2(10f, 10f)).TapKey(Key.Space);
+        t.Step();
+        Assert.True(Input.GetMouseButtonDown(MouseButton.Left));
+        Assert.True(Input.GetKeyDown(Key.Space));
+        t.Step();
+        Assert.True(Input.GetMouseButtonUp(MouseButton.Left));
+        Assert.True(Input.GetKeyUp(Key.Space));
+        t.Step();
+        Assert.False(Input.GetMouseButton(MouseButton.Left) || Input.GetMouseButtonUp(MouseButton.Left));
+
+        // A button held across frames and then let go is a plain release, not a second press.
+        script.Press(Vector2.Zero); t.Step();
+        Assert.True(Input.GetMouseButtonDown(MouseButton.Left));
+        script.Release(); t.Step();
+        Assert.True(Input.GetMouseButtonUp(MouseButton.Left));
+        t.Step();
+        Assert.False(Input.GetMouseButtonDown(MouseButton.Left));
+    }
+
     private sealed class BrokenSource : IInputSource
     {
         public void Read(InputSnapshot state) => throw new InvalidOperationException("device gone");

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Stillshot.Misc;
+using Stillshot.Demo;
 using Stillshot.Platform;
+using Stillshot.Props;
 using Stillshot.Scenes;
 
 namespace Stillshot.Tests.Platform;
@@ -82,7 +83,7 @@ public class ScenesTests
     public void KnocksInOneMomentAreCappedAndLoudHitsThrowDebris()
     {
         using var t = new TestEngine();
-        var fx = t.Scene.GetSystem<ImpactEffects>();
+        var fx = ImpactKit.Effects(t.Scene);
         var source = new SceneObject("crate").AddComponent<AudioSource>(a => a.PlayOnAwake = false);
         t.Step();
         for (int i = 0; i < 20; i++) fx.Knock(source, ImpactMaterial.Wood, ImpactMaterial.Stone, i % 2 == 0 ? 0.1f : 0.9f, Vector3.Zero, Vector3.UnitY);

@@ -524,6 +524,60 @@ public class UiTests : IDisposable
         Assert.Equal(new[] { "a0", "a1" }, selected);
     }
 
+    [Fact]
+    public void AButtonTakesAClickPressedAndLetGoOfWithinOneFrame()
+    {
+        var b = UiFactory.Button(canvas.SceneObject, "go", "Go");
+        b.Rect().Place(new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 64f));
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        t.Step();
+        var at = UiLayout.RectOf(b.SceneObject).Center;
+        script.MoveTo(at); t.Step();
+
+        script.Click(at);
+        t.Step(2);
+        Assert.Equal(1, clicks);
+        // Two quick clicks a frame apart are two clicks.
+        script.Click(at); t.Step();
+        script.Click(at); t.Step(2);
+        Assert.Equal(2, clicks);
+    }
+
+    // The buttons that look highlighted (the pointer's fill or the keys' focus): there is only ever one.
+    private static string Highlighted(Dictionary<string, Button> cells)
+        => string.Join(",", cells.Values.Where(c => c.CanInteract && c.CurrentTint == c.HoverTint).Select(c => c.Name));
+
+    [Fact]
+    public void ThePointerAndTheKeysShareOneHighlight()
+    {
+        var (_, cells) = Grid();
+        t.Step();
+        void Point(string at) { script.MoveTo(UiLayout.RectOf(cells[at].SceneObject).Center); t.Step(); }
+
+        // The pointer rests on b2: the first key shows the focus there, not on another button.
+        Point("b2");
+        Assert.Equal("b2", Highlighted(cells));
+        PressKey(Key.Down);
+        Assert.Equal(("b2", true), (FocusedName, Ui.FocusVisible));
+        Assert.Equal("b2", Highlighted(cells));
+
+        // The keys move on: the button under the resting pointer no longer looks filled.
+        PressKey(Key.Left);
+        Assert.Equal("b0", FocusedName);
+        Assert.True(cells["b2"].IsHovered);
+        Assert.Equal("b0", Highlighted(cells));
+
+        // The pointer moves onto another button: the ring goes, the focus goes with the pointer, and the keys go on from there.
+        Point("a1");
+        Assert.Equal(("a1", false), (FocusedName, Ui.FocusVisible));
+        Assert.Equal("a1", Highlighted(cells));
+        PressKey(Key.Right);
+        Assert.Equal(("a1", true), (FocusedName, Ui.FocusVisible));
+        PressKey(Key.Right);
+        Assert.Equal("a2", Highlighted(cells));
+    }
+
     [Theory]
     // min, max, whole, start, direction, keys, expected
     [InlineData(0f, 1f, false, 0.5f, SliderDirection.LeftToRight, "Right", 0.55f)]

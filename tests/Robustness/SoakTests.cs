@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Stillshot.AutoPlay;
+using Stillshot.Flow;
 using Stillshot.Hud;
 using Stillshot.Platform;
 using Stillshot.Scenes;
@@ -51,7 +52,7 @@ public class SoakTests
         SceneCatalog.Register(game.T.Engine);
         var options = new LaunchOptions { Level = -1, BulletCam = false, Autoplay = true };
         GameHost.StartLevel(game.T.Engine, options);
-        AutoPlayer.Attach(game.T.Engine, options);
+        AutoPlayer.Attach(game.T.Engine, options.ScriptedPlay);
         using var soak = new SoakRun(game.T.Engine, 10f);
         game.T.StepSeconds(2f);
         var first = SceneObject.FindFirst<AutoPlayer>()!;

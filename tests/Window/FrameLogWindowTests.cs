@@ -1,6 +1,6 @@
 using System.Globalization;
-using Stillshot.Platform;
 using Xunit.Abstractions;
+using Stillshot.Platform;
 
 namespace Stillshot.Tests.Window;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Tests.Game;
-using Xunit.Abstractions;
 
 namespace Stillshot.Tests.Window;
 

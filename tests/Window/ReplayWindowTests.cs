@@ -25,7 +25,7 @@ public class ReplayWindowTests
             SceneCatalog.Register(engine);
             var options = new LaunchOptions { Level = level, BulletCam = true, Autoplay = true, Seed = seed };
             GameHost.StartLevel(engine, options);
-            AutoPlayer.Attach(engine, options);
+            AutoPlayer.Attach(engine, options.ScriptedPlay);
             var renderer = GameWindow.Open(engine);
             Skip.If(renderer is null, "the window could not be opened");
             try

@@ -1,5 +1,5 @@
-using Stillshot.Platform;
 using Xunit.Abstractions;
+using Stillshot.Platform;
 
 namespace Stillshot.Tests.Window;
 

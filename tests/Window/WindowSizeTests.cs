@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Stillshot.Platform;
 using Xunit.Abstractions;
+using Stillshot.Platform;
 
 namespace Stillshot.Tests.Window;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// Keyboard, mouse and touch for game code: the running engine's <see cref="InputState"/>. The state is read
+/// Keyboard, mouse, touch and gamepad for game code: the running engine's <see cref="InputState"/>. The state is read
 /// once per engine frame, on first use, so every reader of a frame sees the same presses. Screen coordinates are
 /// pixels with the origin top-left and y down. The mouse is the one touch: the primary button held is finger 0.
 /// </summary>
@@ -42,6 +42,21 @@ public static class Input
     /// <summary>Whether a mouse button was let go this frame.</summary>
     public static bool GetMouseButtonUp(MouseButton button) => State.GetMouseButtonUp(button);
 
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public static bool PadConnected => State.PadConnected;
+
+    /// <summary>Whether a gamepad button is held (a trigger: pulled past <see cref="InputState.TriggerPress"/>).</summary>
+    public static bool GetPadButton(GamepadButton button) => State.GetPadButton(button);
+
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    public static bool GetPadButtonDown(GamepadButton button) => State.GetPadButtonDown(button);
+
+    /// <summary>Whether a gamepad button was let go this frame.</summary>
+    public static bool GetPadButtonUp(GamepadButton button) => State.GetPadButtonUp(button);
+
+    /// <summary>A gamepad axis: a stick −1…1 (x right, y down), a trigger 0…1; 0 without a pad. No dead zone is applied.</summary>
+    public static float GetPadAxis(GamepadAxis axis) => State.GetPadAxis(axis);
+
     /// <summary>Mouse position in screen pixels (y down).</summary>
     public static Vector2 MousePosition => State.MousePosition;
 
@@ -57,7 +72,7 @@ public static class Input
     /// <summary>The touch at an index (only 0 exists); an empty stationary touch for any other index.</summary>
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
-    /// <summary>The kind of device the player used last (touch, mouse, keyboard); see <see cref="InputState.LastDevice"/>.</summary>
+    /// <summary>The kind of device the player used last (touch, mouse, keyboard, gamepad); see <see cref="InputState.LastDevice"/>.</summary>
     public static InputDevice LastDevice => State.LastDevice;
 
     /// <summary>Reads the source now as a new frame. Engine frames do this on their own, on first use.</summary>

@@ -14,4 +14,7 @@ public enum InputDevice
 
     /// <summary>A key went down.</summary>
     Keyboard,
+
+    /// <summary>A gamepad button went down, or a stick or trigger was pushed well off its rest.</summary>
+    Gamepad,
 }

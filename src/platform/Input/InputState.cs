@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stillshot.Platform;
 
 /// <summary>
-/// One engine's keyboard, mouse and touch. The state is read from <see cref="Source"/> once per engine frame, on
+/// One engine's keyboard, mouse, touch and gamepad. The state is read from <see cref="Source"/> once per engine frame, on
 /// first use, so every reader of a frame sees the same presses. Screen coordinates are pixels with the origin
 /// top-left and y down. The mouse is the one touch: the primary button held is finger 0. Game code reads it
 /// through <see cref="Input"/>.
@@ -37,11 +37,21 @@ public sealed class InputState
     /// lands where no pointer rested, so a primary
     /// press that jumps more than <see cref="TouchJump"/> pixels from a pointer that was not moving is a touch, and a
     /// press where the pointer rests keeps a touch a touch (until the pointer hovers, which only a mouse does).
-    /// Any key going down is the keyboard; the right or middle button and the wheel are the mouse.
+    /// Any key going down is the keyboard; the right or middle button and the wheel are the mouse; a pad button going
+    /// down or a stick or trigger pushed past <see cref="PadActivity"/> is the gamepad (plugging a pad in or out is not).
     /// </summary>
     public InputDevice LastDevice { get { Sync(); return lastDevice; } }
 
     private InputDevice lastDevice;
+
+    /// <summary>How far a trigger must be pulled (0…1) to count as its button held.</summary>
+    public const float TriggerPress = 0.5f;
+
+    /// <summary>
+    /// How far a stick or trigger must move off its rest, in one push from below, for the pad to count as the device
+    /// in use: a stick resting a little off centre (worn pads drift) never takes the controls' hints from the mouse.
+    /// </summary>
+    public const float PadActivity = 0.35f;
 
     internal InputState(Engine engine) => this.engine = engine;
 
@@ -95,6 +105,21 @@ public sealed class InputState
     /// <summary>Whether a mouse button was let go this frame.</summary>
     public bool GetMouseButtonUp(MouseButton button) { Sync(); return !current.IsButtonHeld(button) && previous.IsButtonHeld(button); }
 
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public bool PadConnected { get { Sync(); return current.PadConnected; } }
+
+    /// <summary>Whether a gamepad button is held (a trigger: pulled past <see cref="TriggerPress"/>).</summary>
+    public bool GetPadButton(GamepadButton button) { Sync(); return current.IsPadButtonHeld(button); }
+
+    /// <summary>Whether a gamepad button went down this frame. Buttons held as a pad is plugged in do not count as pressed.</summary>
+    public bool GetPadButtonDown(GamepadButton button) { Sync(); return current.IsPadButtonHeld(button) && !previous.IsPadButtonHeld(button); }
+
+    /// <summary>Whether a gamepad button was let go this frame (a pad pulled out lets go of everything it held).</summary>
+    public bool GetPadButtonUp(GamepadButton button) { Sync(); return !current.IsPadButtonHeld(button) && previous.IsPadButtonHeld(button); }
+
+    /// <summary>A gamepad axis: a stick −1…1 (x right, y down), a trigger 0…1; 0 without a pad. No dead zone is applied.</summary>
+    public float GetPadAxis(GamepadAxis axis) { Sync(); return current.GetPadAxis(axis); }
+
     /// <summary>Mouse position in screen pixels (y down).</summary>
     public Vector2 MousePosition { get { Sync(); return lockedLastFrame ? lockedAt : current.MousePosition; } }
 
@@ -145,6 +170,7 @@ public sealed class InputState
         var pos = current.MousePosition;
         if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) current.MousePosition = pos = previous.MousePosition;
         if (!float.IsFinite(current.Wheel)) current.Wheel = 0f;
+        SanitisePad();
         bool locked = CursorLocked;
         if (locked && !lockedLastFrame) lockedAt = hasPosition ? previous.MousePosition : pos;
         lockedLastFrame = locked;
@@ -154,6 +180,48 @@ public sealed class InputState
         UpdateDevice(hadPosition);
     }
 
+    // A pad's values are held to their ranges and a trigger pulled far enough is its button; a pad just plugged in
+    // starts from what it holds, so nothing it holds reads as a fresh press.
+    private void SanitisePad()
+    {
+        if (!current.PadConnected) { current.ClearPad(); return; }
+        var axes = current.PadAxes;
+        for (int i = 0; i < axes.Length; i++)
+        {
+            bool trigger = i >= (int)GamepadAxis.LeftTrigger;
+            float v = float.IsFinite(axes[i]) ? axes[i] : 0f;
+            axes[i] = trigger ? Math.Clamp(v, 0f, 1f) : Math.Clamp(v, -1f, 1f);
+        }
+        Trigger(GamepadButton.LeftTrigger, GamepadAxis.LeftTrigger);
+        Trigger(GamepadButton.RightTrigger, GamepadAxis.RightTrigger);
+        if (!previous.PadConnected) current.CopyPadTo(previous);
+    }
+
+    private void Trigger(GamepadButton button, GamepadAxis axis)
+    {
+        // A trigger that only reports as a button reads as pulled all the way.
+        if (current.IsPadButtonHeld(button)) current.SetPadAxis(axis, 1f);
+        current.SetPadButton(button, current.GetPadAxis(axis) >= TriggerPress);
+    }
+
+    private bool PadWentActive()
+    {
+        if (!current.PadConnected) return false;
+        var now = current.PadButtons;
+        var before = previous.PadButtons;
+        for (int i = 1; i < now.Length; i++)
+            if (now[i] && !before[i]) return true;
+        return Pushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || Pushed(GamepadAxis.RightX, GamepadAxis.RightY)
+               || Crossed(current.GetPadAxis(GamepadAxis.LeftTrigger), previous.GetPadAxis(GamepadAxis.LeftTrigger))
+               || Crossed(current.GetPadAxis(GamepadAxis.RightTrigger), previous.GetPadAxis(GamepadAxis.RightTrigger));
+    }
+
+    private bool Pushed(GamepadAxis x, GamepadAxis y)
+        => Crossed(new Vector2(current.GetPadAxis(x), current.GetPadAxis(y)).Length(),
+            new Vector2(previous.GetPadAxis(x), previous.GetPadAxis(y)).Length());
+
+    private static bool Crossed(float now, float before) => now >= PadActivity && before < PadActivity;
+
     private void UpdateDevice(bool hadPosition)
     {
         bool anyNow = current.Buttons[0] || current.Buttons[1] || current.Buttons[2];
@@ -161,6 +229,7 @@ public sealed class InputState
         bool hover = hadPosition && !anyNow && !anyBefore && mouseDelta != Vector2.Zero && mouseDelta.Length() <= HoverStepLimit;
         if (current.Touching) lastDevice = InputDevice.Touch;
         else if (KeyWentDown()) lastDevice = InputDevice.Keyboard;
+        else if (PadWentActive()) lastDevice = InputDevice.Gamepad;
         else if (current.Buttons[0] && !previous.Buttons[0])
         {
             // A finger tapping where it last lifted (FIRE again and again) is still a finger.

@@ -2,12 +2,13 @@ using RL = Raylib_cs;
 
 namespace Stillshot.Platform;
 
-/// <summary>Reads the window's keyboard and mouse. Only used while a window is open.</summary>
+/// <summary>Reads the window's keyboard, mouse and gamepad. Only used while a window is open.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly RL.KeyboardKey[] Map = BuildMap();
     private static readonly int[] Reverse = BuildReverse();
 
+    private readonly RaylibPadReader pad = new();
     private bool locked;
     private System.Numerics.Vector2 unlockAt, offset;
 
@@ -28,6 +29,7 @@ internal sealed class RaylibInputSource : IInputSource
         state.Buttons[2] = Held(RL.MouseButton.Middle);
         state.MousePosition = RL.Raylib.GetMousePosition() + offset;
         state.Wheel = RL.Raylib.GetMouseWheelMove();
+        pad.Read(state);
     }
 
     // The disabled cursor gives unbounded relative movement; when it comes back it returns to where it was.
@@ -50,6 +52,11 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
+    // A press seen at this frame's poll counts as held for the frame. A press and release that both arrive within one
+    // poll leave no trace raylib lets us read: it keeps only each button's state (no queue as for keys), its gesture
+    // system turns the press's tap back to none on the release in the same poll and merges all buttons into one
+    // pointer, its automation recording compares states once a frame, and the bundled library exports no window
+    // callbacks. Such a click is lost here; the input model itself takes it (see ScriptedInput.Click).
     private static bool Held(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
 
     private static int[] BuildReverse()

@@ -21,6 +21,13 @@ internal sealed class KeyboardNavigator
     private bool shown;
     private Key repeatKey;
     private float repeatHeld;
+    private Key stickWas;
+
+    /// <summary>How far the left stick must be pushed to step the focus like an arrow.</summary>
+    public const float StickStep = 0.5f;
+
+    /// <summary>The pad button that works as Enter (A unless the game binds another).</summary>
+    public GamepadButton PadConfirm = GamepadButton.A;
 
     public Selectable? Focused => focused;
 
@@ -54,11 +61,16 @@ internal sealed class KeyboardNavigator
         focused = null;
         shown = false;
         repeatKey = Key.None;
+        stickWas = Key.None;
     }
 
     // ---- the frame --------------------------------------------------------------------------------
 
-    public void Update(float realDt, bool mouseMoved)
+    /// <summary>
+    /// The frame's keys. <paramref name="hovered"/> is the widget under a pointer that moved this frame: the focus
+    /// goes with it, so the one highlight the player sees is where the keys go on from.
+    /// </summary>
+    public void Update(float realDt, bool mouseMoved, Selectable? hovered = null)
     {
         var scope = ActiveScope;
         if (scope != holder)
@@ -69,6 +81,7 @@ internal sealed class KeyboardNavigator
         if (focused is not null && (scope is null || !IsReachable(focused, scope, out _))) SetFocus(null);
         if (mouseMoved) SetShown(false);
         if (scope is null) { repeatKey = Key.None; return; }
+        if (mouseMoved && hovered is not null && hovered != focused && IsReachable(hovered, scope, out _)) FollowPointer(hovered);
 
         var key = ReadKey(realDt);
         if (key == Key.None) return;
@@ -99,16 +112,23 @@ internal sealed class KeyboardNavigator
         }
     }
 
-    /// <summary>This frame's navigation key: a fresh press, or an arrow or Tab held long enough to repeat.</summary>
+    /// <summary>
+    /// This frame's navigation key: a fresh press, or an arrow or Tab held long enough to repeat. A gamepad's
+    /// d-pad and left stick are the arrows and its confirm button is Enter.
+    /// </summary>
     private Key ReadKey(float realDt)
     {
         var fresh = Key.None;
-        if (Input.GetKeyDown(Key.Up)) fresh = Key.Up;
-        else if (Input.GetKeyDown(Key.Down)) fresh = Key.Down;
-        else if (Input.GetKeyDown(Key.Left)) fresh = Key.Left;
-        else if (Input.GetKeyDown(Key.Right)) fresh = Key.Right;
+        var stick = StickKey();
+        bool stickMoved = stick != stickWas;
+        stickWas = stick;
+        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(GamepadButton.DPadUp)) fresh = Key.Up;
+        else if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(GamepadButton.DPadDown)) fresh = Key.Down;
+        else if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(GamepadButton.DPadLeft)) fresh = Key.Left;
+        else if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(GamepadButton.DPadRight)) fresh = Key.Right;
+        else if (stickMoved && stick != Key.None) fresh = stick;
         else if (Input.GetKeyDown(Key.Tab)) fresh = Key.Tab;
-        else if (Input.GetKeyDown(Key.Enter)) fresh = Key.Enter;
+        else if (Input.GetKeyDown(Key.Enter) || (PadConfirm != GamepadButton.None && Input.GetPadButtonDown(PadConfirm))) fresh = Key.Enter;
         else if (Input.GetKeyDown(Key.Space)) fresh = Key.Space;
         if (fresh != Key.None)
         {
@@ -117,11 +137,34 @@ internal sealed class KeyboardNavigator
             return fresh;
         }
         if (repeatKey == Key.None) return Key.None;
-        if (!Input.GetKey(repeatKey)) { repeatKey = Key.None; return Key.None; }
+        if (!Held(repeatKey, stick)) { repeatKey = Key.None; return Key.None; }
         repeatHeld += realDt;
         if (repeatHeld < RepeatDelay) return Key.None;
         repeatHeld -= RepeatInterval;
         return repeatKey;
+    }
+
+    // An arrow, the d-pad's matching button or the left stick pushed that way.
+    private static bool Held(Key k, Key stick)
+    {
+        if (Input.GetKey(k) || stick == k) return true;
+        return k switch
+        {
+            Key.Up => Input.GetPadButton(GamepadButton.DPadUp),
+            Key.Down => Input.GetPadButton(GamepadButton.DPadDown),
+            Key.Left => Input.GetPadButton(GamepadButton.DPadLeft),
+            Key.Right => Input.GetPadButton(GamepadButton.DPadRight),
+            _ => false,
+        };
+    }
+
+    /// <summary>The arrow the left stick points along (its larger axis), or none while it is nearer the centre than <see cref="StickStep"/>.</summary>
+    private static Key StickKey()
+    {
+        var v = new Vector2(Input.GetPadAxis(GamepadAxis.LeftX), Input.GetPadAxis(GamepadAxis.LeftY));
+        if (v.Length() < StickStep) return Key.None;
+        if (MathF.Abs(v.X) >= MathF.Abs(v.Y)) return v.X > 0f ? Key.Right : Key.Left;
+        return v.Y > 0f ? Key.Down : Key.Up;
     }
 
     // ---- focus ------------------------------------------------------------------------------------
@@ -136,6 +179,15 @@ internal sealed class KeyboardNavigator
         s.FocusShown = shown;
         s.OnSelected.Invoke();
         TellScrollViews(s);
+    }
+
+    // The pointer's choice: the focus moves without the selection event or any scrolling (the widget is in plain view).
+    private void FollowPointer(Selectable s)
+    {
+        if (focused is not null) { focused.IsFocused = false; focused.FocusShown = false; }
+        focused = s;
+        s.IsFocused = true;
+        s.FocusShown = shown;
     }
 
     private void SetShown(bool on)

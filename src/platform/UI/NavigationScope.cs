@@ -4,7 +4,7 @@ namespace Stillshot.Platform;
 /// Marks a part of the interface (a page, a panel, a modal) whose widgets the keyboard can reach. While one or
 /// more scopes are active, the one with the highest <see cref="Priority"/> (on a tie, the one enabled last) holds
 /// the navigation keys: the arrows move the focus between its widgets, Tab and Shift+Tab walk them in hierarchy
-/// order, Enter and Space use the focused one. With no active scope the keys are left to the game.
+/// order, Enter and Space use the focused one (on a gamepad: the d-pad or the left stick, and A). With no active scope the keys are left to the game.
 /// </summary>
 public sealed class NavigationScope : Component
 {

@@ -33,6 +33,19 @@ public abstract class Selectable : Component
     /// <summary>True while it has the keyboard focus (shown or not: the mouse hides the focus ring).</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>
+    /// A menu's look: the colour its graphic wears while it is its navigation scope's one selection, that is while it
+    /// has the keyboard focus (which the pointer moves too), or, while nothing in the scope has it, when it is
+    /// <see cref="Primary"/>. Null: the graphic keeps its own colour.
+    /// </summary>
+    public Colour? SelectedColour;
+
+    /// <summary>The colour its graphic wears while it is not the selection (with <see cref="SelectedColour"/> set).</summary>
+    public Colour RestColour = Colour.White;
+
+    /// <summary>The scope's main widget: the selection while nothing in the scope has the focus, and outside one.</summary>
+    public bool Primary;
+
     /// <summary>Raised when it takes the keyboard focus.</summary>
     public UiEvent OnSelected = new();
 
@@ -42,11 +55,26 @@ public abstract class Selectable : Component
     // The focus ring is on it: it looks hovered too.
     internal bool FocusShown;
 
+    // The keys showed the focus ring on another widget: the pointer resting here no longer highlights it.
+    internal bool HoverMuted;
+
     internal Colour CurrentTint
         => !CanInteract ? DisabledTint
         : IsPressed && IsHovered ? PressedTint
-        : IsHovered || IsPressed || FocusShown ? HoverTint
+        : (IsHovered && !HoverMuted) || IsPressed || FocusShown ? HoverTint
         : NormalTint;
+
+    /// <summary>The colour its graphic wears now as the selection or not (see <see cref="SelectedColour"/>), or null.</summary>
+    internal Colour? SelectionColour()
+    {
+        if (SelectedColour is not { } on) return null;
+        var nav = SceneObject.Scene?.GetSystem<UiSystem>().Navigator;
+        var scope = nav?.ActiveScope;
+        if (scope is null || !SceneObject.IsChildOf(scope.SceneObject)) return Primary ? on : RestColour;
+        var focused = nav!.Focused;
+        bool selected = focused == this || (Primary && (focused is null || !focused.SceneObject.IsChildOf(scope.SceneObject)));
+        return selected ? on : RestColour;
+    }
 
     /// <summary>Enter or Space on the focused widget; false when it has nothing to do.</summary>
     internal virtual bool Submit() => false;
@@ -66,6 +94,7 @@ public abstract class Selectable : Component
     {
         IsHovered = false;
         IsPressed = false;
+        HoverMuted = false;
     }
 
     /// <inheritdoc />

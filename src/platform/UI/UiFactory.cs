@@ -47,6 +47,19 @@ public static class UiFactory
         return r.SceneObject.AddComponent<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Alignment = alignment; });
     }
 
+    /// <summary>
+    /// A menu's button (see <see cref="Button(SceneObject, string, string, bool, Vector2?)"/>): the accent colour marks
+    /// the menu's one selection, the button the keys and the pointer are on, or the primary one while they are on none.
+    /// </summary>
+    public static Button MenuButton(SceneObject parent, string name, string caption, bool primary = false, Vector2? size = null)
+    {
+        var b = Button(parent, name, caption, primary, size);
+        b.SelectedColour = UiTheme.Accent;
+        b.RestColour = UiTheme.Button;
+        b.Primary = primary;
+        return b;
+    }
+
     /// <summary>A thumb-sized button with a caption; primary buttons wear the accent colour.</summary>
     public static Button Button(SceneObject parent, string name, string caption, bool primary = false, Vector2? size = null)
     {

@@ -20,7 +20,7 @@ public abstract class UiGraphic : Component
         get
         {
             var c = Color;
-            if (TintSource is { } s && s.IsAlive() && s.TargetGraphic == this) c = c.Multiply(s.CurrentTint);
+            if (TintSource is { } s && s.IsAlive() && s.TargetGraphic == this) c = (s.SelectionColour() ?? c).Multiply(s.CurrentTint);
             return c;
         }
     }

@@ -48,6 +48,9 @@ public sealed class UiSystem : SceneSystem
     /// </summary>
     public bool KeyboardNavigationActive => covered || Navigator.ActiveScope is not null;
 
+    /// <summary>The gamepad button that uses the focused widget as Enter does (A unless the game binds another; None: no button).</summary>
+    public GamepadButton PadConfirm { get => Navigator.PadConfirm; set => Navigator.PadConfirm = value; }
+
     /// <summary>The navigation scope that holds the keys, or null when keyboard navigation is off.</summary>
     public NavigationScope? ActiveNavigationScope => Navigator.ActiveScope;
 
@@ -203,13 +206,16 @@ public sealed class UiSystem : SceneSystem
         float wheel = Input.MouseWheel;
         if (wheel != 0f) ApplyWheel(wheel);
 
-        Navigator.Update(realDt, delta != Vector2.Zero);
+        bool moved = delta != Vector2.Zero;
+        Navigator.Update(realDt, moved, moved ? hovered : null);
+        // One highlight: while the keys show the ring elsewhere, the widget under a resting pointer looks at rest.
+        if (hovered is not null) hovered.HoverMuted = Navigator.FocusShown && Navigator.Focused != hovered;
     }
 
     private void SetHovered(Selectable? s)
     {
         if (hovered == s) return;
-        if (hovered is not null) hovered.IsHovered = false;
+        if (hovered is not null) { hovered.IsHovered = false; hovered.HoverMuted = false; }
         hovered = s;
         if (s is not null) s.IsHovered = true;
     }

@@ -1,4 +1,7 @@
 using Stillshot.Layers;
+using Stillshot.Misc;
+using Stillshot.Props;
+using Stillshot.Traffic;
 
 namespace Stillshot.Scenes;
 

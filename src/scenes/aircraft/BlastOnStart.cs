@@ -1,3 +1,5 @@
+using Stillshot.Props;
+
 namespace Stillshot.Scenes;
 
 /// <summary>On a spawned explosion: sets off the stock blast effect where it appears (its sound comes with <see cref="PlayExp"/>).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Drawing;
+using Stillshot.Traffic;
 
 namespace Stillshot.Scenes;
 
@@ -47,6 +48,9 @@ public static class ChasingCar
             c.Center = new Vector3(0f, 0.2f + Size.Y / 2f, 0f);
             c.Enabled = false;
         });
+        // The bodywork above the driving collider, seats and roll bar too, for the following camera alone: a shot
+        // from a roof still reaches the driver over the doors.
+        var bodywork = CameraSolids.MeshBox(car)!;
         var engine = car.AddComponent<AudioSource>(a =>
         {
             a.PlayOnAwake = false;
@@ -76,6 +80,7 @@ public static class ChasingCar
             m.rb = body;
             m.mc = drive;
             m.collis.Add(wreck);
+            m.driveCollis.Add(bodywork);
             m.aSource = engine;
             if (SoundLibrary.Get("tyreSkid") is { } skid) m.turns.Add(skid);
             m.wreckSmoke = Smoke;

@@ -1,3 +1,5 @@
+using Stillshot.Traffic;
+
 namespace Stillshot.Scenes;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Stillshot.Cameras;
 using static Stillshot.Scenes.LevelShorthand;
 using Kind = Stillshot.Scenes.TownKit.CarKind;
 

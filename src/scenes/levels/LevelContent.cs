@@ -1,3 +1,6 @@
+using Stillshot.Cameras;
+using Stillshot.Weapons;
+
 namespace Stillshot.Scenes;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Stillshot.Cameras;
+
 namespace Stillshot.Scenes;
 
 /// <summary>

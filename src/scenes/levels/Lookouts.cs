@@ -71,6 +71,8 @@ public sealed class Lookouts
             c.Center = new Vector3(0f, (roof + 0.5f) / 2f, 0f);
             c.Size = new Vector3(width + 0.2f, roof + 0.5f, depth + 0.2f);
         });
+        // Shots pass the awning by (its box would stand in front of the gun); the camera keeps out of it.
+        CameraSolids.Awning(building, width, depth);
         raised[building] = (roof, width / 2f, depth / 2f);
         return (building, roof, width / 2f, depth / 2f);
     }

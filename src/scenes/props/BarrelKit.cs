@@ -1,4 +1,7 @@
 using System.Drawing;
+using Stillshot.Misc;
+using Stillshot.Props;
+using Stillshot.Services;
 
 namespace Stillshot.Scenes;
 
@@ -97,6 +100,8 @@ public static class BarrelKit
         foreach (var c in level.Children)
             if (c.Name == "Blast effects" && c.GetComponent<EffectPool>() is { } have) return have;
         var o = new SceneObject("Blast effects", level);
+        // The first blast finds its code compiled, not only its effect made.
+        BlastWarmUp.Run();
         // A body of jointed bones that lives for a moment, far below the town, as the level starts: the first blast's
         // deaths find the physics' joint and body code warm instead of holding their frame up.
         RagdollKit.Build("Warm-up body", new Vector3(0f, RehearsalDepth, 0f), 0, o);

@@ -1,6 +1,6 @@
-using Stillshot.Misc;
 using System.Numerics;
 using Stillshot.Ai;
+using Stillshot.Flow;
 using Stillshot.Platform;
 using Stillshot.Services;
 

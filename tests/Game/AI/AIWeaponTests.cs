@@ -1,8 +1,7 @@
-using Stillshot.Layers;
 using System.Numerics;
 using Stillshot.Ai;
+using Stillshot.Layers;
 using Stillshot.Platform;
-using Stillshot.Services;
 
 namespace Stillshot.Tests.Game.AI;
 

@@ -1,4 +1,3 @@
-using Stillshot.Misc;
 using System.Numerics;
 using Stillshot.Ai;
 using Stillshot.Platform;
@@ -94,6 +93,7 @@ public class BodyPartHealthTests
         {
             h.DecreaseHealth(10f, Part(h, "abs"), 1f, Vector3.UnitZ, KillerCodes.Protector);
             f.Run(1.5f);
+            Assert.False(o.GetComponent<EnemyRig>()!.shadow!.ActiveSelf);
             Assert.False(h.DecreaseHealth(10f, Part(h, "abs"), 1f, Vector3.UnitZ, KillerCodes.Protector));
             Assert.Single(heard);
             f.Run(1f);
@@ -105,6 +105,7 @@ public class BodyPartHealthTests
             Assert.False(ai.IsDead);
             Assert.Equal(3f, h.health);
             Assert.False(o.GetComponent<EnemyRig>()!.IsLimp);
+            Assert.True(o.GetComponent<EnemyRig>()!.shadow!.ActiveSelf);
             ai.OnCreate(1f, 0);
             h.DecreaseHealth(10f, Part(h, "WormHead"), 1f, Vector3.UnitZ, KillerCodes.Protector);
             Assert.Equal([20, 21], heard);

@@ -1,6 +1,6 @@
-using Stillshot.Layers;
 using System.Numerics;
 using Stillshot.Ai;
+using Stillshot.Layers;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Services;

@@ -1,9 +1,8 @@
-using Stillshot.Layers;
 using System.Numerics;
 using Stillshot.Ai;
+using Stillshot.Layers;
 using Stillshot.Platform;
 using Stillshot.Scenes;
-using Stillshot.Traffic;
 using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game.AI;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Stillshot.Demo;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 

@@ -9,6 +9,7 @@ using Stillshot.Scenes;
 using Stillshot.Services;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
+using Stillshot.Hud;
 
 namespace Stillshot.Tests.Game.Missions;
 

@@ -213,10 +213,10 @@ public sealed class LocalAdNetwork : IAdNetwork
         Raise(AdClosed, ad.Kind, ad.Placement);
     }
 
-    // Esc leaves at any time; a press on the close control once it shows.
+    // Esc (a gamepad's B) leaves at any time; a press on the close control once it shows.
     private bool PlayerCloses(InputState input)
     {
-        if (input.GetKeyDown(Key.Escape)) return true;
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B)) return true;
         return countdownOver && input.GetMouseButtonDown(MouseButton.Left)
                && AdCardView.ControlRect(UiScreen.Width, UiScreen.Height).Contains(input.MousePosition);
     }

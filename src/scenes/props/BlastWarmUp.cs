@@ -1,7 +1,13 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Stillshot.Cameras;
+using Stillshot.Flow;
+using Stillshot.Props;
+using Stillshot.Services;
+using Stillshot.Traffic;
+using Stillshot.Zombies;
 
-namespace Stillshot.Services;
+namespace Stillshot.Scenes;
 
 /// <summary>
 /// Compiles the code a blast runs (the blast itself, the deaths, wrecks and pieces it sets going, the bodies and

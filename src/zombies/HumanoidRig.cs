@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillshot.Scenes;
+namespace Stillshot.Zombies;
 
 /// <summary>
 /// The eleven-bone humanoid that zombies, civilians and ragdolls share: names, hierarchy and rest layout

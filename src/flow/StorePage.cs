@@ -1,4 +1,4 @@
-namespace Stillshot.Monetisation;
+namespace Stillshot.Flow;
 
 /// <summary>Where this game's page in the store is: the store's app-page address and the game's id in it.</summary>
 public static class StorePage

@@ -1,4 +1,4 @@
-namespace Stillshot.Scenes;
+namespace Stillshot.Monetisation;
 
 /// <summary>
 /// The icons of our other games, painted at start-up in a flat, faceted style: each a square picture of

@@ -1,8 +1,9 @@
-namespace Stillshot.Scenes;
+namespace Stillshot.Monetisation;
 
 /// <summary>
 /// The pictures of our own advertisement cards, painted once a run in the flat, faceted look of the game icons:
-/// the boost card (a rocket over the zombie town at dusk) and the card for one of our other games (a rally car).
+/// the boost card (a rocket over the zombie town at dusk), a card for each of our other games (its icon large) and
+/// the card shown when the catalogue knows none (a rally car).
 /// </summary>
 public static class AdPictures
 {
@@ -18,6 +19,66 @@ public static class AdPictures
 
     /// <summary>The other-game card's picture.</summary>
     public static Texture Rally() => Get("rally", PaintRally);
+
+    /// <summary>
+    /// The card of one of our other games: its icon (<paramref name="width"/> x <paramref name="height"/> RGBA pixels,
+    /// rows from the top) large on a backdrop in its own colours. Painted once a run for each icon.
+    /// </summary>
+    public static Texture Game(int width, int height, byte[] rgba)
+    {
+        string key = $"game-{width}x{height}-{Fingerprint(rgba):x16}";
+        lock (Painted)
+        {
+            if (Painted.TryGetValue(key, out var t)) return t;
+            t = Texture.FromPixels(Width, Height, GamePixels(width, height, rgba), "ad-" + key);
+            Painted[key] = t;
+            return t;
+        }
+    }
+
+    /// <summary>The RGBA pixels of a game's card (see <see cref="Game"/>), painted afresh.</summary>
+    public static byte[] GamePixels(int width, int height, byte[] rgba)
+    {
+        var c = new IconCanvas(Width, Height);
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        {
+            c.Fill(C(30, 34, 44));
+            return c.Rgba;
+        }
+        // The backdrop: from a deep shade of the icon's own background (its edge) at the top to the colour itself below.
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x += y == 0 || y == height - 1 ? 1 : width - 1)
+            {
+                int i = 4 * (y * width + x);
+                r += rgba[i]; g += rgba[i + 1]; b += rgba[i + 2]; n++;
+            }
+        var edge = C((byte)(r / n), (byte)(g / n), (byte)(b / n));
+        Sky(c, C((byte)(edge.R / 4), (byte)(edge.G / 4), (byte)(edge.B / 4)), edge, 1f, 36);
+        // The icon, square, above the card's text band, on a soft dark frame.
+        int side = (int)(Height * 0.56f), x0 = (Width - side) / 2, y0 = (int)(Height * 0.1f);
+        c.Rect(C(0, 0, 0, 90), (x0 - 8f) / Width, (y0 - 8f) / Height, (x0 + side + 8f) / Width, (y0 + side + 8f) / Height);
+        var px = c.Rgba;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                int sx = Math.Min(width - 1, x * width / side), sy = Math.Min(height - 1, y * height / side);
+                int from = 4 * (sy * width + sx), to = 4 * ((y0 + y) * Width + x0 + x);
+                px[to] = rgba[from];
+                px[to + 1] = rgba[from + 1];
+                px[to + 2] = rgba[from + 2];
+                px[to + 3] = 255;
+            }
+        return px;
+    }
+
+    // Tells icons apart for the cache (FNV-1a over the pixels).
+    private static ulong Fingerprint(byte[] data)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (byte v in data) h = (h ^ v) * 1099511628211UL;
+        return h;
+    }
 
     /// <summary>The RGBA pixels of a picture (rows from the top), painted afresh.</summary>
     public static byte[] Pixels(bool boost)

@@ -1,4 +1,4 @@
-namespace Stillshot.Scenes;
+namespace Stillshot.Zombies;
 
 /// <summary>The eleven bone objects of one humanoid, as made by <see cref="HumanoidRig.Build"/>.</summary>
 public sealed class HumanoidBones

@@ -1,4 +1,4 @@
-namespace Stillshot.Menu;
+namespace Stillshot.Monetisation;
 
 /// <summary>
 /// The promotion banner's animation: the trigger "flash" makes the banner pop (a quick swell) under a white

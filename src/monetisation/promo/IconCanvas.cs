@@ -1,4 +1,4 @@
-namespace Stillshot.Scenes;
+namespace Stillshot.Monetisation;
 
 /// <summary>
 /// An RGBA picture painted with flat shapes in unit coordinates ((0,0) top-left, (1,1) bottom-right, whatever its
