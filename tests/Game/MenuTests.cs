@@ -348,8 +348,9 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("Down Down Down Down Enter", "Settings")]
-    [InlineData("Down Down Down Enter", "Ammo")]
+    [InlineData("Down Down Down Down Down Enter", "Settings")]
+    [InlineData("Down Down Down Down Enter", "Ammo")]
+    [InlineData("Down Down Down Enter", "MissionSelect")]
     [InlineData("Up Enter", "Home")]                                  // the first key stops on Play; Up has nowhere to go
     public void EveryHomePageButtonIsReachableAndEscGoesBack(string keys, string page)
     {
