@@ -135,9 +135,12 @@ public static partial class LevelHud
         m.messageText.Color = UiTheme.Accent;
         panel.SceneObject.SetActive(false);
         m.message = panel.SceneObject;
+        // The result panels say it from there on.
+        hud.View.hideAtFinish.Add(panel.SceneObject);
         var banner = Text(hud.Root, "StageBanner", "", 34f, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(700f, 50f), bold: true);
         banner.Outline = true;
         banner.SceneObject.SetActive(false);
         m.stageBanner = banner;
+        hud.View.hideAtFinish.Add(banner.SceneObject);
     }
 }

@@ -43,17 +43,17 @@ public abstract partial class LEVELCNTRL
         if (Ended) return;
         Ended = true;
         Reason = reason;
-        if (waveTxt is not null)
+        string why = reason switch
         {
-            waveTxt.Text = reason switch
-            {
-                LossReason.Civilian => "Friend died",
-                LossReason.Player => "You died",
-                _ => "Too many escaped",
-            };
-        }
+            LossReason.Civilian => "Friend died",
+            LossReason.Player => "You died",
+            _ => "Too many escaped",
+        };
+        if (waveTxt is not null) waveTxt.Text = why;
         waveObj?.SetActive(true);
         gm?.GameOver();
+        // The failed panel says why, where a campaign level's says how far the player got.
+        if (gm?.killstmpro is { } line) line.Text = why;
         Finish();
     }
 

@@ -25,18 +25,19 @@ public static class MissionScene
     public const int SightMask = 1 << GameLayers.Default;
 
     /// <summary>The civilian's full health.</summary>
-    public const float CivilianHealth = 400f;
+    public const float CivilianHealth = 450f;
 
     private const int TownSeed = 31;
     // Above the street's other roofs (two to four floors), so the gun sees down the pavement past them.
     private const int NestFloors = 6;
     private static readonly Vector3 NestNear = new(30f, 0f, -52f);
-    private static readonly Vector3 LookAt = new(-12f, 0f, -62.5f);
+    // The rest view takes in the civilian's round below and the street ahead, where the raiders come from.
+    private static readonly Vector3 LookAt = new(5f, 0f, -60.5f);
 
     /// <summary>The civilian's round below the gun: along the north pavement and back by the street's north lane.</summary>
     public static readonly Vector3[] Route =
     {
-        new(30f, 0f, -59.3f), new(12f, 0f, -59.3f), new(12f, 0f, -61.5f), new(30f, 0f, -61.5f),
+        new(22f, 0f, -59.3f), new(7f, 0f, -59.3f), new(7f, 0f, -61.5f), new(22f, 0f, -61.5f),
     };
 
     /// <summary>Where raiders may appear: on both sides of the street, in sight of the gun.</summary>
