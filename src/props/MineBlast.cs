@@ -3,16 +3,14 @@ using System.Buffers;
 namespace Stillshot.Props;
 
 /// <summary>
-/// What a mine's blast does within its radius, by layer: zombies die thrown away from it, loose bodies and body
-/// parts get a tenth of the push, everything else the full push out and up; blast-proof bodies are left alone. A
-/// body with several colliders in reach is pushed once for each.
+/// What a mine's blast does within its radius, by layer: zombies die thrown away from it, loose bodies get a tenth
+/// of the push, everything else (a zombie's body parts among them) the full push out and up; blast-proof bodies are
+/// left alone. A body with several colliders in reach is pushed once for each.
 /// </summary>
 public static class MineBlast
 {
     public const int ZombieLayer = BarrelBlast.ZombieLayer;
     public const int LooseLayer = BarrelBlast.RagdollLayer;
-    /// <summary>Our bodies' parts: a ragdoll's bones are light, so they get the loose bodies' tenth too.</summary>
-    public const int BodyPartLayer = BarrelBlast.BodyPartLayer;
     public const int IgnoredLayer = BarrelBlast.IgnoredLayer;
 
     /// <summary>
@@ -41,7 +39,6 @@ public static class MineBlast
                         obj.GetComponentInParent<ToRagdollEnemy>()?.RagdollThis(d * power * zombieShare, 0f, null, false, false);
                         break;
                     case LooseLayer:
-                    case BodyPartLayer:
                         BarrelBlast.Shove(body, d * power * 0.1f);
                         BarrelBlast.Shove(body, up * power * 0.1f);
                         break;
