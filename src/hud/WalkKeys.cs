@@ -1,8 +1,8 @@
 namespace Stillshot.Hud;
 
 /// <summary>
-/// Walk mode on the keys: Space jumps (W/A/S/D steer through the stick value the desktop controls write). It sits on
-/// the walk-mode HUD, so it only listens while walk mode shows.
+/// Walk mode on the keys: Space jumps, Backspace goes back to the gun (W/A/S/D steer through the stick value the
+/// desktop controls write). It sits on the walk-mode HUD, so it only listens while walk mode shows.
 /// </summary>
 public sealed class WalkKeys : Behaviour
 {
@@ -12,8 +12,21 @@ public sealed class WalkKeys : Behaviour
     /// <inheritdoc />
     protected override void FrameUpdate()
     {
-        if (!Input.GetKeyDown(Key.Space)) return;
+        bool jump = Input.GetKeyDown(Key.Space), back = Input.GetKeyDown(Key.Backspace);
+        if (!jump && !back) return;
         if (SceneObject.Scene?.FindSystem<UiSystem>() is { KeyboardNavigationActive: true }) return;
-        (cam.IsAlive() ? cam : CannonCam.Instance)?.Jump();
+        if (back) ReturnToCannon();
+        else Director()?.Jump();
     }
+
+    /// <summary>The return button and Backspace: the walker is let go and the camera goes back to the gun.</summary>
+    public void ReturnToCannon()
+    {
+        if (Director() is not { walking: true } director) return;
+        if (director.walkTarget.IsAlive() && director.walkTarget!.GetComponentInParent<SetWalk>() is { Enabled: true } walker)
+            walker.ReturnToCannon();
+        else director.SetWalking(false);
+    }
+
+    private CannonCam? Director() => cam.IsAlive() ? cam : CannonCam.Instance;
 }
