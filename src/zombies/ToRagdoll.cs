@@ -89,6 +89,7 @@ public partial class ToRagdoll : Behaviour
         dShot = doubleShot;
         ragdolled = true;
         CameToRest = false;
+        stillFor = 0f;
         SceneObject.Detach();
         if (_anim is not null) _anim.Enabled = false;
         Invoke(DestroyCall, LifeSeconds);
@@ -142,9 +143,19 @@ public partial class ToRagdoll : Behaviour
         return MeasuredVelocity;
     }
 
+    /// <summary>
+    /// Below this speed (units a second) for <see cref="RestHold"/> seconds the hip counts as at rest even awake: a
+    /// body lying against a prop that never sleeps would otherwise wait for its removal.
+    /// </summary>
+    public const float RestSpeed = 0.1f, RestHold = 0.6f;
+
+    private float stillFor;
+
     protected override void FrameUpdate()
     {
-        if (!ragdolled || !hip.IsAlive() || !hip!.IsSleeping || hip.IsKinematic) return;
+        if (!ragdolled || !hip.IsAlive() || hip!.IsKinematic) return;
+        stillFor = hip.Velocity.LengthSquared() < RestSpeed * RestSpeed ? stillFor + Time.Delta : 0f;
+        if (!hip.IsSleeping && stillFor < RestHold) return;
         ragdolled = false;
         CameToRest = true;
         Invoke(DestroyCall, RemoveAfterRest);

@@ -1,0 +1,44 @@
+using System.Text.RegularExpressions;
+using Stillshot.Demo;
+using Stillshot.Hud;
+using Stillshot.Platform;
+using Stillshot.Props;
+using Stillshot.Scenes;
+using Stillshot.Traffic;
+
+namespace Stillshot.Tests.Game;
+
+public class LauncherSceneTests
+{
+    // Forty seconds of the launcher left alone: three characters fired at three forces across the street, each
+    // handed back once after it came to rest, their crashes counted; the traffic meets the barrier meanwhile.
+    [Fact]
+    public void FortySecondsOfTheLauncher()
+    {
+        using var g = new GameTest(0);
+        SceneCatalog.Register(g.T.Engine);
+        Assert.True(g.T.Engine.LoadSceneNow("Launcher"));
+        var barrier = SceneObject.FindFirst<ActiveProp>()!;
+        bool barrierHit = false, bridgeWatched = false;
+        var launch = SceneObject.FindFirst<CannonLaunch>()!;
+        var bridge = SceneObject.FindFirst<DeactivateBridge2>()!;
+        float furthest = 0f;
+        for (int f = 0; f < 40 * 60; f++)
+        {
+            g.T.Step();
+            barrierHit |= barrier.restartInitiated;
+            bridgeWatched |= bridge.boss is { } b && b.Tag == LaunchedCharacter.LookTargetTag;
+            if (launch.Current is { hip: { } hip, ragdolled: true }) furthest = MathF.Max(furthest, hip.SceneObject.Position.Z);
+        }
+        var line = launch.Line();
+        var m = Regex.Match(line, @"^launcher launches=(\d+) restored=(\d+) crashes=(\d+)$");
+        Assert.True(m.Success, line);
+        Assert.Equal("3", m.Groups[1].Value);
+        Assert.Equal("3", m.Groups[2].Value);
+        Assert.True(int.Parse(m.Groups[3].Value) > 0, line);
+        Assert.Equal(new[] { 0.4f, 0.7f, 1f }.Select(s => s * LauncherHud.MaxForce), launch.Forces);
+        Assert.True(furthest > 8f, $"the characters got no further than z {furthest}: not across the street");
+        Assert.True(barrierHit, "no car met the barrier");
+        Assert.True(bridgeWatched, "the bridge never watched the character");
+    }
+}
