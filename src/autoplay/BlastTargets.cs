@@ -71,7 +71,7 @@ public sealed class BlastTargets : IShotTargets
         while (queue.Count > 0)
         {
             var s = queue.Dequeue();
-            foreach (var c in Physics.OverlapSphere(s.Position, BlastSources.Radius(s)))
+            foreach (var c in Physics.OverlapSphere(BlastSources.Centre(s), BlastSources.Radius(s)))
             {
                 if (!c.IsAlive()) continue;
                 var obj = c.SceneObject;

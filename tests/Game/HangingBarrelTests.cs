@@ -86,3 +86,30 @@ public class HangingBarrelTests
         Assert.True(manager.barrels.Count < barrels.Count);
     }
 }
+
+/// <summary>The scripted player sees a latch as a blast: its catch is what the barrel it drops takes where it lands.</summary>
+public class HangingBarrelPlanningTests
+{
+    [Fact]
+    public void ALatchOverTwoZombiesIsWorthAShotAndItsCatchIsWhereItsBarrelLands()
+    {
+        using var level = new ZombieFixture.Level();
+        var t = level.Engine;
+        MetalBarrel latch = null!;
+        t.Build(() =>
+        {
+            ZombieFixture.Ground();
+            ZombieFixture.Horde();
+            (_, latch) = BarrelKit.Hanging(new SceneObject("Props"), Vector3.Zero, 0f, BarrelKit.BlastPool(new SceneObject("Level")));
+            ZombieFixture.Zombie(new Vector3(1.2f, 0f, 0.5f));
+            ZombieFixture.Zombie(new Vector3(-1f, 0f, -1.5f));
+            ZombieFixture.Zombie(new Vector3(9f, 0f, 0f));
+        });
+        t.StepSeconds(1f);
+        Assert.Equal(2, AutoPlay.BlastTargets.Catch(latch.SceneObject).Count);
+        var eye = new Vector3(0f, 12f, -20f);
+        var plan = new AutoPlay.BlastTargets().Best(eye, LayerMask.Everything);
+        Assert.NotNull(plan);
+        Assert.Same(latch.SceneObject, plan!.Value.Target);
+    }
+}
