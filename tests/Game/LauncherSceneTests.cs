@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Stillshot.Cameras;
 using Stillshot.Demo;
 using Stillshot.Hud;
 using Stillshot.Platform;
@@ -40,5 +41,49 @@ public class LauncherSceneTests
         Assert.True(furthest > 8f, $"the characters got no further than z {furthest}: not across the street");
         Assert.True(barrierHit, "no car met the barrier");
         Assert.True(bridgeWatched, "the bridge never watched the character");
+    }
+
+    // The launcher's controls: the hint closes itself and brings up the controls, the slider's readout, the
+    // launch flash that hides itself, the skip button and the restart button.
+    [Fact]
+    public void TheLaunchersControlsShowTheForceLaunchSkipAndRestart()
+    {
+        using var g = new GameTest(0);
+        SceneCatalog.Register(g.T.Engine);
+        Assert.True(g.T.Engine.LoadSceneNow("Launcher"));
+        var launch = SceneObject.FindFirst<CannonLaunch>()!;
+        // The pilot is for the headless run: here the buttons fire.
+        launch.pilotShares.Clear();
+        g.T.Step();
+        var hud = SceneObject.Find("HUD")!;
+        var controls = hud.FindChild("Controls")!;
+        Assert.False(controls.ActiveSelf);
+        g.T.StepSeconds(LauncherHud.HintSeconds + 0.2f);
+        Assert.True(controls.ActiveSelf, "the controls did not come up when the hint closed");
+        Assert.False(hud.FindChild("Hint")!.ActiveSelf);
+        var readout = controls.FindChild("Force")!.GetComponent<Label>()!;
+        Assert.Equal("Force: 40%", readout.Text);
+        var slider = controls.FindChild("Force slider")!.GetComponent<Slider>()!;
+        slider.Value = LauncherHud.MaxForce * 0.75f;
+        Assert.Equal("Force: 75%", readout.Text);
+        Assert.Equal(LauncherHud.MaxForce * 0.75f, launch.Current!.force);
+
+        Button B(string name) => hud.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == name);
+        B("Launch").Click();
+        g.T.StepSeconds(0.5f);
+        Assert.Equal(1, launch.Launches);
+        var flash = hud.FindChild("Launched")!;
+        Assert.True(flash.ActiveSelf);
+        g.T.StepSeconds(1.5f);
+        Assert.False(flash.ActiveSelf);
+        var flying = launch.Current!;
+        B("Skip").Click();
+        Assert.True(flying.manualRestore);
+        Assert.False(SceneObject.FindFirst<CannonCam>()!.ragdolled);
+
+        B("Restart").Click();
+        g.T.Step(2);
+        Assert.NotSame(launch, SceneObject.FindFirst<CannonLaunch>());
+        Assert.Equal(0, SceneObject.FindFirst<CannonLaunch>()!.Launches);
     }
 }
