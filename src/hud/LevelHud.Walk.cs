@@ -26,9 +26,9 @@ public static partial class LevelHud
         // As while aiming, the on-screen controls are for touch; the keys need none of them.
         walk.AddComponent<TouchControls>(c => c.controls.AddRange(new[] { stick, jump.SceneObject }));
 
-        // The way back to the gun, in the top corner away from the clock; Backspace does the same.
+        // The way back to the gun, under the ammunition and the level's name; Backspace does the same.
         var back = UiFactory.Button(walk, "Return", WalkReturnText, false, new Vector2(240f, 64f));
-        back.Rect().Place(new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(240f, 64f));
+        back.Rect().Place(new Vector2(0f, 0f), new Vector2(28f, 160f), new Vector2(240f, 64f));
         back.OnClick.Call(keys, k => k.ReturnToCannon());
 
         var cap = UiFactory.Panel(walk, "Caption", new Vector2(520f, 56f));
