@@ -4,14 +4,20 @@ namespace Stillshot.Props;
 
 /// <summary>
 /// What a mine's blast does within its radius, by layer: zombies die thrown away from it, loose bodies get a tenth
-/// of the push, everything else (a zombie's body parts among them) the full push out and up; blast-proof bodies are
-/// left alone. A body with several colliders in reach is pushed once for each.
+/// of the push, everything else (a zombie's body parts among them, up to a speed limit) the full push out and up;
+/// blast-proof bodies are left alone. A body with several colliders in reach is pushed once for each.
 /// </summary>
 public static class MineBlast
 {
     public const int ZombieLayer = BarrelBlast.ZombieLayer;
     public const int LooseLayer = BarrelBlast.RagdollLayer;
     public const int IgnoredLayer = BarrelBlast.IgnoredLayer;
+
+    /// <summary>A zombie's body parts: the full push, as any body gets.</summary>
+    public const int BodyPartLayer = BarrelBlast.BodyPartLayer;
+
+    /// <summary>The fastest a blast throws a body part (units a second): as fast as a rocket throws anything.</summary>
+    public const float MaxPartSpeed = 30f;
 
     /// <summary>
     /// Throws what lies within <paramref name="radius"/> of <paramref name="centre"/>; a zombie's death is handed
@@ -41,6 +47,12 @@ public static class MineBlast
                     case LooseLayer:
                         BarrelBlast.Shove(body, d * power * 0.1f);
                         BarrelBlast.Shove(body, up * power * 0.1f);
+                        break;
+                    case BodyPartLayer:
+                        BarrelBlast.Shove(body, d * power);
+                        BarrelBlast.Shove(body, up * power);
+                        // A bone weighs a kilo or so: the full push would fling it out of the town.
+                        if (body.Velocity.LengthSquared() > MaxPartSpeed * MaxPartSpeed) body.Velocity = Vector3.Normalize(body.Velocity) * MaxPartSpeed;
                         break;
                     default:
                         BarrelBlast.Shove(body, d * power);

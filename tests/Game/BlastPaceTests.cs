@@ -96,4 +96,26 @@ public class BlastPaceTests
         AssertNear((dPart + Vector3.UnitY) * full, part.Velocity);
         AssertNear((dLoose + Vector3.UnitY) * full * 0.1f, loose.Velocity);
     }
+
+    [Fact]
+    public void AMinesPushOnALightBodyPartStopsAtTheLimit()
+    {
+        using var level = new Level();
+        var t = level.Engine;
+        MineSensor mine = null!;
+        PhysicsBody bone = null!;
+        t.Build(() =>
+        {
+            Ground();
+            mine = BarrelKit.Mine(new SceneObject("Props"), Vector3.Zero, BarrelKit.BlastPool(new SceneObject("Level"))).GetComponent<MineSensor>()!;
+            var p = Crate(new Vector3(1.5f, 0f, 0f));
+            p.Layer = Layers.GameLayers.ZombiePart;
+            bone = p.GetComponent<PhysicsBody>()!;
+            bone.Mass = 1f;
+        });
+        t.StepSeconds(0.5f);
+        mine.Explode();
+        Assert.Equal(MineBlast.MaxPartSpeed, bone.Velocity.Length(), 2);
+        Assert.True(bone.Velocity.X > 0f && bone.Velocity.Y > 0f, $"thrown {bone.Velocity}");
+    }
 }
