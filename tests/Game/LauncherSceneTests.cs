@@ -20,7 +20,7 @@ public class LauncherSceneTests
         SceneCatalog.Register(g.T.Engine);
         Assert.True(g.T.Engine.LoadSceneNow("Launcher"));
         var barrier = SceneObject.FindFirst<ActiveProp>()!;
-        bool barrierHit = false, bridgeWatched = false;
+        bool barrierHit = false, bridgeWatched = false, bridgeWent = false, bridgeBack = false;
         var launch = SceneObject.FindFirst<CannonLaunch>()!;
         var bridge = SceneObject.FindFirst<DeactivateBridge2>()!;
         float furthest = 0f;
@@ -29,6 +29,8 @@ public class LauncherSceneTests
             g.T.Step();
             barrierHit |= barrier.restartInitiated;
             bridgeWatched |= bridge.boss is { } b && b.Tag == LaunchedCharacter.LookTargetTag;
+            bridgeBack |= bridgeWent && bridge.SceneObject.ActiveSelf;
+            bridgeWent |= !bridge.SceneObject.ActiveSelf;
             if (launch.Current is { hip: { } hip, ragdolled: true }) furthest = MathF.Max(furthest, hip.SceneObject.Position.Z);
         }
         var line = launch.Line();
@@ -41,6 +43,8 @@ public class LauncherSceneTests
         Assert.True(furthest > 8f, $"the characters got no further than z {furthest}: not across the street");
         Assert.True(barrierHit, "no car met the barrier");
         Assert.True(bridgeWatched, "the bridge never watched the character");
+        Assert.True(bridgeWent, "no flight took the character far enough from the bridge for it to go");
+        Assert.True(bridgeBack, "the bridge did not come back for the next character");
     }
 
     // The launcher's controls: the hint closes itself and brings up the controls, the slider's readout, the
