@@ -119,6 +119,11 @@ public static class GameHost
             Console.WriteLine(skirmish.Line());
             Log.FileOnly(skirmish.Line());
         }
+        if (SceneObject.FindFirst<CannonLaunch>() is { } launcher)
+        {
+            Console.WriteLine(launcher.Line());
+            Log.FileOnly(launcher.Line());
+        }
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
     }
 

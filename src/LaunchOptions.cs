@@ -98,7 +98,7 @@ public static class CommandLine
           --mission N            start in mission N (1 and up; refused while no scene holds it)
           --headless             run without a window, sound or GPU
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
-                                 Skirmish)
+                                 Skirmish, Launcher)
           --autoplay             let the scripted player play the level
           --autoplay-pad         the same, played with a (scripted) gamepad instead of the mouse and keys
           --bullet-cam on|off    override the stored bullet-cam choice

@@ -93,12 +93,13 @@ public static partial class MainMenu
     private static SceneObject BuildHome(SceneObject canvas, MenuView view)
     {
         var page = Page(canvas, "Home");
-        var column = UiFactory.Panel(page, "Buttons", new Vector2(380f, 440f));
-        column.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90f, 40f), new Vector2(380f, 440f));
+        var column = UiFactory.Panel(page, "Buttons", new Vector2(380f, 480f));
+        column.Rect().Place(new Vector2(0f, 0.5f), new Vector2(90f, 40f), new Vector2(380f, 480f));
         (string Name, string Caption, Action<MenuView> Action, bool Primary)[] items =
         {
             ("Play", "Play", v => v.OpenLevels(), true),
             ("Endless", "Endless", v => v.Endless(), false),
+            ("Launcher", "Launcher", v => v.Launcher(), false),
             ("Ammunition", "Ammunition", v => v.OpenAmmo(), false),
             ("Settings", "Settings", v => v.OpenSettings(), false),
             ("Exit", "Exit", v => v.Exit(), false),
@@ -107,7 +108,7 @@ public static partial class MainMenu
         for (int i = 0; i < items.Length; i++)
         {
             var b = MenuButton(column.SceneObject, items[i].Name, items[i].Caption, items[i].Primary, new Vector2(0.5f, 0f),
-                new Vector2(0f, 30f + i * 80f), new Vector2(300f, 64f));
+                new Vector2(0f, 28f + i * 72f), new Vector2(300f, 60f));
             b.OnClick.Call(view, items[i].Action);
             if (i == 0) keys.FirstSelected = b;
         }

@@ -24,6 +24,9 @@ public static class SceneCatalog
     /// <summary>Armed raiders hunting a target round a building, and a car that runs one over.</summary>
     public const int Skirmish = 5;
 
+    /// <summary>A cannon that fires a character across a street into props, cars and a bridge.</summary>
+    public const int Launcher = 7;
+
     /// <summary>
     /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
     /// for a kind no scene holds yet (a mission). The kind names its scene; a mission scene, once built, is
@@ -32,7 +35,7 @@ public static class SceneCatalog
     public static int? ForLevel(LevelKind kind) => kind.Scene;
 
     /// <summary>True for the build indices that have a scene.</summary>
-    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish;
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish or Launcher;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
@@ -43,6 +46,7 @@ public static class SceneCatalog
         engine.RegisterScene(ProvingGround, "ProvingGround", Fresh(ProvingGroundScene.Build));
         engine.RegisterScene(CrashYard, "CrashYard", Fresh(CrashYardScene.Build));
         engine.RegisterScene(Skirmish, "Skirmish", Fresh(SkirmishScene.Build));
+        engine.RegisterScene(Launcher, "Launcher", Fresh(LauncherScene.Build));
     }
 
     // The statics of the scene left behind go before the new one is built; those of the run stay.
