@@ -134,6 +134,8 @@ public static class GameHost
     // A level run's log ends with its result line (written as its panel showed, repeated last).
     private static void Report(Engine engine)
     {
+        // The record is written first: the result line stays the log's last.
+        if (engine.Tape is RunRecorder recorder) recorder.Finish(engine);
         if (SceneObject.FindFirst<ProvingGroundWatch>() is { } watch) Log.Info(watch.Summary());
         if (SceneObject.FindFirst<SkirmishWatch>() is { } skirmish)
         {
