@@ -171,11 +171,13 @@ public static class GameHost
         Log.Info($"replaying {kind.Describe()}: {record.Frames} frames, {record.Seconds:0.0} s");
         using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
         var shotFrom = DateTime.UtcNow;
-        bool shown = windowed && GameWindow.Run(engine, null, null, options.Screenshot, GameWindow.StandardHooks());
+        // The window runs until the record's end (the playback quits there), its picture then taken if asked.
+        int frames = (int)Math.Min(record.Frames + 1, int.MaxValue);
+        bool shown = windowed && GameWindow.Run(engine, frames, null, options.Screenshot, GameWindow.StandardHooks());
         if (!shown)
         {
             if (options.Screenshot is not null) Console.Error.WriteLine($"error: no screenshot saved to {options.Screenshot}: there is no window to take it from");
-            engine.Run((int)Math.Min(record.Frames + 1, int.MaxValue));
+            engine.Run(frames);
         }
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
         if (playback.Drift is { } drift)
