@@ -172,7 +172,7 @@ public static class GameHost
         using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
         var shotFrom = DateTime.UtcNow;
         // The window runs until the record's end (the playback quits there), its picture then taken if asked.
-        int frames = (int)Math.Min(record.Frames + 1, int.MaxValue);
+        int frames = (int)Math.Min(Math.Min(record.Frames + 1, options.Frames ?? long.MaxValue), int.MaxValue);
         bool shown = windowed && GameWindow.Run(engine, frames, null, options.Screenshot, GameWindow.StandardHooks());
         if (!shown)
         {

@@ -122,7 +122,7 @@ public static class CommandLine
           --record FILE          with --level or --mission: keep the whole level run in FILE
           --replay FILE          play a kept level run back (in the window, or with --headless without one);
                                  it ends with the run's result line; takes only --headless, --data-dir,
-                                 --frame-log, --uncapped and --screenshot
+                                 --frames (to stop early), --frame-log, --uncapped and --screenshot
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
@@ -230,9 +230,9 @@ public static class CommandLine
             return new LaunchOptions();
         }
         if (o.Replay is not null && (o.Level is not null || o.Mission is not null || o.Scene is not null || o.Soak is not null || o.Autoplay
-                                     || o.Seed is not null || o.BulletCam is not null || o.Frames is not null || o.Seconds is not null || o.CloudEndpoint is not null))
+                                     || o.Seed is not null || o.BulletCam is not null || o.Seconds is not null || o.CloudEndpoint is not null))
         {
-            error = "--replay plays the run as the file has it: it takes only --headless, --data-dir, --frame-log, --uncapped and --screenshot";
+            error = "--replay plays the run as the file has it: it takes only --headless, --data-dir, --frames, --frame-log, --uncapped and --screenshot";
             return new LaunchOptions();
         }
         if (o.Boost is not null && !o.Autoplay)

@@ -117,6 +117,7 @@ public class RunRecordCommandLineTests
     [InlineData("--replay x.run --level 1", "--replay plays the run as the file has it")]
     [InlineData("--replay x.run --seed 3", "--replay plays the run as the file has it")]
     [InlineData("--replay x.run --autoplay", "--replay plays the run as the file has it")]
+    [InlineData("--replay x.run --seconds 3", "--replay plays the run as the file has it")]
     [InlineData("--replay", "--replay needs a file name")]
     [InlineData("--record", "--record needs a file name")]
     public void TheCommandLineTakesARecordOrAReplayOnlyWhereOneMakesSense(string line, string error)
