@@ -138,6 +138,27 @@ public class RunTapeTests
         }
     }
 
+    [Fact]
+    public void RecordingASteadyFrameAllocatesNothing()
+    {
+        var writer = new TapeWriter();
+        var s = new InputSnapshot();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                writer.Frame(1f / 60f, 1280, 720, true, i % 50 > 20);
+                s.MousePosition = new Vector2(i % 700, 300 + i % 40);
+                s.SetKey(Key.W, i % 30 > 10);
+                writer.Input(s);
+            }
+        }
+        Frames(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("sensitivity", true)]
     [InlineData("m28", true)]
