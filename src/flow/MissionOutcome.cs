@@ -16,6 +16,6 @@ public sealed class MissionOutcome : LevelOutcome
     public override void Won(int stars)
     {
         if (SettingsStore.HasKey(HighestKey) && SettingsStore.GetInt(HighestKey) >= mission) return;
-        SettingsStore.SetInt(HighestKey, mission);
+        ResultKeeping.SetInt(HighestKey, mission);
     }
 }
