@@ -1,9 +1,6 @@
 using Stillshot.Cameras;
-using Stillshot.Flow;
 using Stillshot.Layers;
-using Stillshot.Monetisation;
 using Stillshot.Traffic;
-using Stillshot.Weapons;
 using Stillshot.Zombies;
 
 namespace Stillshot.AutoPlay;

@@ -15,7 +15,7 @@ internal sealed class InputCodec
 {
     private readonly InputSnapshot last = new();
 
-    private const byte FlagsFlipped = 1, NumbersChanged = 2, MouseX = 4, MouseY = 8, WheelMoved = 16, TouchingOn = 32;
+    private const byte FlagsFlipped = 1, NumbersChanged = 2, MouseX = 4, MouseY = 8, WheelMoved = 16, TouchingOn = 32, PadOn = 64;
 
     // The snapshot's tables, in a fixed order (by name).
     private static readonly FieldInfo[] FlagTables = Tables(typeof(bool[]));
@@ -43,6 +43,7 @@ internal sealed class InputCodec
         if (!Same(last.MousePosition.Y, now.MousePosition.Y)) mask |= MouseY;
         if (!Same(last.Wheel, now.Wheel)) mask |= WheelMoved;
         if (now.Touching) mask |= TouchingOn;
+        if (now.PadConnected) mask |= PadOn;
         w.Write(mask);
         if ((mask & FlagsFlipped) != 0)
             for (int t = 0; t < FlagTables.Length; t++) WriteFlips(w, Flags(last, t), Flags(now, t));
@@ -58,7 +59,7 @@ internal sealed class InputCodec
     public void Read(BinaryReader r, InputSnapshot into)
     {
         byte mask = r.ReadByte();
-        if (mask > (FlagsFlipped | NumbersChanged | MouseX | MouseY | WheelMoved | TouchingOn)) throw new InvalidDataException("unknown input fields");
+        if (mask > (FlagsFlipped | NumbersChanged | MouseX | MouseY | WheelMoved | TouchingOn | PadOn)) throw new InvalidDataException("unknown input fields");
         if ((mask & FlagsFlipped) != 0)
             for (int t = 0; t < FlagTables.Length; t++) ReadFlips(r, Flags(last, t));
         if ((mask & NumbersChanged) != 0)
@@ -69,6 +70,7 @@ internal sealed class InputCodec
         last.MousePosition = new System.Numerics.Vector2(x, y);
         if ((mask & WheelMoved) != 0) last.Wheel = ReadFloat(r, last.Wheel);
         last.Touching = (mask & TouchingOn) != 0;
+        last.PadConnected = (mask & PadOn) != 0;
         last.CopyTo(into);
     }
 
