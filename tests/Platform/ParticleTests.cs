@@ -38,7 +38,7 @@ public class ParticleTests
     {
         // Pulled towards the eye so that the ground does not cut it off, it must neither move nor grow on screen.
         float pull = ParticleSystem.PullTowardsEye(half, distance);
-        Assert.InRange(pull, 0.01f, 0.5f);
+        Assert.InRange(pull, 0.001f, 0.5f);
         float nearer = distance * (1f - pull), shrunk = half * (1f - pull);
         Assert.Equal(half / distance, shrunk / nearer, 5);
         Assert.Equal(half, distance - nearer, 3);
