@@ -189,10 +189,11 @@ public static class BarrelKit
         var smoke = new SceneObject("Smoke", root) { LocalRotation = MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ) };
         smoke.AddComponent<ParticleEffect>(e =>
         {
-            e.Loop = false; e.Duration = 0.6f; e.RatePerSecond = 22f; e.Burst = 6; e.MaxParticles = 24;
+            // A column of a dozen puffs: more only stack grey over grey, and the screen pays for every one.
+            e.Loop = false; e.Duration = 0.6f; e.RatePerSecond = 10f; e.Burst = 5; e.MaxParticles = 12;
             e.Shape = EmitShape.Cone; e.ConeAngle = 20f; e.Radius = 0.5f; e.StartSpeed = new(1.2f, 2.6f);
-            e.StartSize = new(1.2f, 2f); e.Lifetime = new(2.2f, 3.4f); e.GravityModifier = -0.05f; e.Drag = 0.6f;
-            e.ColorOverLife = SmokeColour; e.SizeOverLife = FloatCurve.Linear(0.7f, 2.8f); e.StartSpin = new(5f, 30f);
+            e.StartSize = new(1.2f, 1.8f); e.Lifetime = new(2.2f, 3.4f); e.GravityModifier = -0.05f; e.Drag = 0.6f;
+            e.ColorOverLife = SmokeColour; e.SizeOverLife = FloatCurve.Linear(0.7f, 2.4f); e.StartSpin = new(5f, 30f);
             e.AutoDestroy = false;
         });
         root.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 12f; a.MaxDistance = 250f; });
