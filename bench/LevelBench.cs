@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Stillshot.Cameras;
 using Stillshot.Flow;
+using Stillshot.Menu;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Zombies;
@@ -19,12 +20,18 @@ public static class LevelBench
     private const float Dt = 1f / 60f;
     private const int Settle = 90, WarmUp = 120, WindowFrames = 600, HeadlessFrames = 1000;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
         Log.ToConsole = false;
+        var quality = GraphicsLevel.Low;
+        if (args.Length > 0 && !Enum.TryParse(args[0], ignoreCase: true, out quality))
+        {
+            Console.Error.WriteLine("usage: Stillshot.Bench level [low|medium|high]");
+            return 2;
+        }
         double frameMs = double.NaN, p99Ms = double.NaN;
         long drawnAlloc = -1;
-        if (GameWindow.DisplayAvailable()) { if (!Windowed(out frameMs, out p99Ms, out drawnAlloc)) return 1; }
+        if (GameWindow.DisplayAvailable()) { if (!Windowed(quality, out frameMs, out p99Ms, out drawnAlloc)) return 1; }
         else Console.WriteLine("level: no display, the drawn part is left out (run under xvfb-run)");
         var (stepMs, allocBytes) = Headless();
         Console.WriteLine(FormattableString.Invariant(
@@ -43,16 +50,19 @@ public static class LevelBench
         GameHost.StartLevel(engine, new LaunchOptions { Level = 1 });
     }
 
-    private static bool Windowed(out double median, out double p99, out long steadyBytes)
+    private static bool Windowed(GraphicsLevel quality, out double median, out double p99, out long steadyBytes)
     {
         median = p99 = double.NaN;
         steadyBytes = -1;
         using var engine = new Engine(new EngineOptions { Headless = false });
+        GraphicsQuality.Apply(engine.Rendering, quality);
         engine.Clock.TargetFrameRate = 0;
         engine.Clock.VSync = false;
         var renderer = GameWindow.Open(engine);
         if (renderer is null) { Console.Error.WriteLine("level: no window (run under xvfb-run)"); return false; }
         StartLevel(engine);
+        // Starting a level applies the stored level (none here): this run's level goes on top.
+        GraphicsQuality.Apply(engine.Rendering, quality);
         for (int i = 0; i < Settle; i++) { GameWindow.Draw(engine, renderer, Dt); GameWindow.Present(); }
 
         // LEVEL_SHOT=<png> saves one frame a second into the measured run, to check what the camera sees.
@@ -60,6 +70,9 @@ public static class LevelBench
         var tumble = new Tumble();
         var times = new double[WindowFrames];
         long drawTicks = 0, presentTicks = 0, allocBefore = 0;
+        // The software rasteriser's threads count too: on a busy machine the processor time a frame takes says more
+        // than its wall time.
+        var cpuBefore = TimeSpan.Zero;
         int drawn = 0, verts = 0, bodies = 0, awake = 0;
         // Bytes allocated on this thread by each drawn frame (engine frame, drawing and presenting), steady frames
         // apart from those that spawn or kill.
@@ -71,8 +84,9 @@ public static class LevelBench
             if (i == WarmUp)
             {
                 drawTicks = presentTicks = 0;
-                renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = 0;
+                renderer.SkyTicks = renderer.MeshTicks = renderer.BlobTicks = renderer.WorldTicks = renderer.OverlayTicks = renderer.ShadowTicks = 0;
                 allocBefore = GC.GetAllocatedBytesForCurrentThread();
+                cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -97,10 +111,11 @@ public static class LevelBench
             bodies += physics?.BodyCount ?? 0; awake += physics?.AwakeBodyCount ?? 0;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / WindowFrames;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / WindowFrames;
-        long rendered = renderer.SkyTicks + renderer.MeshTicks + renderer.BlobTicks + renderer.WorldTicks + renderer.OverlayTicks;
+        long rendered = renderer.SkyTicks + renderer.MeshTicks + renderer.BlobTicks + renderer.WorldTicks + renderer.OverlayTicks + renderer.ShadowTicks;
         Console.WriteLine(FormattableString.Invariant(
-            $"drawn per frame (ms): engine {Ms(drawTicks - rendered):0.00}, sky {Ms(renderer.SkyTicks):0.00}, meshes {Ms(renderer.MeshTicks):0.00}, blobs {Ms(renderer.BlobTicks):0.00}, world systems {Ms(renderer.WorldTicks):0.00}, overlays {Ms(renderer.OverlayTicks):0.00}, present {Ms(presentTicks):0.00}"));
+            $"drawn per frame (ms), graphics {quality}: engine {Ms(drawTicks - rendered):0.00}, shadow maps {Ms(renderer.ShadowTicks):0.00}, sky {Ms(renderer.SkyTicks):0.00}, meshes {Ms(renderer.MeshTicks):0.00}, blobs {Ms(renderer.BlobTicks):0.00}, world systems {Ms(renderer.WorldTicks):0.00}, overlays {Ms(renderer.OverlayTicks):0.00}, present {Ms(presentTicks):0.00}"));
         Console.WriteLine($"drawn: {drawn / WindowFrames} meshes and {verts / WindowFrames} vertices a frame, {bodies / WindowFrames} bodies ({awake / WindowFrames} awake), "
             + $"{tumble.Rounds} rounds of five deaths, {alloc / WindowFrames} bytes allocated a frame in all");
         steadyBytes = steadyAlloc / Math.Max(steadyFrames, 1);
@@ -111,7 +126,7 @@ public static class LevelBench
         Array.Sort(times);
         median = Median(times);
         p99 = times[(int)(WindowFrames * 0.99) - 1];
-        Console.WriteLine(FormattableString.Invariant($"drawn: median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms"));
+        Console.WriteLine(FormattableString.Invariant($"drawn: median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms, processor time {cpuMs:0.00} ms a frame (all threads)"));
         return true;
     }
 

@@ -2,7 +2,7 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Benchmarks: <c>step</c> (headless physics scene step beside bare Jitter2), <c>frame</c> (the drawn demo town beside a
-/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) <c>load</c> (click to the
+/// bare raylib loop), <c>level</c> (level 1 with five ragdolls tumbling, drawn and headless, at a graphics level: <c>level medium</c>), <c>animation</c> (40 animated humanoids), <c>audio</c> (sound library and sources) <c>load</c> (click to the
 /// first frame of a level) and <c>busy</c> (a level full of traffic, wrecks, loose props and ragdolls, headless) <c>rocket</c> (rocket blasts in level 1) and <c>ai</c> (20 raiders hunting round a building).
 /// </summary>
 public static class Program
@@ -17,7 +17,7 @@ public static class Program
             case "frame":
                 return FrameBench.Run(args.Skip(1).ToArray());
             case "level":
-                return LevelBench.Run();
+                return LevelBench.Run(args.Skip(1).ToArray());
             case "animation":
                 return AnimationBench.Run();
             case "audio":

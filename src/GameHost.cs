@@ -33,6 +33,21 @@ public static class GameHost
             options.Level = -1;
             options.Autoplay = true;
         }
+        RunRecord? replay = null;
+        LevelKind? replayed = null;
+        if (options.Replay is { } file)
+        {
+            // A record that cannot be played is refused before anything starts.
+            replay = RunTape.Read(file, RunRecording.Build, out var refusal);
+            if (replay is not null) replayed = RunRecording.LevelOf(replay.Header, file, out refusal);
+            if (refusal is not null || replay is null || replayed is null)
+            {
+                Console.Error.WriteLine($"error: {refusal}");
+                Log.Warning($"replay refused: {refusal}");
+                return 2;
+            }
+            options.Seed = replay.Header.Seed;
+        }
         bool windowed = !options.Headless && GameWindow.DisplayAvailable();
         if (!options.Headless && !windowed) Log.Warning("no display: running headless");
         // The engine owns the settings and services, so it comes first and goes last.
@@ -48,21 +63,28 @@ public static class GameHost
         try
         {
             engine.Settings.ProgressKeys = ProgressKeys.IsProgress;
-            PlatformServices.Configure(dataDir, options.CloudEndpoint);
+            // A replay is sandboxed: it keeps nothing in the data folder but its log.
+            if (replay is not null) RunRecording.Sandbox(engine, replay.Header);
+            else PlatformServices.Configure(dataDir, options.CloudEndpoint);
             ProgressKeys.Clamp();
             GameWindow.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
             LoadWindowChoice();
+            if (replay is not null) WindowMode.Size = replay.FirstScreen;
             GraphicsQuality.Load(engine);
             GameWindow.Uncapped = options.Uncapped;
             using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
             if (frameLog is not null && !windowed) Log.Warning("no window: the frame log stays empty");
             SceneCatalog.Register(engine);
+            if (replay is not null) return Replay(engine, options, replay, replayed!, windowed);
+            // The settings go into the record as the level finds them, before it starts.
+            var header = options.Record is not null ? RunRecording.HeaderFor(engine, options.Kind, options.BulletCam) : null;
             if (options.Scene is { } name)
             {
                 if (!engine.LoadSceneNow(name)) return 2;
             }
             else if (!StartLevel(engine, options)) return 2;
             AutoPlayer.Attach(engine, options.ScriptedPlay);
+            using var recorder = header is not null ? new RecordingRun(engine, header, options.Record!) : null;
             using var soak = options.Soak is { } minutes ? new SoakRun(engine, minutes) : null;
 
             var hooks = GameWindow.StandardHooks();
@@ -109,24 +131,77 @@ public static class GameHost
         public void WindowOpened(Engine engine) => ThreadPool.QueueUserWorkItem(static _ => SoundLibrary.Warm());
     }
 
-    // The scripted player prints its result line; the log keeps it too.
+    // A level run's log ends with its result line (written as its panel showed, repeated last).
     private static void Report(Engine engine)
     {
-        if (SceneObject.FindFirst<AutoPlayer>() is { Result: { } result }) Log.FileOnly(result);
-        // A mission played without the scripted player says how it went (or that it is still on) as the run ends.
-        else if (SceneObject.FindFirst<AutoPlayer>() is null && Missions.LEVELCNTRL.Instance is { } stage)
-        {
-            var line = stage.Result ?? stage.ResultLine();
-            Console.WriteLine(line);
-            Log.FileOnly(line);
-        }
+        // The record is written first: the result line stays the log's last.
+        if (engine.Tape is RunRecorder recorder) recorder.Finish(engine);
+        // A mission played without the scripted player and still on as the run ends says so.
+        if (RunResult.Line is null && SceneObject.FindFirst<AutoPlayer>() is null && Missions.LEVELCNTRL.Instance is { Ended: false } stage)
+            Console.WriteLine(stage.ResultLine());
         if (SceneObject.FindFirst<ProvingGroundWatch>() is { } watch) Log.Info(watch.Summary());
         if (SceneObject.FindFirst<SkirmishWatch>() is { } skirmish)
         {
             Console.WriteLine(skirmish.Line());
             Log.FileOnly(skirmish.Line());
         }
+        if (SceneObject.FindFirst<CannonLaunch>() is { } launcher)
+        {
+            Console.WriteLine(launcher.Line());
+            Log.FileOnly(launcher.Line());
+        }
         Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
+        if (RunResult.Line is { } result) Log.FileOnly(result);
+    }
+
+    // Keeps the level run and writes it out when the run stops, if its scene was not left before.
+    private sealed class RecordingRun : IDisposable
+    {
+        private readonly Engine engine;
+        private readonly RunRecorder recorder;
+
+        public RecordingRun(Engine engine, RunHeader header, string path)
+        {
+            this.engine = engine;
+            recorder = RunRecording.Start(engine, header, path);
+        }
+
+        public void Dispose() => recorder.Finish(engine);
+    }
+
+    // Plays a kept run back, in the window or headless, and says whether it played as recorded.
+    private static int Replay(Engine engine, LaunchOptions options, RunRecord record, LevelKind kind, bool windowed)
+    {
+        var start = new LaunchOptions { Level = kind.IsMission ? null : kind.Number, Mission = kind.IsMission ? kind.Number : null, BulletCam = record.Header.BulletCam switch { 1 => true, 0 => false, _ => null } };
+        if (!StartLevel(engine, start)) return 2;
+        var playback = new RunPlayback(record, () => RunResult.Line);
+        playback.Attach(engine);
+        Log.Info($"replaying {kind.Describe()}: {record.Frames} frames, {record.Seconds:0.0} s");
+        using var frameLog = options.FrameLog is { } logPath ? FrameTimeLog.Open(logPath) : null;
+        var shotFrom = DateTime.UtcNow;
+        // The window runs until the record's end (the playback quits there), its picture then taken if asked.
+        int frames = (int)Math.Min(Math.Min(record.Frames + 1, options.Frames ?? long.MaxValue), int.MaxValue);
+        bool shown = windowed && GameWindow.Run(engine, frames, null, options.Screenshot, GameWindow.StandardHooks());
+        if (!shown)
+        {
+            if (options.Screenshot is not null) Console.Error.WriteLine($"error: no screenshot saved to {options.Screenshot}: there is no window to take it from");
+            engine.Run(frames);
+        }
+        Log.Info($"Stillshot stopped after {engine.Clock.FrameCount} frames, {engine.Clock.FrameTime:0.00} s of game time");
+        if (playback.Drift is { } drift)
+        {
+            Console.Error.WriteLine($"error: {drift}");
+            return 1;
+        }
+        if (!playback.Finished)
+        {
+            Log.Info($"replay: left at frame {playback.Frames} of {record.Frames}");
+            return 0;
+        }
+        Log.Info($"replay: {record.Frames} frames played as recorded, the bodies where they were");
+        if (record.Result.Length > 0) Log.Info(record.Result);
+        if (!shown) return options.Screenshot is null ? 0 : 1;
+        return ScreenshotSaved(options.Screenshot, shotFrom) ? 0 : 1;
     }
 
     private static int SoakReport(SoakRun soak)

@@ -69,6 +69,12 @@ public sealed class LaunchOptions
 
     /// <summary>The run seed of every random draw (--seed N), or null to draw one.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>Where to keep the level run (--record FILE), or null.</summary>
+    public string? Record { get; set; }
+
+    /// <summary>A kept level run to play back (--replay FILE), or null.</summary>
+    public string? Replay { get; set; }
 }
 
 /// <summary>Parses the command line.</summary>
@@ -98,7 +104,7 @@ public static class CommandLine
           --mission N            start in mission N (1; a mission past the last is refused, exit code 2)
           --headless             run without a window, sound or GPU
           --scene NAME           open a demonstration scene instead (DemoStreet, ProvingGround, CrashYard,
-                                 Skirmish)
+                                 Skirmish, Launcher)
           --autoplay             let the scripted player play the level
           --autoplay-pad         the same, played with a (scripted) gamepad instead of the mouse and keys
           --bullet-cam on|off    override the stored bullet-cam choice
@@ -117,6 +123,10 @@ public static class CommandLine
                                  (up to 1440), restarting it as it ends, then print what it found
           --seed N               seed every random draw with N (0-2147483647), so the run can be replayed;
                                  without it a seed is drawn; either way the log says "seed N"
+          --record FILE          with --level or --mission: keep the whole level run in FILE
+          --replay FILE          play a kept level run back (in the window, or with --headless without one);
+                                 it ends with the run's result line; takes only --headless, --data-dir,
+                                 --frames (to stop early), --frame-log, --uncapped and --screenshot
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns defaults and sets <paramref name="error"/>.</summary>
@@ -167,6 +177,12 @@ public static class CommandLine
                 case "--cloud-endpoint":
                     if (Next() is not { Length: > 0 } url) { error = "--cloud-endpoint needs a URL"; return new LaunchOptions(); }
                     o.CloudEndpoint = url; break;
+                case "--record":
+                    if (Next() is not { Length: > 0 } record) { error = "--record needs a file name"; return new LaunchOptions(); }
+                    o.Record = record; break;
+                case "--replay":
+                    if (Next() is not { Length: > 0 } replay) { error = "--replay needs a file name"; return new LaunchOptions(); }
+                    o.Replay = replay; break;
                 case "--frame-log":
                     if (Next() is not { Length: > 0 } log) { error = "--frame-log needs a file name"; return new LaunchOptions(); }
                     o.FrameLog = log; break;
@@ -211,6 +227,17 @@ public static class CommandLine
         if (o.Mission is not null && (o.Level is not null || o.Scene is not null || o.Soak is not null))
         {
             error = "--mission is a level of its own: it takes no --level, --scene or --soak";
+            return new LaunchOptions();
+        }
+        if (o.Record is not null && ((o.Level is null or 0 && o.Mission is null) || o.Scene is not null || o.Soak is not null || o.Replay is not null))
+        {
+            error = "--record keeps a level run: it needs --level N (not 0) or --mission N, and takes no --scene, --soak or --replay";
+            return new LaunchOptions();
+        }
+        if (o.Replay is not null && (o.Level is not null || o.Mission is not null || o.Scene is not null || o.Soak is not null || o.Autoplay
+                                     || o.Seed is not null || o.BulletCam is not null || o.Seconds is not null || o.CloudEndpoint is not null))
+        {
+            error = "--replay plays the run as the file has it: it takes only --headless, --data-dir, --frames, --frame-log, --uncapped and --screenshot";
             return new LaunchOptions();
         }
         if (o.Boost is not null && !o.Autoplay)

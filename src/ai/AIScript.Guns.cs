@@ -192,7 +192,7 @@ public partial class AIScript
     // The nearest hit along the shot that is not the enemy itself.
     private bool NearestHit(Vector3 from, Vector3 along, out RaycastHit hit)
     {
-        int n = Physics.RaycastAll(from, along, 1000f, ~bulletIgnore, shotHits);
+        int n = Physics.RaycastAll(from, along, 1000f, ~bulletIgnore & GameLayerMasks.Solid, shotHits);
         int best = -1;
         for (int i = 0; i < n; i++)
         {

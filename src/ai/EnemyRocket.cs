@@ -51,7 +51,7 @@ public sealed class EnemyRocket : Behaviour
 
     private bool Ahead(Vector3 from, Vector3 f, float step, out RaycastHit hit)
     {
-        int n = Physics.RaycastAll(from, f, step, ~passThrough, hits);
+        int n = Physics.RaycastAll(from, f, step, ~passThrough & GameLayerMasks.Solid, hits);
         int best = -1;
         for (int i = 0; i < n; i++)
         {

@@ -3,18 +3,20 @@ using Stillshot.Weapons;
 
 namespace Stillshot.AutoPlay;
 
-/// <summary>The rewarded boosts as the scripted player takes them (--boost), granted at once as a validated video would.</summary>
+/// <summary>
+/// The rewarded boosts as the scripted player takes them (--boost), granted as a validated video would, at the start
+/// of the next frame (an outside event, see <see cref="ScriptedEvents"/>).
+/// </summary>
 public static class AutoBoost
 {
     /// <summary>Takes <paramref name="boost"/> in the running level; false when there is none to take.</summary>
     public static bool Take(string? boost)
     {
-        if (SceneObject.FindFirst<RewardScript>() is not { } reward) return false;
+        if (SceneObject.FindFirst<RewardScript>() is null) return false;
         switch (boost)
         {
             case "rocket":
-                reward.SetRocket();
-                Log.Info("autoplay: took the rocket boost");
+                Engine.Current.PostOutside(ScriptedEvents.BoostGranted, ScriptedEvents.Rocket);
                 return true;
             default:
                 return false;

@@ -1,9 +1,6 @@
 using Stillshot.Cameras;
-using Stillshot.Flow;
 using Stillshot.Layers;
-using Stillshot.Monetisation;
 using Stillshot.Traffic;
-using Stillshot.Weapons;
 using Stillshot.Zombies;
 
 namespace Stillshot.AutoPlay;
@@ -20,19 +17,18 @@ public sealed partial class AutoPlayer
 
     private float stuckFor;
     private SceneObject? walkCar;
+    private long walkAskedIn = -1;
 
-    // The grant, as a validated walk video gives it: the zoom back, walk mode on, the walk button put away.
+    // The grant, as a validated walk video gives it, comes at the start of the next frame (an outside event).
     private bool TakeWalkBoost()
     {
-        if (boost != "walk" || WalkTaken || CannonCam.Instance is not { } cam) return false;
+        if (boost != "walk" || WalkTaken || CannonCam.Instance is null) return false;
         if (CivilianMngr.Instance is not { } horde || !horde.CheckWalkRew()) return false;
         WalkTaken = true;
         input!.Release(MouseButton.Right);
-        Zoom.Instance?.RestoreZoom();
-        cam.SetWalking(true);
-        if (GMCannon.Instance?.GetComponent<RewardScript>()?.walkbut is { } walkbut) walkbut.SetActive(false);
-        Log.Info("autoplay: took the walk boost");
-        return cam.walking;
+        walkAskedIn = Engine.Current.Clock.FrameCount;
+        Engine.Current.PostOutside(ScriptedEvents.BoostGranted, ScriptedEvents.Walk);
+        return true;
     }
 
     // One frame of walking; false once walk mode is over (the zombie was hit or the time ran out).
@@ -40,6 +36,8 @@ public sealed partial class AutoPlayer
     {
         var cam = CannonCam.Instance;
         var zombie = cam?.walkTarget;
+        // The frame the boost was asked for in comes before its grant.
+        if (cam is { walking: false } && Engine.Current.Clock.FrameCount == walkAskedIn) return true;
         if (cam is null || !cam.walking || cam.walkerRdolled || !zombie.IsAlive())
         {
             ReleaseWalkKeys();

@@ -144,6 +144,9 @@ public sealed partial class AutoPlayer : Behaviour
             if (LvlController1.Kind.IsMission) a.targets = MissionTargets.Kinds;
         });
 
+    // Its boosts and forced misses reach the game as outside events.
+    protected override void OnCreated() => Engine.Current.OutsideHandler ??= ScriptedEvents.Handle;
+
     /// <inheritdoc />
     protected override void FrameUpdate()
     {
@@ -193,7 +196,11 @@ public sealed partial class AutoPlayer : Behaviour
             case Phase.Fire:
                 ReleaseFire();
                 Shots++;
-                if (Shots == missShot) Missed++;
+                if (Shots == missShot)
+                {
+                    Missed++;
+                    Engine.Current.PostOutside(ScriptedEvents.MissedOnPurpose, 0);
+                }
                 Enter(Phase.WaitForShot);
                 break;
             case Phase.WaitForShot:
@@ -352,13 +359,14 @@ public sealed partial class AutoPlayer : Behaviour
     {
         phase = Phase.Done;
         input?.ReleaseAll();
-        int kills = CivilianMngr.Instance?.kills ?? 0;
-        int stars = won ? view?.StarsShown ?? 0 : 0;
-        // A mission's stage writes its own line: how it ended and why, the kills, the escapes, who is still alive.
-        if (LEVELCNTRL.Instance is { } stage) Result = stage.Result ?? stage.ResultLine();
-        else Result = $"result level={LvlController1.Kind.ResultName} outcome={(won ? "won" : "lost")} stars={stars} shots={Shots} kills={kills}";
-        if (missShot is not null) Result += $" missed={Missed}";
-        Console.WriteLine(Result);
+        // The level wrote its line as its panel showed; a run given up before one ends with the player's own.
+        if (RunResult.Line is { } line) Result = line;
+        else
+        {
+            int kills = CivilianMngr.Instance?.kills ?? 0;
+            Result = $"result level={LvlController1.Kind.ResultName} outcome={(won ? "won" : "lost")} stars=0 shots={Shots} kills={kills}";
+            Log.Info(Result);
+        }
         quitIn = ResultShownFor;
     }
 }

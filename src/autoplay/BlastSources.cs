@@ -1,3 +1,4 @@
+using Stillshot.Layers;
 using Stillshot.Props;
 
 namespace Stillshot.AutoPlay;
@@ -31,10 +32,29 @@ internal static class BlastSources
         return obj.GetComponent<MineSensor>() is { collided: false };
     }
 
-    /// <summary>Whether a bullet sets the source off: a barrel that explodes does; a mine only goes off under a hard contact.</summary>
-    public static bool Shootable(SceneObject obj) => obj.GetComponent<MetalBarrel>() is { release: false };
+    /// <summary>
+    /// Whether a bullet sets the source off: a barrel that explodes does, and so does a latch holding a barrel up
+    /// (the barrel drops and goes off where it lands); a mine only goes off under a hard contact.
+    /// </summary>
+    public static bool Shootable(SceneObject obj)
+        => obj.GetComponent<MetalBarrel>() is { } b && (!b.release || Dropped(b) is not null);
 
-    /// <summary>How far the source's blast reaches (a releasing barrel drops what it holds and throws nothing).</summary>
+    /// <summary>
+    /// How far the source's blast reaches: a latch's is that of the barrel it drops; any other releasing barrel
+    /// drops what it holds and throws nothing.
+    /// </summary>
     public static float Radius(SceneObject obj)
-        => obj.GetComponent<MetalBarrel>() is { } b ? (b.release ? 0f : b.expRad) : obj.GetComponent<MineSensor>()?.expRad ?? 0f;
+        => obj.GetComponent<MetalBarrel>() is { } b ? (!b.release ? b.expRad : Dropped(b)?.expRad ?? 0f) : obj.GetComponent<MineSensor>()?.expRad ?? 0f;
+
+    /// <summary>Where the source's blast goes off: a latch's where its barrel lands, straight below it; any other's where it is.</summary>
+    public static Vector3 Centre(SceneObject obj)
+    {
+        if (obj.GetComponent<MetalBarrel>() is not { release: true } latch || Dropped(latch) is not { } held) return obj.Position;
+        var p = held.SceneObject.Position;
+        return Physics.Raycast(p, -Vector3.UnitY, 20f, GameLayerMasks.StaticTown, out var ground) ? ground.Point : new Vector3(p.X, 0f, p.Z);
+    }
+
+    // The whole barrel a latch holds up, if it holds one.
+    private static MetalBarrel? Dropped(MetalBarrel latch)
+        => latch.ball.IsAlive() && latch.ball!.GetComponent<HingeJoint>() is not null && latch.ball.GetComponent<MetalBarrel>() is { crushed: false } held ? held : null;
 }

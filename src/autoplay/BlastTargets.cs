@@ -72,7 +72,7 @@ public sealed class BlastTargets : IShotTargets
         while (queue.Count > 0)
         {
             var s = queue.Dequeue();
-            foreach (var c in Physics.OverlapSphere(s.Position, BlastSources.Radius(s), GameLayerMasks.Solid))
+            foreach (var c in Physics.OverlapSphere(BlastSources.Centre(s), BlastSources.Radius(s), GameLayerMasks.Solid))
             {
                 if (!c.IsAlive()) continue;
                 var obj = c.SceneObject;

@@ -19,17 +19,16 @@ public sealed class CampaignOutcome : LevelOutcome
 
     public override void Won(int stars)
     {
-        if (SettingsStore.GetInt(HighestKey) < level) SettingsStore.SetInt(HighestKey, level);
+        if (SettingsStore.GetInt(HighestKey) < level) ResultKeeping.SetInt(HighestKey, level);
         string key = StarsKey(level);
         if (!SettingsStore.HasKey(key))
         {
-            SettingsStore.SetInt(key, stars);
-            var analytics = PlatformServices.Analytics;
-            analytics.CustomEvent("LevelCompleted", new Dictionary<string, object?> { ["level"] = level, ["stars"] = stars });
+            ResultKeeping.SetInt(key, stars);
+            ResultKeeping.Event("LevelCompleted", new Dictionary<string, object?> { ["level"] = level, ["stars"] = stars });
             string? first = level switch { 1 => "FirstCompleted", 2 => "SecondCompleted", 3 => "ThirdCompleted", 20 => "20Completed", _ => null };
-            if (first is not null) analytics.CustomEvent(first, new Dictionary<string, object?> { ["stars"] = stars });
+            if (first is not null) ResultKeeping.Event(first, new Dictionary<string, object?> { ["stars"] = stars });
         }
-        else if (stars > SettingsStore.GetInt(key)) SettingsStore.SetInt(key, stars);
+        else if (stars > SettingsStore.GetInt(key)) ResultKeeping.SetInt(key, stars);
     }
 
     // The campaign has no record: the panel says how far the player got instead (the count left runs down).

@@ -25,16 +25,16 @@ public sealed class EndlessOutcome : LevelOutcome
             if (record < kills)
             {
                 line = "new record: " + kills;
-                SettingsStore.SetInt(RecordKey, kills);
+                ResultKeeping.SetInt(RecordKey, kills);
             }
             else line = "High score: " + record;
         }
         else
         {
-            SettingsStore.SetInt(RecordKey, kills);
+            ResultKeeping.SetInt(RecordKey, kills);
             line = "High score: " + kills;
         }
-        PlatformServices.Analytics.CustomEvent("EndlessOver", new Dictionary<string, object?> { ["time"] = facts.Seconds });
+        ResultKeeping.Event("EndlessOver", new Dictionary<string, object?> { ["time"] = facts.Seconds });
         // The panel says what the number counts.
         return new FailedLines(KillsLine(kills), line);
     }

@@ -39,6 +39,8 @@ public class GMCannon : Behaviour
     public int twoStars;
     public int oneStar;
     public int shotsFired;
+    /// <summary>Rockets fired in this level (the result line counts them among the shots).</summary>
+    public int rocketsFired;
     public SetStars? setStars;
     public bool failed;
     public AudioClip? won;
@@ -62,6 +64,9 @@ public class GMCannon : Behaviour
     /// <summary>Seconds after an unfollowed last shot before the end-of-level check, as the shot camera waits without bullet cam.</summary>
     public float lastShotCheckDelay = 4f;
 
+    // The stars the win earned, for the result line.
+    private int wonStars;
+
     // The last shot went out with the bullet cam on but started no camera sequence (it hit nothing).
     private bool lastShotUnfollowed;
     // Aiming and firing are locked after the last bullet (until a refund arrives).
@@ -74,7 +79,7 @@ public class GMCannon : Behaviour
     protected override void OnCreated()
     {
         // The level buttons unlock from this key; it exists from the first game scene on, whatever is played.
-        if (!SettingsStore.HasKey(CampaignOutcome.HighestKey)) SettingsStore.SetInt(CampaignOutcome.HighestKey, 0);
+        if (!SettingsStore.HasKey(CampaignOutcome.HighestKey)) ResultKeeping.SetInt(CampaignOutcome.HighestKey, 0);
     }
 
     protected override void OnEnabled()
@@ -132,6 +137,7 @@ public class GMCannon : Behaviour
         if (curGun == 1)
         {
             rockets--;
+            rocketsFired++;
             WriteCount(rocketsTmpro, rockets);
             if (!bulletcamon && rockets <= 0) FireWeapon.Instance?.SwitchGuns();
             return;
@@ -256,6 +262,7 @@ public class GMCannon : Behaviour
         if (failed || completed) return;
         completed = true;
         int stars = StarsFor(shotsFired);
+        wonStars = stars;
         LvlController1.Kind.Outcome.Won(stars);
 
         Invoke(SetLvlCompleted, 3f);
@@ -271,6 +278,7 @@ public class GMCannon : Behaviour
         if (won is not null) asource?.PlayOneShot(won);
         lvlCompleted?.SetActive(true);
         if (LvlController1.Kind.Next is null) SceneObject.Find("nextLvl")?.SetActive(false);
+        RunResult.Ended(this, won: true, wonStars);
     }
 
     /// <summary>Loses the level (nothing once it is won); the level kind keeps what it keeps of a loss (endless: the record).</summary>
@@ -287,7 +295,8 @@ public class GMCannon : Behaviour
         var lines = kind.Outcome.Lost(new LossFacts(horde?.kills ?? 0, horde?.zombiesTot ?? 0, Time.Now - startTime));
         if (lines.Kills is { } k) SetText(killstmpro, k);
         if (lines.Record is { } r) SetText(recordtmpro, r);
-        PlatformServices.Analytics.CustomEvent("LevelFailed", new Dictionary<string, object?> { ["level"] = kind.Number });
+        ResultKeeping.Event("LevelFailed", new Dictionary<string, object?> { ["level"] = kind.Number });
+        RunResult.Ended(this, won: false, 0);
     }
 
     private static void SetText(Label? label, string text)

@@ -45,6 +45,8 @@ public static class GameStatics
         public bool adCardsWarmed;
         /// <summary>The player was told that progress cannot be saved (once a run).</summary>
         public bool saveNoticeShown;
+        /// <summary>Results are not kept: a replay plays (see <see cref="ResultKeeping"/>).</summary>
+        public bool sandboxed;
         /// <summary>The event relay's listener lists.</summary>
         public readonly Services.RelayEvents.Lists relay = new();
     }
@@ -66,6 +68,10 @@ public static class GameStatics
         public SceneObject? firstCam;
         /// <summary>The first-person view is on.</summary>
         public bool firstOn;
+        /// <summary>The level's result line, once its panel showed (see <see cref="RunResult"/>).</summary>
+        public string? resultLine;
+        /// <summary>Shots sent wide on purpose in this level.</summary>
+        public int missedOnPurpose;
         /// <summary>What holds the game clock slow or still (see <see cref="GameTime"/>).</summary>
         public readonly TimeRequests Time = new();
     }

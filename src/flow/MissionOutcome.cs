@@ -19,6 +19,6 @@ public sealed class MissionOutcome : LevelOutcome
     public static void Raise(int mission)
     {
         if (SettingsStore.HasKey(HighestKey) && SettingsStore.GetInt(HighestKey) >= mission) return;
-        SettingsStore.SetInt(HighestKey, mission);
+        ResultKeeping.SetInt(HighestKey, mission);
     }
 }

@@ -7,7 +7,10 @@ public static partial class LevelHud
 {
     /// <summary>The walk-mode caption for touch, and for the mouse and keys.</summary>
     public const string WalkTouchText = "You steer the zombie: run it into trouble!",
-        WalkDesktopText = "W/A/S/D to walk, Space to jump";
+        WalkDesktopText = "W/A/S/D to walk, Space to jump, Backspace to go back";
+
+    /// <summary>The return button's caption: walk mode ends by the player's choice as well as by the clock.</summary>
+    public const string WalkReturnText = "BACK TO RIFLE";
 
     private const float RingSize = 120f;
 
@@ -21,9 +24,14 @@ public static partial class LevelHud
         var jb = jump.SceneObject.AddComponent<Button>();
         Caption(jump.SceneObject, "Text", "JUMP", 30f, bold: true);
         if (t.Camera is { } cam) jb.OnClick.Call(cam, c => c.Jump());
-        walk.AddComponent<WalkKeys>(k => k.cam = t.Camera);
+        var keys = walk.AddComponent<WalkKeys>(k => k.cam = t.Camera);
         // As while aiming, the on-screen controls are for touch; the keys need none of them.
         walk.AddComponent<TouchControls>(c => c.controls.AddRange(new[] { stick, jump.SceneObject }));
+
+        // The way back to the gun, under the ammunition and the level's name; Backspace does the same.
+        var back = UiFactory.Button(walk, "Return", WalkReturnText, false, new Vector2(240f, 64f));
+        back.Rect().Place(new Vector2(0f, 0f), new Vector2(28f, 160f), new Vector2(240f, 64f));
+        back.OnClick.Call(keys, k => k.ReturnToCannon());
 
         var cap = UiFactory.Panel(walk, "Caption", new Vector2(520f, 56f));
         cap.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(520f, 56f));

@@ -56,7 +56,9 @@ public static class GraphicsQuality
                 options.StaticShadowRange = 200f;
                 options.MovingShadowSize = 512;
                 options.MovingShadowRange = 48f;
-                options.ShadowFilter = 2;
+                // One tap a pixel: the near map's finer texels keep the edges where the view looks clean, and the
+                // software rasteriser pays for every tap on every lit pixel.
+                options.ShadowFilter = 1;
                 options.DrawDistance = 1f;
                 break;
             default:

@@ -101,6 +101,7 @@ public static partial class MainMenu
             ("Play", "Play", v => v.OpenLevels(), true),
             ("Endless", "Endless", v => v.Endless(), false),
             ("Missions", "Missions", v => v.OpenMissions(), false),
+            ("Launcher", "Launcher", v => v.Launcher(), false),
             ("Ammunition", "Ammunition", v => v.OpenAmmo(), false),
             ("Settings", "Settings", v => v.OpenSettings(), false),
             ("Exit", "Exit", v => v.Exit(), false),
@@ -109,7 +110,7 @@ public static partial class MainMenu
         for (int i = 0; i < items.Length; i++)
         {
             var b = MenuButton(column.SceneObject, items[i].Name, items[i].Caption, items[i].Primary, new Vector2(0.5f, 0f),
-                new Vector2(0f, 30f + i * 80f), new Vector2(300f, 64f));
+                new Vector2(0f, 28f + i * 72f), new Vector2(300f, 60f));
             b.OnClick.Call(view, items[i].Action);
             if (i == 0) keys.FirstSelected = b;
         }

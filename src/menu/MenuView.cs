@@ -87,6 +87,12 @@ public sealed class MenuView : Behaviour
 
     public void Endless() => LvlController1.lvlClicked(-1);
 
+    /// <summary>The launcher: a character fired from a cannon across a street.</summary>
+    public void Launcher() => Engine.Current.LoadScene(LauncherScene);
+
+    /// <summary>The launcher scene's name, as the scene list registers it.</summary>
+    public const string LauncherScene = "Launcher";
+
     public void Exit() => Engine.Current.Quit();
 
     /// <summary>The bullet-cam switch: remembered for the levels' rifle.</summary>

@@ -30,6 +30,8 @@ public abstract partial class LEVELCNTRL
         if (Ended) return;
         Ended = true;
         Won = true;
+        // The run's line is the mission's own, written before the game manager would write a level's.
+        RunResult.Write(Result = ResultLine());
         if (waveTxt is not null) waveTxt.Text = "Level Completed";
         waveObj?.SetActive(true);
         SetLevelCompleted();
@@ -43,6 +45,7 @@ public abstract partial class LEVELCNTRL
         if (Ended) return;
         Ended = true;
         Reason = reason;
+        RunResult.Write(Result = ResultLine());
         string why = reason switch
         {
             LossReason.Civilian => "Friend died",
@@ -62,8 +65,6 @@ public abstract partial class LEVELCNTRL
         CancelInvoke(ManageEnemiesCall);
         for (int i = 0; i < enemiesList.Count; i++)
             if (enemiesList[i].IsAlive() && enemiesList[i].GetComponent<AIScript>() is { IsDead: false } ai) ai.NullTargetGameEnd();
-        // The scripted player, or the run's end, prints it.
-        Result = ResultLine();
     }
 
     /// <summary>

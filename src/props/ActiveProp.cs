@@ -1,6 +1,13 @@
+using Stillshot.Layers;
+using Stillshot.Services;
+
 namespace Stillshot.Props;
 
-/// <summary>A prop that a car knocks over and that puts itself back in its place 5 s later.</summary>
+/// <summary>
+/// A prop that a car knocks over and that puts itself back in its place 5 s later (a road barrier). It stands
+/// still until a car meets it: a driving car glides without a body of its own, so the prop feels it through a
+/// sensor round itself, lets go into physics and wrecks the car, which knocks it aside.
+/// </summary>
 public class ActiveProp : Behaviour
 {
     public PhysicsBody? rb;
@@ -10,7 +17,11 @@ public class ActiveProp : Behaviour
     /// <summary>Released with a push along the world's forward axis.</summary>
     public bool givePush;
 
+    /// <summary>Seconds from a car's hit to the prop standing back in its place.</summary>
+    public const float ResetSeconds = 5f;
+
     private static Random rng => GameRandom.Shared;
+    private RelayEvents.NewModelSet? onRestart;
 
     protected override void Start()
     {
@@ -19,9 +30,21 @@ public class ActiveProp : Behaviour
         orgRot = SceneObject.Rotation;
     }
 
-    /// <summary>A level restart: back in place, and there two times in three.</summary>
+    protected override void OnEnabled()
+    {
+        onRestart ??= OnRestart;
+        RelayEvents.Restart.Add(onRestart);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (onRestart is not null) RelayEvents.Restart.Remove(onRestart);
+    }
+
+    /// <summary>A restart announced through the relay: back in place, and there two times in three.</summary>
     public void OnRestart()
     {
+        CancelInvoke(ResetModel);
         ResetModel();
         Show(false);
         if (rng.Next(3) > 0) Show(true);
@@ -30,7 +53,12 @@ public class ActiveProp : Behaviour
     public void ResetModel()
     {
         restartInitiated = false;
-        if (rb is not null) rb.IsKinematic = true;
+        if (rb is not null)
+        {
+            rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
         SceneObject.SetPositionAndRotation(orgPos, orgRot);
     }
 
@@ -43,11 +71,31 @@ public class ActiveProp : Behaviour
 
     protected override void ContactCallback(in Contact contact)
     {
-        if (contact.OtherObject.Layer != PropContact.CarLayer) return;
-        PropContact.ThrowCar(contact.OtherObject);
+        var other = contact.OtherObject;
+        if (other.Layer == PropContact.CarLayer) CarHit(other);
+        // A wreck sliding into it knocks it over as well; it is no car to wreck any more.
+        else if (other.Layer == GameLayers.Wreck) Knocked();
+    }
+
+    /// <summary>A driving car entering the sensor: the same as its contact.</summary>
+    protected override void TriggerCallback(Collider other)
+    {
+        if (other.SceneObject.Layer == PropContact.CarLayer) CarHit(other.SceneObject);
+    }
+
+    /// <summary>A car's hit: the car is wrecked and the prop let go, to stand back in its place in 5 s.</summary>
+    public void CarHit(SceneObject car)
+    {
+        Knocked();
+        PropContact.ThrowCar(car);
+    }
+
+    private void Knocked()
+    {
+        if (rb is not null) rb.IsKinematic = false;
         if (restartInitiated) return;
         restartInitiated = true;
-        Invoke(ResetModel, 5f);
+        Invoke(ResetModel, ResetSeconds);
     }
 
     private void Show(bool on)

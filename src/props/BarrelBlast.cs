@@ -1,4 +1,5 @@
 using System.Buffers;
+using Stillshot.Flow;
 using Stillshot.Layers;
 using Stillshot.Traffic;
 using Stillshot.Zombies;
@@ -110,10 +111,16 @@ public static class BarrelBlast
     }
 
     /// <summary>
-    /// A blast's push is a force acting for one physics step: given here as the impulse that step makes of it, so
-    /// it does the same at any step length.
+    /// Game seconds a blast's push acts for: one physics step at normal speed. Slow motion runs physics on a finer
+    /// step, and a push measured by the step would be weaker whenever the camera watches a body fall.
     /// </summary>
-    public static void Shove(PhysicsBody body, Vector3 force) => body.AddForce(force * Time.FixedStep, ForceMode.Impulse);
+    public const float PushSeconds = TimeRequests.NormalStep;
+
+    /// <summary>
+    /// A blast's push is a force acting for <see cref="PushSeconds"/> of game time, given here as the impulse it
+    /// makes, so it does the same whatever the pace of the game.
+    /// </summary>
+    public static void Shove(PhysicsBody body, Vector3 force) => body.AddForce(force * PushSeconds, ForceMode.Impulse);
 
     /// <summary>The direction from the blast to a point, or straight up when the point is the blast's own.</summary>
     public static Vector3 Away(Vector3 centre, Vector3 p)

@@ -28,6 +28,9 @@ public static class SceneCatalog
     /// <summary>The first mission.</summary>
     public const int Mission = LevelKind.MissionScene;
 
+    /// <summary>A cannon that fires a character across a street into props, cars and a bridge.</summary>
+    public const int Launcher = 7;
+
     /// <summary>
     /// The scene that holds <paramref name="kind"/>: endless mode its own, the menu and the campaign theirs; null
     /// for a kind no scene holds (a mission past the last). The kind names its scene.
@@ -35,7 +38,7 @@ public static class SceneCatalog
     public static int? ForLevel(LevelKind kind) => kind.Scene;
 
     /// <summary>True for the build indices that have a scene.</summary>
-    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish or Mission;
+    public static bool IsBuilt(int buildIndex) => buildIndex is Campaign or Endless or DemoStreet or ProvingGround or CrashYard or Skirmish or Mission or Launcher;
 
     /// <summary>Registers the scene builders with the engine.</summary>
     public static void Register(Engine engine)
@@ -47,6 +50,7 @@ public static class SceneCatalog
         engine.RegisterScene(CrashYard, "CrashYard", Fresh(CrashYardScene.Build));
         engine.RegisterScene(Skirmish, "Skirmish", Fresh(SkirmishScene.Build));
         engine.RegisterScene(Mission, "Mission1", Fresh(MissionScene.Build));
+        engine.RegisterScene(Launcher, "Launcher", Fresh(LauncherScene.Build));
     }
 
     // The statics of the scene left behind go before the new one is built; those of the run stay.

@@ -130,8 +130,16 @@ public partial class CarMove
         var o = other.SceneObject;
         int layer = o.Layer;
         if (layer is not (GameLayers.Loose or WreckLayer or GameLayers.ZombiePart) || HasOwnCarRule(contact.OtherObject)) return;
+        // Only a hit that matters: a limb, a bone or a piece on the road is pushed aside or run over.
+        if (other.Mass * contact.RelativeVelocity.Length() < WreckMomentum) return;
         EnablePhysics(o);
     }
+
+    /// <summary>
+    /// The momentum (kg·m/s) a loose body must bring into a driving car to wreck it: a thrown crate or a wreck
+    /// does; a severed leg (11 kg) met at full speed, about 290, does not.
+    /// </summary>
+    public const float WreckMomentum = 500f;
 
     private static bool HasOwnCarRule(SceneObject o)
         => o.GetComponentInParent<PropCrash>() is not null || o.GetComponentInParent<PutRigidbody>() is not null

@@ -133,12 +133,12 @@ public static class RocketBlast
         }
     }
 
-    // A random spin about the world's up and right axes, as a torque held for one physics step.
+    // A random spin about the world's up and right axes, as a torque held for a blast's push time (not the step's, which slow motion shortens).
     private static void Tumble(PhysicsBody rb, float power)
     {
         float r1 = rng.NextSingle() * 10f - 5f, r2 = rng.NextSingle() * 10f - 5f;
         var torque = (Vector3.UnitY * r1 + Vector3.UnitX * r2) * (power * 2.5f);
-        rb.AddTorque(torque * Time.FixedStep, ForceMode.Impulse);
+        rb.AddTorque(torque * BarrelBlast.PushSeconds, ForceMode.Impulse);
     }
 
     private static void Limit(PhysicsBody rb)

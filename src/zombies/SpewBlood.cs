@@ -42,6 +42,8 @@ public partial class SpewBlood : Behaviour
     public int detachProb = 9;
     public int detachProbOrig = 9;
     public int punchForce = 22;
+    /// <summary>Crash reactions so far (a launcher counts what its flights set off).</summary>
+    public int crashes;
 
     /// <summary>Crash layers that never move the camera: loose bodies, cars, bounce surfaces, wrecks, zombies, aircraft.</summary>
     private static bool KeepsCamera(int layer) => layer is GameLayers.Loose or GameLayers.Car or GameLayers.BounceSurface
@@ -109,6 +111,7 @@ public partial class SpewBlood : Behaviour
             }
         }
         bloodTime = now + bloodTimeRec;
+        crashes++;
         MaybeCut(limb);
     }
 

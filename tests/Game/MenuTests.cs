@@ -190,6 +190,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheLauncherEntryBesideTheModesOpensTheLauncher()
+    {
+        using var menu = new Menu();
+        var entry = SceneObject.Find("CanvasMainMenu")!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Launcher");
+        entry.Click();
+        menu.Game.T.Step(2);
+        Assert.Equal("Launcher", menu.Game.T.Scene.Name);
+        Assert.NotNull(SceneObject.FindFirst<Demo.CannonLaunch>());
+        Assert.Equal(MenuView.LauncherScene, menu.Game.T.Scene.Name);
+    }
+
+    [Fact]
     public void EndlessLoadsSceneOneWithThreeBulletsOrStaysWhenItIsMissing()
     {
         using var menu = new Menu();
@@ -348,8 +360,8 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("Down Down Down Down Down Enter", "Settings")]
-    [InlineData("Down Down Down Down Enter", "Ammo")]
+    [InlineData("Down Down Down Down Down Down Enter", "Settings")]
+    [InlineData("Down Down Down Down Down Enter", "Ammo")]
     [InlineData("Down Down Down Enter", "MissionSelect")]
     [InlineData("Up Enter", "Home")]                                  // the first key stops on Play; Up has nowhere to go
     public void EveryHomePageButtonIsReachableAndEscGoesBack(string keys, string page)

@@ -86,7 +86,7 @@ public class PadMenuTests : IDisposable
         Assert.Same(Menu.home, Menu.Current);
         // Down to Settings, on to the Gamepad page and back out with B, a page at a time.
         Tap(pad, GamepadButton.DPadDown);
-        for (int i = 0; i < 4 && Ui.Focused?.Name != "Settings"; i++) Tap(pad, GamepadButton.DPadDown);
+        for (int i = 0; i < 6 && Ui.Focused?.Name != "Settings"; i++) Tap(pad, GamepadButton.DPadDown);
         Assert.Equal("Settings", Ui.Focused?.Name);
         Tap(pad, GamepadButton.A);
         Assert.Same(Menu.settings, Menu.Current);

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Stillshot.Cameras;
-using Stillshot.Flow;
 using Stillshot.Hud;
 using Stillshot.Platform;
-using Stillshot.Scenes;
-using Stillshot.Weapons;
 
 namespace Stillshot.Tests.Game;
 

@@ -23,6 +23,59 @@ public class TrafficMeetsPropsTests
         return n;
     }
 
+    // A standing barrier and a driving car are both moved by the game, not by physics, and made no contact: a
+    // car drove through the barrier as if it were not there.
+    [Fact]
+    public void ACarDrivenIntoTheBarrierIsWreckedAndKnocksItAsideAndTheBarrierStandsBackFiveSecondsLater()
+    {
+        using var f = new TrafficFixture();
+        CrashSounds(f);
+        SceneObject barrier = null!;
+        f.T.Build(() => barrier = PropFactory.Barrier(new SceneObject("Props"), new Vector3(0f, 0f, 14f), 0f));
+        f.T.Step();
+        var prop = barrier.GetComponent<ActiveProp>()!;
+        var home = barrier.Position;
+        var car = f.Give(Vector3.Zero, 20f);
+        f.Run(1.5f);
+        Assert.True(car.physicsOn, $"the car at {car.Position} drove through the barrier");
+        Assert.True(prop.restartInitiated);
+        Assert.True(Vector3.Distance(barrier.Position, home) > 0.5f, $"the barrier was not moved ({barrier.Position})");
+
+        f.Run(ActiveProp.ResetSeconds);
+        Assert.True(Vector3.Distance(barrier.Position, home) < 1e-3f, $"the barrier is at {barrier.Position}");
+        Assert.True(barrier.GetComponent<PhysicsBody>()!.IsKinematic);
+        // Standing again, it stops the next car the same way.
+        var next = f.Give(Vector3.Zero, 20f);
+        f.Run(1.5f);
+        Assert.True(next.physicsOn, $"the second car at {next.Position} drove through the barrier");
+    }
+
+    [Fact]
+    public void ARestartAnnouncedThroughTheRelayPutsAKnockedBarrierBackAndShowsItTwoTimesInThree()
+    {
+        using var f = new TrafficFixture();
+        var barriers = new List<SceneObject>();
+        f.T.Build(() =>
+        {
+            var props = new SceneObject("Props");
+            for (int k = 0; k < 60; k++) barriers.Add(PropFactory.Barrier(props, new Vector3(k * 4f, 0f, 30f), 0f));
+        });
+        f.T.Step();
+        var knocked = barriers[0];
+        knocked.GetComponent<PhysicsBody>()!.IsKinematic = false;
+        knocked.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0f, 2f, 5f);
+        f.Run(0.5f);
+        var home = new Vector3(0f, 0f, 30f);
+        Assert.True(Vector3.Distance(knocked.Position, home) > 0.5f);
+
+        Services.RelayEvents.RestartScene();
+        Assert.True(Vector3.Distance(knocked.Position, home) < 1e-3f, $"the knocked barrier is at {knocked.Position}");
+        Assert.False(knocked.GetComponent<ActiveProp>()!.restartInitiated);
+        int shown = barriers.Count(b => b.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.InRange(shown, 25, 55);
+        Assert.All(barriers, b => Assert.Equal(b.GetComponent<MeshRenderer>()!.Enabled, b.GetComponent<BoxCollider>()!.Enabled));
+    }
+
     [Fact]
     public void AWrecksSkidAndCrashesPlayOnTheScenesCrashSoundPlayerAtMostEveryHalfSecond()
     {

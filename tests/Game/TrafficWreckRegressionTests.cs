@@ -7,6 +7,34 @@ namespace Stillshot.Tests.Game;
 /// <summary>Wrecks that did not come back: through road markers, switched off on the way, thrown off the map.</summary>
 public class TrafficWreckRegressionTests
 {
+    // Any touch of a loose body once wrecked a driving car: a severed limb lying on the road wrecked every car that met it.
+    [Theory]
+    [InlineData("severed arm", 2.5f, 1.8f, false)]
+    [InlineData("severed leg", 7f, 4f, false)]
+    [InlineData("heavy crate", 60f, 0f, true)]
+    public void ACarDrivingIntoABodyOnTheRoadIsWreckedOnlyByAHeavyOne(string what, float upper, float lower, bool wrecks)
+    {
+        using var f = new TrafficFixture();
+        f.T.Build(() =>
+        {
+            // Lying across the lane, as a limb comes to rest: one or two bodies on the loose layer.
+            var top = new SceneObject(what) { Position = new Vector3(0f, 0.15f, 12f), Layer = 8 };
+            top.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.3f, 0.3f));
+            top.AddComponent<PhysicsBody>(b => b.Mass = upper);
+            if (lower > 0f)
+            {
+                var bottom = new SceneObject("lower", top) { Position = new Vector3(0.5f, 0.15f, 12f), Layer = 8 };
+                bottom.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.25f, 0.25f));
+                bottom.AddComponent<PhysicsBody>(b => b.Mass = lower);
+            }
+        });
+        f.Run(0.5f);
+        var car = f.Give(Vector3.Zero, 26f);
+        f.Run(1.5f);
+        Assert.True(car.Position.Z > 14f || car.physicsOn, $"the car at {car.Position} never reached the {what}");
+        Assert.Equal(wrecks, car.physicsOn);
+    }
+
     [Fact]
     public void ASlidingWreckThroughCrossingAndTurnMarkersStillReturnsSixSecondsAfterTheHit()
     {

@@ -299,6 +299,51 @@ public class WalkModeTests
         Assert.False(CameraClearance.Touches(s.Camera.Position, s.Cam.lMaskWalk, s.Walker.SceneObject));
     }
 
+    // The walk HUD had no way back: walk mode ended only by the clock or by the zombie's death.
+    [Theory]
+    [InlineData("button")]
+    [InlineData("Backspace")]
+    public void TheWalkHudsReturnEndsWalkModeAtOnceAndStopsTheClock(string how)
+    {
+        using var game = new GameTest(1);
+        CannonCam.showintro = false;
+        SceneCatalog.Register(game.T.Engine);
+        GameHost.StartLevel(game.T.Engine, new LaunchOptions { Level = 1 });
+        var input = Input.Simulate();
+        game.T.StepSeconds(3f);
+        var view = SceneObject.FindFirst<HudView>()!;
+        var director = CannonCam.Instance!;
+        director.SetWalking(true);
+        game.T.StepSeconds(2f);
+        var walker = director.walkTarget!.GetComponent<SetWalk>()!;
+        var clock = WalkClock.Instance!;
+        Assert.True(walker.Enabled && !walker.deactivated);
+
+        if (how == "button")
+        {
+            var back = view.walk!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Return");
+            Assert.True(HudView.Shown(back.SceneObject));
+            back.Click();
+        }
+        else
+        {
+            input.HoldKey(Key.Backspace);
+            game.T.Step();
+            input.ReleaseKey(Key.Backspace);
+        }
+        Assert.True(walker.deactivated, "the walker is still steered");
+        Assert.Equal(CannonCam.WalkBack, director.WalkOverWords);
+        float fill = clock.fill;
+        input.HoldKey(Key.W);
+        game.T.StepSeconds(2f);
+        input.ReleaseKey(Key.W);
+        Assert.Equal(fill, clock.fill);
+        Assert.Equal(0f, walker.vertMov);
+        game.T.StepSeconds(1.5f);
+        Assert.False(director.walking);
+        Assert.True(view.AimingShown);
+    }
+
     // In a level: the HUD's ring counts down, the caption speaks of the keys once they are in use, and Space jumps.
     [Fact]
     public void InALevelTheRingCountsAndSpaceJumps()

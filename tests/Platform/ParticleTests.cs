@@ -21,13 +21,35 @@ public class ParticleTests
     [Theory]
     // half size, depth (60° view: tan 30° = 0.577) -> share shown
     [InlineData(0.5f, 10f, 1f)]        // a puff far off: whole
-    [InlineData(1.44f, 5f, 1f)]        // half the half screen: still whole
-    [InlineData(2.16f, 5f, 0.5f)]      // three quarters: half faded
+    [InlineData(1f, 5f, 1f)]           // a third of the half screen: still whole
+    [InlineData(1.52f, 5f, 0.5f)]      // a little over half: half faded
+    [InlineData(2.05f, 5f, 0f)]        // seven tenths: left out
     [InlineData(2.89f, 5f, 0f)]        // the whole screen: left out
     [InlineData(0.5f, 0f, 0f)]         // at the lens
     [InlineData(0.5f, -3f, 0f)]        // behind the camera
     public void APuffAtTheLensFadesOutInsteadOfWashingTheScreen(float half, float depth, float shown)
         => Assert.Equal(shown, ParticleSystem.NearFade(half, depth, MathF.Tan(30f * MathF.PI / 180f)), 1);
+
+    [Theory]
+    [InlineData(1.5f, 12f)]
+    [InlineData(0.2f, 40f)]
+    [InlineData(2f, 4.5f)]
+    public void APuffDrawnNearerTheEyeCoversTheSamePixels(float half, float distance)
+    {
+        // Pulled towards the eye so that the ground does not cut it off, it must neither move nor grow on screen.
+        float pull = ParticleSystem.PullTowardsEye(half, distance);
+        Assert.InRange(pull, 0.001f, 0.5f);
+        float nearer = distance * (1f - pull), shrunk = half * (1f - pull);
+        Assert.Equal(half / distance, shrunk / nearer, 5);
+        Assert.Equal(half, distance - nearer, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 3f)]
+    public void APuffAtTheLensOrOfNoSizeIsNotPulled(float half, float distance)
+        => Assert.Equal(0f, ParticleSystem.PullTowardsEye(half, distance));
 
     [Fact]
     public void ParticlesFlyOnScaledTimeAndStopWhenItIsFrozen()

@@ -187,6 +187,35 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Post(Action work) => mainThreadWork.Enqueue(work);
 
+    /// <summary>What records or plays back this engine's frames, or null (see <see cref="IRunTape"/>).</summary>
+    public IRunTape? Tape { get; set; }
+
+    /// <summary>
+    /// Handles the game's outside events (<see cref="PostOutside"/>): a code and an argument the game gives meaning to.
+    /// </summary>
+    public Action<int, int>? OutsideHandler { get; set; }
+
+    /// <summary>
+    /// Something from outside the game happens (an advertisement's reward granted, say): it is handled by
+    /// <see cref="OutsideHandler"/> at the start of the next frame, so that a recorded run can replay it at that very
+    /// point. While a tape plays back, the game's own events are ignored: the tape's take their place.
+    /// </summary>
+    public void PostOutside(int code, int arg)
+    {
+        if (Tape is { } tape)
+        {
+            if (tape.Replaying) return;
+            tape.Outside(code, arg);
+        }
+        Post(() => RunOutside(code, arg));
+    }
+
+    internal void RunOutside(int code, int arg)
+    {
+        if (OutsideHandler is { } handler) handler(code, arg);
+        else Log.Warning($"outside event {code} with nothing to handle it");
+    }
+
     /// <summary>Asks the application to quit after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -198,6 +227,7 @@ public sealed class Engine : IDisposable
     public void Frame(float realDelta)
     {
         var clock = Clock;
+        if (Tape is { } tape) realDelta = tape.BeginFrame(this, realDelta);
         clock.BeginFrame(realDelta);
         while (mainThreadWork.TryDequeue(out var work))
         {
@@ -217,6 +247,7 @@ public sealed class Engine : IDisposable
         scene.RunFrame(clock.FrameDelta, clock.RealDelta);
         scene.EndOfFrame();
         FrameEnded?.Invoke();
+        Tape?.EndFrame(this, pendingLoad is not null);
         if (pendingLoad is not null) ApplyPendingLoad();
     }
 

@@ -167,6 +167,7 @@ public sealed class InputState
                 current.Clear();
             }
         }
+        engine.Tape?.InputRead(current);
         var pos = current.MousePosition;
         if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) current.MousePosition = pos = previous.MousePosition;
         if (!float.IsFinite(current.Wheel)) current.Wheel = 0f;

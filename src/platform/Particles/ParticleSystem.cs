@@ -85,9 +85,10 @@ public sealed class ParticleSystem : SceneSystem
     /// <summary>
     /// A billboard whose half size covers more than this share of the half screen starts to fade, and at twice that
     /// it is left out: a puff right at the lens would blend over the whole screen, many times over in a blast's
-    /// smoke, and shows as a flat grey wash anyway.
+    /// smoke, and shows as a flat grey wash anyway. A blast followed up close keeps its look from the puffs further
+    /// off; the few nearest the lens, each a large share of the screen's fill, go.
     /// </summary>
-    internal const float NearFadeFrom = 0.5f;
+    internal const float NearFadeFrom = 0.35f;
 
     /// <summary>How much of a billboard of half size <paramref name="half"/> at depth <paramref name="depth"/> shows (1 whole, 0 left out).</summary>
     internal static float NearFade(float half, float depth, float tanHalfFov)
@@ -96,6 +97,14 @@ public sealed class ParticleSystem : SceneSystem
         float cover = half / (depth * tanHalfFov);
         return MathX.Clamp01((2f * NearFadeFrom - cover) / NearFadeFrom);
     }
+
+    /// <summary>
+    /// The share of the way to the eye a billboard of half size <paramref name="half"/> at <paramref name="distance"/>
+    /// is drawn at (shrunk by as much, it covers the same pixels): its half size nearer, so that a puff reaching into
+    /// the ground or a wall is not cut off by it in a hard line. None for a puff at the lens, which fades anyway.
+    /// </summary>
+    internal static float PullTowardsEye(float half, float distance)
+        => distance > 2f * half && half > 0f ? half / distance : 0f;
 
     private static void DrawBillboards(ParticleEffect e, uint texture, RenderView view, IDrawRecorder? rec)
     {
@@ -119,6 +128,9 @@ public sealed class ParticleSystem : SceneSystem
                 c.W *= shown;
                 if (c.W <= 0.003f) continue;
             }
+            float pull = PullTowardsEye(h, Vector3.Distance(p.Position, eye));
+            var at = Vector3.Lerp(p.Position, eye, pull);
+            h *= 1f - pull;
             Vector3 r = right * h, u = up * h;
             if (p.Spin != 0f)
             {
@@ -133,10 +145,10 @@ public sealed class ParticleSystem : SceneSystem
                 rec.BeginQuads(4);
                 rec.Color(new Color(Colors.Byte(c.X), Colors.Byte(c.Y), Colors.Byte(c.Z), Colors.Byte(c.W)));
             }
-            V(p.Position - r - u, 0f, 1f, rec);
-            V(p.Position + r - u, 1f, 1f, rec);
-            V(p.Position + r + u, 1f, 0f, rec);
-            V(p.Position - r + u, 0f, 0f, rec);
+            V(at - r - u, 0f, 1f, rec);
+            V(at + r - u, 1f, 1f, rec);
+            V(at + r + u, 1f, 0f, rec);
+            V(at - r + u, 0f, 0f, rec);
             Rlgl.End();
             rec?.EndQuads();
         }

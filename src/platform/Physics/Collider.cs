@@ -43,7 +43,7 @@ public abstract class Collider : Component
         get
         {
             if (Core is not { } core) return (Position, Position);
-            core.World.Flush();
+            core.World.Flush(joints: false);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             var shapes = core.Rb.Shapes;

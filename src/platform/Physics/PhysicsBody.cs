@@ -282,7 +282,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Colliders added since the last step are built first, so mass and centre are current.</summary>
     private void Settle()
     {
-        if (Core is { ShapesDirty: true } c) c.World.Flush();
+        if (Core is { ShapesDirty: true } c) c.World.Flush(joints: false);
     }
 
     internal void ApplyTo(RigidBody rb)

@@ -77,6 +77,29 @@ public sealed partial class PhysicsWorld
         };
     }
 
+    private sealed class ContactOrder : IComparer<PendingContact>
+    {
+        public static readonly ContactOrder Instance = new();
+
+        public int Compare(PendingContact x, PendingContact y)
+        {
+            int c = PairKey(x.A.Id, x.B.Id).CompareTo(PairKey(y.A.Id, y.B.Id));
+            if (c != 0) return c;
+            c = x.Point.X.CompareTo(y.Point.X);
+            if (c != 0) return c;
+            c = x.Point.Y.CompareTo(y.Point.Y);
+            return c != 0 ? c : x.Point.Z.CompareTo(y.Point.Z);
+        }
+    }
+
+    private sealed class SeenOrder : IComparer<(ColliderTag A, ColliderTag B)>
+    {
+        public static readonly SeenOrder Instance = new();
+
+        public int Compare((ColliderTag A, ColliderTag B) x, (ColliderTag A, ColliderTag B) y)
+            => PairKey(x.A.Id, x.B.Id).CompareTo(PairKey(y.A.Id, y.B.Id));
+    }
+
     private void OnEndCollide(Arbiter a)
     {
         for (int i = 0; i < pendingCount; i++)
@@ -122,6 +145,9 @@ public sealed partial class PhysicsWorld
         int n = pendingCount;
         if (n == 0) return;
         var scene = Scene;
+        // Delivered in an order of our own: the order the solver meets new contacts in differs from one run of the
+        // program to the next, and the crash rules act on the first of a frame's contacts.
+        if (n > 1) Array.Sort(pending, 0, n, ContactOrder.Instance);
         for (int i = 0; i < n; i++)
         {
             var p = pending[i];
@@ -159,6 +185,8 @@ public sealed partial class PhysicsWorld
     private void UpdateTriggerPairs()
     {
         long stamp = stepIndex;
+        // Entries in an order of our own, as contacts are.
+        if (seenCount > 1) Array.Sort(seen, 0, seenCount, SeenOrder.Instance);
         for (int i = 0; i < seenCount; i++)
         {
             var (a, b) = seen[i];

@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
     {
         overlapList.Clear();
         if (disposed || !center.IsFinite() || !float.IsFinite(radius) || radius < 0f) return overlapList;
-        Flush();
+        Flush(joints: false);
         queryMask = layerMask;
         queryTriggers = includeTriggers;
         candidates.Clear();
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!origin.IsFinite() || !(len > 1e-9f) || !float.IsFinite(len) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
         direction /= len;
-        Flush();
+        Flush(joints: false);
         return true;
     }
 

@@ -236,8 +236,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         dirty.Add(core);
     }
 
-    /// <summary>Applies pending shape rebuilds and joint builds (before a step or a query).</summary>
-    internal void Flush()
+    /// <summary>
+    /// Applies pending shape rebuilds and, before a step, joint builds. A query leaves the joints for the step: a
+    /// joint takes the pose its bodies have when it is built, so building it early for a query (which joints do not
+    /// touch) would make what the step does depend on who looked before it.
+    /// </summary>
+    internal void Flush(bool joints = true)
     {
         if (homeless.Count > 0)
         {
@@ -257,7 +261,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             dirty.Clear();
         }
-        if (pendingJoints.Count > 0) BuildPendingJoints();
+        if (joints && pendingJoints.Count > 0) BuildPendingJoints();
     }
 
     // ---- lifecycle -----------------------------------------------------------------------------

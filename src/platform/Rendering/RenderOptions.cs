@@ -25,13 +25,16 @@ public sealed class RenderOptions
     /// </summary>
     public int StaticShadowSize { get => staticShadowSize; set => staticShadowSize = ShadowSide(value); }
 
-    /// <summary>Side in pixels of the shadow map of what moves (cars, bodies), drawn every frame; 0 for none. Rounded to 256…4096.</summary>
+    /// <summary>
+    /// Side in pixels of the near shadow map round where the view looks, drawn every frame: the still map's casters
+    /// carried over, then what moves (cars, bodies); 0 for none. Rounded to 256…4096.
+    /// </summary>
     public int MovingShadowSize { get => movingShadowSize; set => movingShadowSize = ShadowSide(value); }
 
     /// <summary>Metres on a side of the ground the still shadow map covers, round the view.</summary>
     public float StaticShadowRange { get => staticShadowRange; set => staticShadowRange = Range(value, staticShadowRange); }
 
-    /// <summary>Metres on a side of the ground the moving shadow map covers, round where the view looks.</summary>
+    /// <summary>Metres on a side of the ground the near shadow map covers, round where the view looks.</summary>
     public float MovingShadowRange { get => movingShadowRange; set => movingShadowRange = Range(value, movingShadowRange); }
 
     /// <summary>Shadow edge softening: 1 (one sample), 2 (2x2 samples) or 3 (3x3 samples).</summary>

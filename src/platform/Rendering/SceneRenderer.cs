@@ -46,11 +46,14 @@ internal sealed partial class SceneRenderer : IDisposable
         material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        // A soft round dot for particles.
+        // A soft round dot for particles, with a clear rim and clamped at its edges: a faint rim, or the far edge's
+        // texels blended in by repeating, draws each puff's square over the screen, and a blast stacks dozens.
         var img = Raylib.GenImageGradientRadial(32, 32, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        Raylib.ImageResizeCanvas(ref img, 36, 36, 2, 2, new RlColor(255, 255, 255, 0));
         SoftDot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(SoftDot, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(SoftDot, TextureWrap.Clamp);
 
         // Blob shadows: solid to 55 % of the radius, then fading out, so one textured square makes a soft disc.
         var blobImg = Raylib.GenImageGradientRadial(64, 64, 0.55f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));

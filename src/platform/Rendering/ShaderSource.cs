@@ -3,7 +3,8 @@ namespace Stillshot.Platform;
 /// <summary>
 /// The lit shader: flat sun and ambient light worked out per vertex (the normals are per face, so this is exact
 /// and keeps the software rasteriser's per-pixel work small), distance fog per pixel, and optionally the sun's
-/// shadow read from two shadow maps (the still town and what moves) with a small percentage-closer filter.
+/// shadow read from one of two shadow maps (the near map round where the view looks, holding every caster, and the
+/// still town's further out) with a small percentage-closer filter.
 /// Written once in GLSL 330 and turned into GLSL 100 for drivers without it; the shadow variants are the same
 /// text with a few defines in front.
 /// </summary>
@@ -28,7 +29,9 @@ internal static class ShaderSource
         out vec3 fragWorld;
         #ifdef SHADOWS
         uniform float normalOffset;
+        uniform mat4 lightVP;
         out vec3 fragSun;
+        out vec3 fragLight;
         #endif
         void main()
         {
@@ -42,10 +45,12 @@ internal static class ShaderSource
             // The sun's share apart, so that a shadow can take it away per pixel.
             fragColor = vec4(mix(base * ambient * sky, base, unlit), vertexColor.a * tint.a);
             fragSun = base * sunColor * sun * (1.0 - unlit);
-            // Pushed out along the normal by about a texel, so a face does not shadow itself; the fog's
-            // distance does not notice. The shadow maps are looked up from this point per pixel, which costs the
-            // software rasteriser less than more values to carry across each triangle.
-            fragWorld = world.xyz + n * normalOffset;
+            // Where the point lies in the sun's view (one map's; the other is a scale and a shift away, as both
+            // look along the sunlight), pushed out along the normal by about a texel so that a face does not
+            // shadow itself. Worked out here and carried across the triangle: per pixel it cost the software
+            // rasteriser more than all the rest of the shadow.
+            fragLight = (lightVP * vec4(world.xyz + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
+            fragWorld = world.xyz;
         #else
             vec3 light = ambient * sky + sunColor * sun;
             fragColor = vec4(mix(base * light, base, unlit), vertexColor.a * tint.a);
@@ -67,8 +72,12 @@ internal static class ShaderSource
         uniform float saturation;
         #ifdef SHADOWS
         in vec3 fragSun;
-        uniform mat4 lightVP0;
-        uniform mat4 lightVP1;
+        in vec3 fragLight;
+        // From the carried sun-view point to each map's texture place and depth: the still town's, the near one's.
+        uniform vec3 stillScale;
+        uniform vec3 stillOffset;
+        uniform vec3 nearScale;
+        uniform vec3 nearOffset;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform vec4 shadowTexel;
@@ -80,19 +89,16 @@ internal static class ShaderSource
             vec4 d = textureLod(map, uv, 0.0);
             return d.r + d.g / 255.0;
         }
-        float litBy(sampler2D map, mat4 lightVP, vec2 texel)
+        // How much of the sun reaches a point at texture place uv and depth z of a map.
+        float litIn(sampler2D map, vec2 uv, float z, vec2 texel)
         {
-            // The sun's view is orthographic: no division by w.
-            vec3 q = (lightVP * vec4(fragWorld, 1.0)).xyz * 0.5 + 0.5;
-            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
-            float z = q.z - 0.0006;
             float lit = 0.0;
         #if SHADOW_TAPS == 1
-            lit = step(z, depthAt(map, q.xy));
+            lit = step(z, depthAt(map, uv));
         #elif SHADOW_TAPS == 2
             // Comparisons at the four nearest texels, blended by where the point falls between them: soft steps
             // instead of stairs.
-            vec2 u = q.xy / texel - 0.5;
+            vec2 u = uv / texel - 0.5;
             vec2 f = fract(u);
             vec2 c = (floor(u) + 0.5) * texel;
             float a = step(z, depthAt(map, c));
@@ -102,7 +108,7 @@ internal static class ShaderSource
             lit = mix(mix(a, b, f.x), mix(e, d, f.x), f.y);
         #else
             // Two such blends side by side each way: a tent over three texels a side.
-            vec2 u = q.xy / texel - 1.0;
+            vec2 u = uv / texel - 1.0;
             vec2 f = fract(u);
             vec2 c = (floor(u) + 0.5) * texel;
             for (int i = 0; i < 3; i++)
@@ -118,6 +124,18 @@ internal static class ShaderSource
         #endif
             return lit;
         }
+        // The near map holds every caster round where the view looks, the still town's included: inside its square
+        // it alone is read, outside it the still map.
+        float sunShare()
+        {
+            vec3 n = fragLight * nearScale + nearOffset;
+            vec3 s = fragLight * stillScale + stillOffset;
+            bool near = n.x > 0.0 && n.x < 1.0 && n.y > 0.0 && n.y < 1.0;
+            vec3 q = near ? n : s;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float z = q.z - 0.0006;
+            return near ? litIn(texture2, q.xy, z, shadowTexel.zw) : litIn(texture1, q.xy, z, shadowTexel.xy);
+        }
         #endif
         out vec4 finalColor;
         void main()
@@ -125,8 +143,7 @@ internal static class ShaderSource
         #ifdef SHADOWS
             // Faces turned from the sun have nothing for a shadow to take.
             float lit = 1.0;
-            if (dot(fragSun, fragSun) > 0.0)
-                lit = 1.0 - shadowStrength * (1.0 - min(litBy(texture1, lightVP0, shadowTexel.xy), litBy(texture2, lightVP1, shadowTexel.zw)));
+            if (dot(fragSun, fragSun) > 0.0) lit = 1.0 - shadowStrength * (1.0 - sunShare());
             vec4 c = texture(texture0, fragTexCoord) * vec4(fragColor.rgb + fragSun * lit, fragColor.a);
         #else
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
@@ -156,6 +173,49 @@ internal static class ShaderSource
         {
             float d = gl_FragCoord.z * 255.0;
             finalColor = vec4(floor(d) / 255.0, fract(d), 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Carries the still map's casters into the near map as it starts each frame: per texel of the near map, the
+    /// still map's depth along the same sun ray, turned into the near map's depth. Moving casters then draw over it
+    /// with the depth test, so the near map holds the nearest of both.
+    /// </summary>
+    internal const string CarryVertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            // Depth comes from the still map per pixel: keep the square itself clear of the clip planes.
+            gl_Position = vec4((mvp * vec4(vertexPosition, 1.0)).xy, 0.0, 1.0);
+        }
+        """;
+
+    internal const string CarryFragment330 = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform mat4 toStill;
+        uniform mat4 toNear;
+        uniform float side;
+        out vec4 finalColor;
+        void main()
+        {
+            // Both maps look along the sunlight, so a near texel's ray is one texel of the still map.
+            vec4 s = toStill * vec4(gl_FragCoord.xy / side * 2.0 - 1.0, 0.0, 1.0);
+            vec2 uv = s.xy * 0.5 + 0.5;
+            if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) discard;
+            vec4 t = textureLod(texture0, uv, 0.0);
+            float d = t.r + t.g / 255.0;
+            // Cleared white: nothing still on this ray.
+            if (d >= 1.0) discard;
+            float z = (toNear * vec4(s.xy, d * 2.0 - 1.0, 1.0)).z * 0.5 + 0.5;
+            if (z >= 1.0) discard;
+            // A caster nearer the sun than the near map reaches still shades everything in it.
+            z = max(z, 0.0);
+            gl_FragDepth = z;
+            float k = z * 255.0;
+            finalColor = vec4(floor(k) / 255.0, fract(k), 0.0, 1.0);
         }
         """;
 

@@ -107,10 +107,13 @@ internal sealed class ShadowMap
         Center = center;
         Range = range;
         SunDirection = sunDirection;
-        LightViewProjection = ViewProjection(center, range, depth, sunDirection, Math.Max(Size, 1));
+        LightViewProjection = ViewProjection(center, range, depth, sunDirection, Size);
     }
 
-    /// <summary>The sun's orthographic view over the square, with clip depth from -1 (nearest the sun) to 1.</summary>
+    /// <summary>
+    /// The sun's orthographic view over the square, with clip depth from -1 (nearest the sun) to 1, snapped to the
+    /// texels of a map <paramref name="size"/> pixels a side (not at all for 0).
+    /// </summary>
     internal static Matrix4x4 ViewProjection(Vector3 center, float range, float depth, Vector3 sunDirection, int size)
     {
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
@@ -119,11 +122,44 @@ internal sealed class ShadowMap
         // GL's clip depth runs from -1 to 1; this projection gives 0…1.
         var glDepth = new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
         var m = view * proj * glDepth;
+        if (size <= 0) return m;
         // Snap the origin to a texel so the grid stays put in the world.
         var o = Vector4.Transform(new Vector4(0f, 0f, 0f, 1f), m);
         float texel = 2f / size;
         float dx = o.X - MathF.Round(o.X / texel) * texel, dy = o.Y - MathF.Round(o.Y / texel) * texel;
         return m * Matrix4x4.CreateTranslation(-dx, -dy, 0f);
+    }
+
+    /// <summary>
+    /// The matrix from clip space <paramref name="from"/> into clip space <paramref name="to"/> (both from scene space,
+    /// row vectors); false when <paramref name="from"/> cannot be undone.
+    /// </summary>
+    internal static bool Between(Matrix4x4 from, Matrix4x4 to, out Matrix4x4 fromTo)
+    {
+        if (!Matrix4x4.Invert(from, out var back)) { fromTo = Matrix4x4.Identity; return false; }
+        fromTo = back * to;
+        return true;
+    }
+
+    /// <summary>
+    /// The per-axis scale and shift that take texture place and depth (0…1) in sun view <paramref name="from"/> to
+    /// those in <paramref name="to"/>: maps that look along the same sunlight differ by no more. False when they
+    /// look different ways.
+    /// </summary>
+    internal static bool Relate(Matrix4x4 from, Matrix4x4 to, out Vector3 scale, out Vector3 offset)
+    {
+        scale = Vector3.Zero;
+        offset = Vector3.Zero;
+        if (!Between(from, to, out var m)) return false;
+        var k = new Vector3(m.M11, m.M22, m.M33);
+        float across = MathF.Abs(m.M12) + MathF.Abs(m.M13) + MathF.Abs(m.M21) + MathF.Abs(m.M23) + MathF.Abs(m.M31) + MathF.Abs(m.M32);
+        float projective = MathF.Abs(m.M14) + MathF.Abs(m.M24) + MathF.Abs(m.M34) + MathF.Abs(m.M44 - 1f);
+        if (!(across <= 1e-4f * MathF.Max(MathF.Abs(k.X), MathF.Max(MathF.Abs(k.Y), MathF.Abs(k.Z)))) || !(projective <= 1e-5f)) return false;
+        // Clip b = clip a * k + t; texture place = clip * 0.5 + 0.5.
+        var t = new Vector3(m.M41, m.M42, m.M43);
+        scale = k;
+        offset = (t - k + Vector3.One) * 0.5f;
+        return true;
     }
 
     /// <summary>Whether a sphere may touch the covered square (any depth along the sunlight).</summary>

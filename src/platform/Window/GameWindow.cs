@@ -73,7 +73,9 @@ public static class GameWindow
                 ApplyWindowMode();
                 if (TargetFps(clock) != fps) { fps = TargetFps(clock); Raylib.SetTargetFPS(fps); }
                 framesRun++;
-                Draw(engine, renderer, MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta));
+                engine.Window.Focused = Raylib.IsWindowFocused();
+                // Time steps in whole 1/7680 s, as a run record keeps them, so a recorded run replays exactly.
+                Draw(engine, renderer, RunTape.Quantise(MathF.Min(Raylib.GetFrameTime(), clock.MaxFrameDelta)));
                 // A run that quits on its own (a scripted run at its end) also ends here, picture and all.
                 bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s)
                             || engine.QuitRequested;

@@ -14,6 +14,9 @@ public static class WindowMode
     /// <summary>Borderless fullscreen on the current monitor instead of a window.</summary>
     public static bool FullScreen { get => State.FullScreen; set => State.FullScreen = value; }
 
+    /// <summary>Whether the window has the keyboard's focus (true headless; a replay gives the recorded one).</summary>
+    public static bool Focused => State.Focused;
+
     /// <summary>The longest side a window may ask for; no screen is larger, and windowing systems fail above it.</summary>
     public const int MaxSide = 16384;
 
@@ -81,5 +84,6 @@ internal sealed class WindowState
     public (int Width, int Height) Size = (1280, 720);
     public string ScreenshotFolder = "screenshots";
     public bool Uncapped;
+    public bool Focused = true;
     public Action<double>? FrameShown;
 }

@@ -40,6 +40,8 @@ public static class ParticlePresets
     private static readonly ColorGradient Dust = new((0f, Colors.Rgb(206, 192, 166, 190)), (0.5f, Colors.Rgb(200, 186, 160, 120)), (1f, Colors.Rgb(196, 182, 158, 0)));
     private static readonly ColorGradient Fire = new((0f, Colors.Rgb(255, 236, 150)), (0.18f, Colors.Rgb(255, 150, 40)), (0.45f, Colors.Rgb(200, 60, 20, 230)), (0.75f, Colors.Rgb(50, 40, 36, 170)), (1f, Colors.Rgb(30, 30, 30, 0)));
     private static readonly ColorGradient Flash = new((0f, Colors.Rgb(255, 255, 235)), (1f, Colors.Rgb(255, 200, 120, 0)));
+    // Added light, so it is dimmer than it looks: the hot heart of the fireball.
+    private static readonly ColorGradient Core = new((0f, Colors.Rgb(255, 214, 120)), (0.35f, Colors.Rgb(240, 120, 30, 200)), (1f, Colors.Rgb(120, 30, 0, 0)));
     private static readonly ColorGradient Debris = new((0f, Colors.Rgb(70, 62, 56)), (0.85f, Colors.Rgb(60, 52, 46)), (1f, Colors.Rgb(60, 52, 46, 0)));
     private static readonly ColorGradient Ring = new((0f, Colors.Rgb(236, 226, 204, 230)), (0.4f, Colors.Rgb(214, 202, 178, 150)), (1f, Colors.Rgb(200, 188, 164, 0)));
     private static readonly ColorGradient Muzzle = new((0f, Colors.Rgb(255, 246, 200)), (1f, Colors.Rgb(255, 170, 60, 0)));
@@ -120,42 +122,55 @@ public static class ParticlePresets
 
     /// <summary>
     /// Puts the explosion's parts on <paramref name="o"/> (a template root, say): the fireball on it, removing it
-    /// when spent, and the flash, debris and dust ring under it.
+    /// when spent, and the flash, hot core, debris and dust ring under it.
     /// </summary>
+    /// <remarks>
+    /// Every puff is a blended square over the screen, and a blast seen up close stacks dozens of them over half of
+    /// it: the look comes from a few puffs of the right size and an added-light core that needs no order, not from
+    /// their number.
+    /// </remarks>
     public static void AddExplosion(SceneObject o)
     {
         o.AddComponent<ParticleEffect>(e => { ConfigureFireball(e); e.AutoDestroy = true; });
         Part(o, "Flash", e =>
         {
-            e.MaxParticles = 2; e.Burst = 2; e.Shape = EmitShape.Sphere; e.StartSpeed = 0f; e.StartSize = new(5f, 6.5f);
-            e.Lifetime = new(0.1f, 0.16f); e.Additive = true; e.ColorOverLife = Flash; e.SizeOverLife = FloatCurve.Linear(0.8f, 1.4f);
+            e.MaxParticles = 1; e.Burst = 1; e.Shape = EmitShape.Sphere; e.StartSpeed = 0f; e.StartSize = new(4.5f, 5.5f);
+            e.Lifetime = new(0.1f, 0.16f); e.Additive = true; e.ColorOverLife = Flash; e.SizeOverLife = FloatCurve.Linear(0.8f, 1.3f);
         });
+        Part(o, "Core", e =>
+        {
+            e.MaxParticles = 5; e.Burst = 5; e.Shape = EmitShape.Sphere; e.Radius = 0.4f; e.StartSpeed = new(0.8f, 2.2f);
+            e.StartSize = new(1f, 1.6f); e.Lifetime = new(0.3f, 0.5f); e.Drag = 2.5f; e.GravityModifier = -0.1f; e.Additive = true;
+            e.ColorOverLife = Core; e.SizeOverLife = FloatCurve.Linear(0.9f, 1.7f); e.StartSpin = new(30f, 120f);
+        }, lift: 0.5f);
         Part(o, "Debris", e =>
         {
             e.MaxParticles = 22; e.Burst = 20; e.Shape = EmitShape.Cone; e.ConeAngle = 60f; e.StartSpeed = new(7f, 15f);
             e.StartSize = new(0.12f, 0.35f); e.Lifetime = new(1.4f, 2.4f); e.GravityModifier = 1.5f; e.Look = ParticleLook.Cube;
             e.StartSpin = new(150f, 500f); e.ColorOverLife = Debris;
         }, MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ));
+        // Fewer, a little above the ground, so that they do not stand cut off by it.
         Part(o, "Dust ring", e =>
         {
-            e.MaxParticles = 30; e.Burst = 28; e.Shape = EmitShape.Ring; e.StartSpeed = new(6f, 9f); e.Drag = 2.4f;
-            e.StartSize = new(0.8f, 1.4f); e.Lifetime = new(1.2f, 2f); e.ColorOverLife = Dust; e.SizeOverLife = FloatCurve.Linear(1f, 2.6f);
+            e.MaxParticles = 16; e.Burst = 16; e.Shape = EmitShape.Ring; e.StartSpeed = new(6f, 9f); e.Drag = 2.4f;
+            e.StartSize = new(0.8f, 1.3f); e.Lifetime = new(1.2f, 2f); e.ColorOverLife = Dust; e.SizeOverLife = FloatCurve.Linear(1f, 2.2f);
             e.StartSpin = new(10f, 40f);
-        });
+        }, lift: 0.5f);
     }
 
     private static void ConfigureFireball(ParticleEffect e)
     {
-        e.MaxParticles = 30; e.Burst = 26; e.Shape = EmitShape.Sphere; e.Radius = 0.6f; e.StartSpeed = new(1.5f, 5f);
-        e.StartSize = new(1f, 2f); e.Lifetime = new(0.6f, 1.3f); e.GravityModifier = -0.12f; e.Drag = 2f;
-        e.ColorOverLife = Fire; e.SizeOverLife = FloatCurve.Linear(0.8f, 2.2f); e.StartSpin = new(20f, 90f);
+        e.MaxParticles = 12; e.Burst = 12; e.Shape = EmitShape.Sphere; e.Radius = 0.7f; e.StartSpeed = new(1.5f, 4.5f);
+        e.StartSize = new(1.1f, 1.9f); e.Lifetime = new(0.6f, 1.3f); e.GravityModifier = -0.12f; e.Drag = 2f;
+        e.ColorOverLife = Fire; e.SizeOverLife = FloatCurve.Linear(0.8f, 1.9f); e.StartSpin = new(20f, 90f);
         e.Look = ParticleLook.Billboard; e.Additive = false; e.Duration = 0.05f; e.Loop = false;
     }
 
-    private static void Part(SceneObject parent, string name, Action<ParticleEffect> setup, Quaternion? rotation = null)
+    private static void Part(SceneObject parent, string name, Action<ParticleEffect> setup, Quaternion? rotation = null, float lift = 0f)
     {
         var o = new SceneObject(name, parent);
         if (rotation is { } r) o.LocalRotation = r;
+        if (lift != 0f) o.LocalPosition = new Vector3(0f, lift, 0f);
         o.AddComponent<ParticleEffect>(e =>
         {
             e.Duration = 0.05f;

@@ -55,18 +55,19 @@ public static class RocketEffects
     {
         e.Loop = false;
         e.Duration = 0.6f;
-        e.RatePerSecond = 24f;
-        e.Burst = 8;
-        e.MaxParticles = 24;
+        // A dozen puffs: more only stack grey over grey, and the screen pays for every one.
+        e.RatePerSecond = 10f;
+        e.Burst = 5;
+        e.MaxParticles = 12;
         e.Shape = EmitShape.Sphere;
         e.Radius = 1.2f;
         e.StartSpeed = new(0.5f, 2f);
-        e.StartSize = new(1.2f, 2f);
+        e.StartSize = new(1.2f, 1.8f);
         e.Lifetime = new(2.4f, 3.6f);
         e.GravityModifier = -0.1f;
         e.Drag = 1.4f;
         e.StartSpin = new(5f, 30f);
-        e.SizeOverLife = FloatCurve.Linear(0.7f, 2.4f);
+        e.SizeOverLife = FloatCurve.Linear(0.7f, 2.2f);
         e.ColorOverLife = BlastSmoke;
         e.AutoDestroy = true;
     }

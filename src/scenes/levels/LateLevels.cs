@@ -51,7 +51,7 @@ public static partial class CampaignLevels
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
         new LevelData(28, Roof(-36, 35),
             L(Idle(-36.4f, 57.2f), Crouch(-34.4f, 57.4f)),
-            L(Barrel(-35.4f, 56f)),
+            L(Barrel(-35.4f, 56f), Hanging(-35.4f, 57.3f, 180f)),
             Intro: new CannonCam.IntroStop(CannonCam.IntroSubject.ExpBarrel, 4f, 7f, 4f, ShowsTask: true)),
     };
 }

@@ -1,6 +1,7 @@
 using System.Drawing;
 using Stillshot.Layers;
 using Stillshot.Props;
+using Stillshot.Services;
 using Stillshot.Zombies;
 
 namespace Stillshot.Scenes;
@@ -121,8 +122,16 @@ public static class LevelBuilder
                 case PropKind.Mine:
                     BarrelKit.Mine(crates, at, BarrelKit.BlastPool(level));
                     break;
+                case PropKind.HangingBarrel:
+                    BarrelKit.Hanging(crates, at, p.Yaw, BarrelKit.BlastPool(level));
+                    break;
             }
         }
+        // The level's barrels are the barrel manager's; it has no spawn points, so it adds none of its own: the
+        // shots a level allows are counted for the barrels laid out for it.
+        var barrels = level.GetComponentsInChildren<MetalBarrel>(includeInactive: true);
+        if (barrels.Count > 0)
+            level.AddComponent<BarrelManager>(m => { foreach (var b in barrels) m.barrels.Add(b.SceneObject); });
     }
 
     private static void MakeCar(SceneObject parent, Mesh mesh, Vector3 at, Quaternion rotation)

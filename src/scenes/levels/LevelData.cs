@@ -48,7 +48,10 @@ public sealed record NestSpot(Vector2 Near, int Floors = 3);
 public sealed record ZombieSpot(ZombieRole Role, Vector2[] Path, float? Facing = null, int ReleasedBy = -1);
 
 /// <summary>What a level prop is.</summary>
-public enum PropKind { Crates, Car, ExpBox, ExpBarrel, Mine }
+public enum PropKind { Crates, Car, ExpBox, ExpBarrel, Mine, HangingBarrel }
 
-/// <summary>A prop at a ground position, turned by <paramref name="Yaw"/> degrees; a car is of <paramref name="Car"/>'s kind.</summary>
+/// <summary>
+/// A prop at a ground position, turned by <paramref name="Yaw"/> degrees; a car is of <paramref name="Car"/>'s kind.
+/// A hanging barrel's position is where it hangs: its sign post stands beside it, its arm pointing along the yaw.
+/// </summary>
 public sealed record PropSpot(PropKind Kind, Vector2 At, float Yaw = 0f, TownKit.CarKind Car = TownKit.CarKind.Sedan);

@@ -35,6 +35,9 @@ internal static class LevelShorthand
 
     public static PropSpot Mine(float x, float z) => new(PropKind.Mine, P(x, z));
 
+    /// <summary>A barrel hanging from a sign post's arm over (x, z), the arm reaching out along <paramref name="yaw"/>.</summary>
+    public static PropSpot Hanging(float x, float z, float yaw) => new(PropKind.HangingBarrel, P(x, z), yaw);
+
     public static T[] L<T>(params T[] items) => items;
 
     public static readonly PropSpot[] NoProps = [];

@@ -79,8 +79,70 @@ public static class BarrelKit
             m.ChunksRotation = 8f;
             m.explosion = blasts;
         });
+        // The level's barrel manager keeps the list of its barrels: a barrel gone in play leaves it.
+        o.AddComponent<BarrelDestroyed>();
         return o;
     }
+
+    /// <summary>How high a hanging barrel's foot hangs: its fall is fast enough to burst it, its blast reaches the street.</summary>
+    public const float HangHeight = 3f;
+
+    /// <summary>How far the sign post's arm reaches out from the post to the barrel.</summary>
+    public const float ArmReach = 1.7f;
+
+    /// <summary>
+    /// A barrel hanging over <paramref name="at"/> from the arm of a sign post that stands <see cref="ArmReach"/>
+    /// back from it (the arm pointing along <paramref name="yaw"/>). A small latch canister on the arm's end holds
+    /// it on a hinge: shot (or caught in a blast) the latch lets go, and the barrel drops and goes off as it lands.
+    /// Shot itself, the barrel goes off where it hangs. Returns the hanging barrel and the latch.
+    /// </summary>
+    public static (MetalBarrel Barrel, MetalBarrel Latch) Hanging(SceneObject parent, Vector3 at, float yaw, EffectPool? blasts)
+    {
+        var rot = MathX.Euler(0f, yaw, 0f);
+        var back = Vector3.Transform(-Vector3.UnitZ, rot) * ArmReach;
+        float armY = HangHeight + 2.05f;
+        var post = new SceneObject("Sign post", parent) { Position = at + back, Rotation = rot };
+        post.AddComponent<MeshRenderer>(r => { r.Mesh = PostMesh; r.CastBlobShadow = true; });
+        post.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, armY * 0.5f, 0f); c.Size = new Vector3(0.22f, armY, 0.22f); });
+        post.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, armY - 0.1f, ArmReach * 0.5f); c.Size = new Vector3(0.16f, 0.16f, ArmReach + 0.3f); });
+
+        var latch = Barrel(parent, at + Vector3.UnitY * armY, rot, blasts, "Latch").GetComponent<MetalBarrel>()!;
+        latch.SceneObject.GetComponent<MeshRenderer>()!.Mesh = LatchMesh;
+        var lc = latch.SceneObject.GetComponent<BoxCollider>()!;
+        lc.Center = new Vector3(0f, 0.2f, 0f);
+        lc.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        latch.SceneObject.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        latch.release = true;
+        foreach (var piece in latch.Chunks) SceneObject.Destroy(piece);
+        latch.Chunks.Clear();
+
+        var barrel = Barrel(parent, at + Vector3.UnitY * HangHeight, rot, blasts, "Hanging barrel").GetComponent<MetalBarrel>()!;
+        var chain = new SceneObject("Chain", barrel.SceneObject) { LocalPosition = new Vector3(0f, 1.5f, 0f) };
+        chain.AddComponent<MeshRenderer>(r => r.Mesh = ChainMesh);
+        var latchBody = latch.SceneObject.GetComponent<PhysicsBody>();
+        // Swings about the arm's cross axis from the latch's foot.
+        barrel.SceneObject.AddComponent<HingeJoint>(j => { j.ConnectedBody = latchBody; j.Anchor = new Vector3(0f, 2.05f, 0f); j.Axis = Vector3.UnitX; });
+        latch.ball = barrel.SceneObject;
+        return (barrel, latch);
+    }
+
+    private static Mesh? postMesh, latchMesh, chainMesh;
+
+    private static Mesh PostMesh => postMesh ??= new MeshBuilder()
+        .AddBox(new Vector3(0f, (HangHeight + 2.05f) * 0.5f, 0f), new Vector3(0.2f, HangHeight + 2.05f, 0.2f), Steel)
+        .AddBox(new Vector3(0f, HangHeight + 1.95f, ArmReach * 0.5f), new Vector3(0.14f, 0.14f, ArmReach + 0.3f), Steel)
+        .AddBox(new Vector3(0f, HangHeight + 1.2f, 0.35f), new Vector3(0.06f, 0.9f, 0.5f), Stripe)
+        .Build("sign post");
+
+    // A squat canister in the barrel's red with a steel cap: the thing to shoot to drop its load.
+    private static Mesh LatchMesh => latchMesh ??= new MeshBuilder()
+        .AddCylinder(Vector3.Zero, 0.18f, 0.32f, Red, 8)
+        .AddCylinder(new Vector3(0f, 0.32f, 0f), 0.12f, 0.08f, Steel, 8)
+        .Build("latch canister");
+
+    private static Mesh ChainMesh => chainMesh ??= new MeshBuilder()
+        .AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.05f, 1.05f, 0.05f), Steel)
+        .Build("chain");
 
     /// <summary>A mine lying at a ground point: a fixed body that reports what strikes it.</summary>
     public static SceneObject Mine(SceneObject parent, Vector3 at, EffectPool? blasts)
@@ -127,10 +189,11 @@ public static class BarrelKit
         var smoke = new SceneObject("Smoke", root) { LocalRotation = MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ) };
         smoke.AddComponent<ParticleEffect>(e =>
         {
-            e.Loop = false; e.Duration = 0.6f; e.RatePerSecond = 22f; e.Burst = 6; e.MaxParticles = 24;
+            // A column of a dozen puffs: more only stack grey over grey, and the screen pays for every one.
+            e.Loop = false; e.Duration = 0.6f; e.RatePerSecond = 10f; e.Burst = 5; e.MaxParticles = 12;
             e.Shape = EmitShape.Cone; e.ConeAngle = 20f; e.Radius = 0.5f; e.StartSpeed = new(1.2f, 2.6f);
-            e.StartSize = new(1.2f, 2f); e.Lifetime = new(2.2f, 3.4f); e.GravityModifier = -0.05f; e.Drag = 0.6f;
-            e.ColorOverLife = SmokeColour; e.SizeOverLife = FloatCurve.Linear(0.7f, 2.8f); e.StartSpin = new(5f, 30f);
+            e.StartSize = new(1.2f, 1.8f); e.Lifetime = new(2.2f, 3.4f); e.GravityModifier = -0.05f; e.Drag = 0.6f;
+            e.ColorOverLife = SmokeColour; e.SizeOverLife = FloatCurve.Linear(0.7f, 2.4f); e.StartSpin = new(5f, 30f);
             e.AutoDestroy = false;
         });
         root.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.SpatialBlend = 1f; a.MinDistance = 12f; a.MaxDistance = 250f; });

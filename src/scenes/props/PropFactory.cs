@@ -144,7 +144,10 @@ public static class PropFactory
     {
         var o = new SceneObject("Road barrier", parent) { Position = at, Rotation = MathX.Euler(0, yaw, 0), Layer = LooseLayer };
         o.AddComponent<MeshRenderer>(r => { r.Mesh = BarrierMesh; r.CastBlobShadow = true; });
-        TownPhysics.AddBox(o);
+        var solid = TownPhysics.AddBox(o);
+        // A driving car has no body to touch a standing barrier with: a sensor a little larger than it tells it.
+        if (solid is not null)
+            o.AddComponent<BoxCollider>(c => { c.Center = solid.Center; c.Size = solid.Size + new Vector3(0.3f, 0.1f, 0.3f); c.IsTrigger = true; });
         o.AddComponent<PhysicsBody>(b => { b.Mass = 15f; b.IsKinematic = true; });
         o.AddComponent<ActiveProp>();
         return o;

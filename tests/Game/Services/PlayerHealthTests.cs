@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillshot.Platform;
 using Stillshot.Services;
 
-namespace Stillshot.Tests.Game.Services;
+namespace Stillshot.Tests.Game;
 
 public class PlayerHealthTests : IDisposable
 {
