@@ -1,5 +1,6 @@
 using Stillshot.Services;
 using Stillshot.Zombies;
+
 namespace Stillshot.Ai;
 
 /// <summary>

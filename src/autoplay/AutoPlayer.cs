@@ -3,7 +3,6 @@ using Stillshot.Hud;
 using Stillshot.Layers;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
-using Stillshot.Missions;
 
 namespace Stillshot.AutoPlay;
 

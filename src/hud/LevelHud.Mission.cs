@@ -1,4 +1,5 @@
 using Stillshot.Services;
+
 namespace Stillshot.Hud;
 
 // A mission's own HUD parts: what the mission is, the escapes and the wave, the stage's messages, the health

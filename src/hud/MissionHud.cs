@@ -1,4 +1,5 @@
 using Stillshot.Services;
+
 namespace Stillshot.Hud;
 
 /// <summary>

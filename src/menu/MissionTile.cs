@@ -1,4 +1,5 @@
 using Stillshot.Flow;
+
 namespace Stillshot.Menu;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Stillshot.Flow;
 using Stillshot.Weapons;
+
 namespace Stillshot.Missions;
 
 /// <summary>Sets a mission's scene up as it starts: the command line's bullet-cam choice over the stored one.</summary>

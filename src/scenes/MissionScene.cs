@@ -1,7 +1,6 @@
-using Stillshot.Ai;
-using Stillshot.Layers;
 using Stillshot.Flow;
 using Stillshot.Hud;
+using Stillshot.Layers;
 using Stillshot.Services;
 
 namespace Stillshot.Scenes;

@@ -3,7 +3,6 @@ using Stillshot.Ai;
 using Stillshot.Platform;
 using Stillshot.Scenes;
 using Stillshot.Services;
-using Stillshot.Zombies;
 
 namespace Stillshot.Tests.Game.AI;
 

@@ -3,13 +3,12 @@ using System.Text.RegularExpressions;
 using Stillshot.Ai;
 using Stillshot.AutoPlay;
 using Stillshot.Flow;
+using Stillshot.Hud;
 using Stillshot.Missions;
 using Stillshot.Platform;
-using Stillshot.Scenes;
 using Stillshot.Services;
 using Stillshot.Weapons;
 using Stillshot.Zombies;
-using Stillshot.Hud;
 
 namespace Stillshot.Tests.Game.Missions;
 
