@@ -66,7 +66,9 @@ public static class MissionScene
         var layout = TownLayout.Build(town, CampaignScene.TownBlocks, TownSeed, Origin);
         var nest = NestKit.RaiseBuilding(town, layout, NestNear, NestFloors, TownPalette.Plaster[0], seed: 9);
         var spot = NestKit.PlaceGunSpot(root, nest, NestFloors, Origin, LookAt);
-        OverhangFront(root, nest, spot);
+        // The roof's other front corner: a second spot to step the gun to, as a campaign level's side spots.
+        var side = NestKit.PlaceSideSpot(root, nest, NestFloors, spot, LookAt, "GUNPOSSIDE");
+        OverhangFront(root, nest, spot, side);
         Props(root, layout);
         LevelRig.SettleTown(town, layout);
         RoofHigh(nest);
@@ -80,6 +82,9 @@ public static class MissionScene
         marker.SetActive(false);
 
         var rig = LevelRig.Build(LevelHud.Mission, gunSpot: spot);
+        // The side spot is the right one when it lies to the right of the gun's rest view, else the left one.
+        if (Vector3.Dot(side.Position - spot.Position, spot.Right) > 0f) rig.Aimer.right = side;
+        else rig.Aimer.left = side;
         var hud = rig.Hud.GetComponent<MissionHud>()!;
         var player = Player(rig, hud);
 
@@ -125,10 +130,11 @@ public static class MissionScene
     private const float Overhang = 0.7f;
 
     // Out to the front edge of the roof, with its mount: no line down into the street crosses the roof.
-    private static void OverhangFront(SceneObject root, SceneObject nest, SceneObject spot)
+    private static void OverhangFront(SceneObject root, SceneObject nest, SceneObject spot, SceneObject side)
     {
         var forward = nest.TransformDirection(new Vector3(0f, 0f, -Overhang));
         spot.Position += forward;
+        side.Position += forward;
         foreach (var c in root.Children)
             if (c.Name == "Gun mount") c.Position += forward;
     }

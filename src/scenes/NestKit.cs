@@ -63,12 +63,31 @@ public static class NestKit
         var a = nest.TransformPoint(new Vector3(hw - SideInset, roof + PivotAboveRoof, -FrontInset));
         var b = nest.TransformPoint(new Vector3(-hw + SideInset, roof + PivotAboveRoof, -FrontInset));
         var at = Vector3.DistanceSquared(a, crossing) < Vector3.DistanceSquared(b, crossing) ? a : b;
+        return Spot(parent, at, lookAt, "GUNORIGPOS");
+    }
 
+    /// <summary>
+    /// A second gun spot on the nest's roof, at the front corner the first one (<paramref name="first"/>) left,
+    /// facing <paramref name="lookAt"/>, with its mount: a side spot to step the gun to.
+    /// </summary>
+    public static SceneObject PlaceSideSpot(SceneObject parent, SceneObject nest, int floors, SceneObject first, Vector3 lookAt, string name)
+    {
+        var mesh = nest.GetComponent<MeshRenderer>()!.Mesh!;
+        float roof = TownKit.BuildingHeight(floors);
+        float hw = (mesh.BoundsMax.X - mesh.BoundsMin.X) / 2f;
+        var a = nest.TransformPoint(new Vector3(hw - SideInset, roof + PivotAboveRoof, -FrontInset));
+        var b = nest.TransformPoint(new Vector3(-hw + SideInset, roof + PivotAboveRoof, -FrontInset));
+        var at = Vector3.DistanceSquared(a, first.Position) > Vector3.DistanceSquared(b, first.Position) ? a : b;
+        return Spot(parent, at, lookAt, name);
+    }
+
+    private static SceneObject Spot(SceneObject parent, Vector3 at, Vector3 lookAt, string name)
+    {
         var flat = lookAt - at;
         float yaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
         // A little less than straight at the point: the rest view takes in the street beyond it.
         float pitch = MathF.Atan2(at.Y - lookAt.Y, new Vector2(flat.X, flat.Z).Length()) * MathX.Rad2Deg * 0.8f;
-        var spot = new SceneObject("GUNORIGPOS", parent) { Position = at, Rotation = MathX.Euler(pitch, yaw, 0) };
+        var spot = new SceneObject(name, parent) { Position = at, Rotation = MathX.Euler(pitch, yaw, 0) };
         var mount = new SceneObject("Gun mount", parent) { Position = at, Rotation = MathX.Euler(0, yaw, 0) };
         mount.AddComponent<MeshRenderer>(r => r.Mesh = GunKit.Mount(PivotAboveRoof));
         return spot;

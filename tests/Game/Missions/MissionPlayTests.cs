@@ -124,6 +124,26 @@ public class MissionPlayTests
     }
 
     [Fact]
+    public void TheGunStepsToTheRoofsOtherCornerAndBackAsInTheCampaign()
+    {
+        using var m = new MissionFixture(seed: 7);
+        var view = SceneObject.FindFirst<HudView>()!;
+        var aimer = RotateGun.Instance!;
+        var rest = SceneObject.Find("GUNORIGPOS")!.Position;
+        var side = SceneObject.Find("GUNPOSSIDE")!;
+        var step = aimer.right is not null ? view.rightButton! : view.leftButton!;
+        Assert.True(HudView.Shown(step.SceneObject), "the mission offers its side spot");
+        step.OnClick.Invoke();
+        m.T.Step();
+        Assert.True(Vector3.Distance(side.Position, aimer.SceneObject.Position) < 0.01f);
+        // The player's hit volume rides with the gun: the raiders aim at where the player now stands.
+        Assert.True(Vector3.Distance(side.Position, m.Player.SceneObject.Position) < 3f);
+        (aimer.right is not null ? view.leftButton! : view.rightButton!).OnClick.Invoke();
+        m.T.Step();
+        Assert.True(Vector3.Distance(rest, aimer.SceneObject.Position) < 0.01f);
+    }
+
+    [Fact]
     public void AnEmptyMagazineReloadsAndIsNoEndOfTheMission()
     {
         using var m = new MissionFixture(seed: 6);
