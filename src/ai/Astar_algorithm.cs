@@ -58,10 +58,6 @@ public partial class Astar_algorithm : Behaviour
         public SceneObject? _trans;
         public Node? parentNode;
 
-        public Node() { }
-
-        public Node(float g, float h, SceneObject trans, Node? _parent) => SetParams(g, h, trans, _parent);
-
         public void SetParams(float g, float h, SceneObject trans, Node? _parent)
         {
             G = g;
@@ -94,7 +90,11 @@ public partial class Astar_algorithm : Behaviour
     {
         Node n;
         if (idx <= allocLength) (n = allocNodet[idx++]).SetParams(g, h, p, parent);
-        else n = new Node(g, h, p, parent);
+        else
+        {
+            n = new Node();
+            n.SetParams(g, h, p, parent);
+        }
         open.Add(n);
         closestNodes.Add(n);
         return n;

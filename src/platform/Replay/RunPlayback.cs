@@ -100,9 +100,15 @@ public sealed class RunPlayback : IRunTape, IInputSource
     }
 
     /// <inheritdoc />
+    /// <remarks>Nothing to keep: while playing back, the input the game reads is the tape's own (see <see cref="Read"/>).</remarks>
     public void InputRead(InputSnapshot snapshot) { }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// Dropped: while playing back, the outside events come from the tape at the frames they were recorded
+    /// (<see cref="BeginFrame"/>); one the game raises now (there is no scripted player in a replay) must not
+    /// happen twice.
+    /// </remarks>
     public void Outside(int code, int arg) { }
 
     /// <inheritdoc />
