@@ -9,7 +9,7 @@ internal sealed class UiPresentation : IPresentationHook
     {
         engine.Fonts.Load();
         // A script installed before the window (a scripted player) keeps the input.
-        if (engine.Input.Source is null) engine.Input.Source = new RaylibInputSource();
+        if (engine.Input.Source is null) engine.Input.Source = new RaylibInputSource(engine.Window.Keyboard);
         BeforeFrame(engine);
     }
 

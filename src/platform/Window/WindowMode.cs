@@ -86,4 +86,5 @@ internal sealed class WindowState
     public bool Uncapped;
     public bool Focused = true;
     public Action<double>? FrameShown;
+    public readonly WindowKeyboard Keyboard = new();
 }
