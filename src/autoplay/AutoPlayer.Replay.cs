@@ -64,7 +64,7 @@ public partial class AutoPlayer
         {
             var (o, a) = kills!.Value;
             bool same = o is { } x && a is { } y && x.Victim == y.Victim && x.Part == y.Part && Vector3.Distance(x.At, y.At) < 1e-3f;
-            ReplayLine = $"replay shot={o?.ShotFrame} victim={a?.Victim ?? "none"} part={a?.Part ?? "none"} same={(same ? "yes" : "no")}";
+            ReplayLine = $"replay shot={o?.ShotFrame} victim={a?.Victim ?? "none"} part={(a is { Part.Length: > 0 } hit ? hit.Part : a is null ? "none" : "blast")} same={(same ? "yes" : "no")}";
         }
         Log.Info(ReplayLine);
     }

@@ -139,7 +139,7 @@ public sealed partial class ShotReplay : IDisposable
             return false;
         }
         showing = new Showing(live, shadow, kill);
-        Log.Info($"replay: the shot of frame {kill.ShotFrame} again, from frame {shadow.Frame}");
+        Log.Info($"replay: at frame {live.Clock.FrameCount}, the shot of frame {kill.ShotFrame} again, from frame {shadow.Frame}");
         return true;
     }
 

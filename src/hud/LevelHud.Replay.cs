@@ -11,10 +11,9 @@ public static partial class LevelHud
         if (root.GetComponent<ReplayControls>() is { } had) return had;
         var controls = root.AddComponent<ReplayControls>(c => c.view = view);
         var bar = Group(root, "ReplayBar", active: false);
-        // A thin band top and bottom, as a film's, says the picture is a replay and not the game.
-        Band(bar, "ReplayTop", new Vector2(0.5f, 0f));
-        Band(bar, "ReplayBottom", new Vector2(0.5f, 1f));
-        var title = Text(bar, "ReplayTitle", "REPLAY", 30f, new Vector2(0f, 0f), new Vector2(40f, 14f), new Vector2(220f, 40f), bold: true, UiAlignment.Left);
+        // A band along the foot says the picture is a replay and not the game, and holds the way out.
+        Band(bar, "ReplayBand", new Vector2(0.5f, 1f));
+        var title = Text(bar, "ReplayTitle", "REPLAY", 30f, new Vector2(0f, 1f), new Vector2(40f, -12f), new Vector2(220f, 40f), bold: true, UiAlignment.Left);
         title.Color = UiTheme.Accent;
         var skip = UiFactory.MenuButton(bar, "ReplaySkip", "Skip", false, new Vector2(160f, UiTheme.ControlHeight));
         skip.Rect().Place(new Vector2(1f, 1f), new Vector2(-110f, -20f), new Vector2(160f, UiTheme.ControlHeight));
@@ -35,7 +34,10 @@ public static partial class LevelHud
     private static void ReplayButton(SceneObject root, SceneObject panel, HudView view, Vector2 pos)
     {
         var controls = ReplayControlsOf(root, view);
-        var b = PanelButton(panel, "Replay", ReplayCaption, false, pos, 180f);
+        // As tall as the ammunition button beside it.
+        var size = new Vector2(180f, 56f);
+        var b = UiFactory.Button(panel, "Replay", ReplayCaption, false, size);
+        b.Rect().Place(new Vector2(0.5f, 1f), pos, size);
         b.OnClick.Call(controls, c => c.Play());
         b.SceneObject.SetActive(false);
         controls.buttons.Add(b);

@@ -356,6 +356,8 @@ public sealed class Engine : IDisposable
 
     private void ApplyPendingLoad()
     {
+        // An engine beside the running one builds into its own scene.
+        using var entered = Enter();
         var e = pendingLoad!;
         pendingLoad = null;
         Scene.Unload();
