@@ -39,8 +39,12 @@ internal sealed class X11ClickCatcher : IClickCatcher
         return null;
     }
 
+    // Xlib's default answer to an error from the server is to end the process: while the one request that could be
+    // refused goes out, a refusal is only noted.
+    private static readonly ErrorHandler NoteRefusal = (_, _) => { refused = true; return 0; };
+    private static bool refused;
+
     // Asks for raw button presses of the master pointers on the root window; "" when listening, else why not.
-    // Nothing is asked that the server could refuse with an error: Xlib's default answer to one is to end the process.
     private static string Listen(IntPtr display, out int opcode)
     {
         if (!XQueryExtension(display, "XInputExtension", out opcode, out _, out _)) return "the display has no XInput extension";
@@ -51,14 +55,21 @@ internal sealed class X11ClickCatcher : IClickCatcher
         var bits = new byte[(XIRawButtonPress >> 3) + 1];
         bits[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
         var handle = GCHandle.Alloc(bits, GCHandleType.Pinned);
+        refused = false;
+        var before = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(NoteRefusal));
         try
         {
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = bits.Length, Mask = handle.AddrOfPinnedObject() };
             XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
-            XFlush(display);
+            // Waits for the server's answer, so a refusal is in before the handler goes back.
+            XSync(display, 0);
         }
-        finally { handle.Free(); }
-        return "";
+        finally
+        {
+            XSetErrorHandler(before);
+            handle.Free();
+        }
+        return refused ? "the display refused to report raw button presses" : "";
     }
 
     /// <inheritdoc />
@@ -118,7 +129,13 @@ internal sealed class X11ClickCatcher : IClickCatcher
     private static extern IntPtr XDefaultRootWindow(IntPtr display);
 
     [DllImport(X11, ExactSpelling = true)]
-    private static extern int XFlush(IntPtr display);
+    private static extern int XSync(IntPtr display, int discard);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ErrorHandler(IntPtr display, IntPtr error);
+
+    [DllImport(X11, ExactSpelling = true)]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 
     [DllImport(X11, ExactSpelling = true)]
     [return: MarshalAs(UnmanagedType.Bool)]
