@@ -14,7 +14,7 @@ public sealed partial class ShotReplay : IDisposable
     public const int LeadFrames = 45;
 
     // Milliseconds of re-simulation a frame of play may spend, and a frame of the result panel's.
-    private const double PlayBudgetMs = 2.0, PanelBudgetMs = 8.0;
+    private const double PlayBudgetMs = 1.0, PanelBudgetMs = 6.0;
 
     private readonly Engine live;
     private readonly ReplayRig rig;
