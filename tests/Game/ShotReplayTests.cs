@@ -52,3 +52,55 @@ public class ShotReplayTests
         Assert.Equal(plain.Events, watched.Events);
     }
 }
+
+/// <summary>The replay as the panel drives it, in one engine: watched, left, watched again.</summary>
+public class ShotReplayAgainTests
+{
+    // The first time by the keys, as a player does (R on the panel, Esc to leave), the second to its end.
+    [Fact]
+    public void AShotWatchedOnceCanBeWatchedAgainAndTheGameIsShownBetween()
+    {
+        using var game = new GameTest(1, seed: 31);
+        var engine = game.T.Engine;
+        Stillshot.Cameras.CannonCam.showintro = true;
+        Stillshot.Scenes.SceneCatalog.Register(engine);
+        using var replays = Stillshot.Flow.ShotReplay.Watch(engine, RunRecording.ReplayRig);
+        var options = new LaunchOptions { Level = 1, BulletCam = true, Autoplay = true, Seed = 31 };
+        GameHost.StartLevel(engine, options);
+        Stillshot.AutoPlay.AutoPlayer.Attach(engine, options.ScriptedPlay);
+        var player = SceneObject.FindFirst<Stillshot.AutoPlay.AutoPlayer>()!;
+        for (int i = 0; i < 600 * 60 && player.Result is null; i++) engine.Frame(TestEngine.Dt);
+        Assert.StartsWith("result level=1 outcome=won", player.Result);
+        var kill = replays.LastKill;
+        Assert.NotNull(kill);
+
+        var kills = new List<Stillshot.Flow.KillShots.Kill?>();
+        replays.Ended += k => kills.Add(k);
+        var keys = (ScriptedInput)engine.Input.Source!;
+        var view = SceneObject.FindFirst<Stillshot.Hud.HudView>()!;
+        for (int i = 0; i < 60 * 60 && !replays.Ready; i++) engine.Frame(TestEngine.Dt);
+        keys.TapKey(Key.R);
+        engine.Frame(TestEngine.Dt);
+        Assert.True(replays.Playing, replays.Unavailable);
+        Assert.NotNull(engine.StandIn);
+        Assert.False(Stillshot.Hud.HudView.Shown(view.lvlCompleted));
+        for (int i = 0; i < 30; i++) engine.Frame(TestEngine.Dt);
+        keys.TapKey(Key.Escape);
+        engine.Frame(TestEngine.Dt);
+        engine.Frame(TestEngine.Dt);
+        Assert.False(replays.Playing);
+        Assert.Null(engine.StandIn);
+        Assert.True(Stillshot.Hud.HudView.Shown(view.lvlCompleted));
+
+        // The re-run starts over and catches up while the panel shows; the replay then plays to its end.
+        for (int i = 0; i < 60 * 60 && !replays.Ready; i++) engine.Frame(TestEngine.Dt);
+        Assert.True(replays.Play(), replays.Unavailable);
+        for (int i = 0; i < 60 * 60 && replays.Playing; i++) engine.Frame(TestEngine.Dt);
+        Assert.False(replays.Playing);
+        Assert.Null(engine.StandIn);
+        Assert.Equal(2, kills.Count);
+        // Left early, the first had not come to the kill; played out, the second made the same.
+        Assert.Null(kills[0]);
+        Assert.Equal(kill, kills[1]);
+    }
+}
