@@ -76,6 +76,8 @@ public static class GameHost
             if (frameLog is not null && !windowed) Log.Warning("no window: the frame log stays empty");
             SceneCatalog.Register(engine);
             if (replay is not null) return Replay(engine, options, replay, replayed!, windowed);
+            // A player in a window can watch a level's last kill shot again; so can the scripted player when asked.
+            using var replays = windowed || options.AutoplayReplay ? ShotReplay.Watch(engine, RunRecording.ReplayRig) : null;
             // The settings go into the record as the level finds them, before it starts.
             var header = options.Record is not null ? RunRecording.HeaderFor(engine, options.Kind, options.BulletCam) : null;
             if (options.Scene is { } name)

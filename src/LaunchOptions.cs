@@ -50,7 +50,10 @@ public sealed class LaunchOptions
     public int? AutoplayMiss { get; set; }
 
     /// <summary>What the scripted player is to do, or null without --autoplay.</summary>
-    public ScriptedPlay? ScriptedPlay => Autoplay ? new ScriptedPlay(Level, Boost, AutoplayMiss, AutoplayPad) : null;
+    public ScriptedPlay? ScriptedPlay => Autoplay ? new ScriptedPlay(Level, Boost, AutoplayMiss, AutoplayPad, AutoplayReplay) : null;
+
+    /// <summary>The scripted player watches the last kill shot again from the result panel (--autoplay-replay; needs --autoplay).</summary>
+    public bool AutoplayReplay { get; set; }
 
     /// <summary>Bullet cam override (--bullet-cam on|off), or null to use the stored choice.</summary>
     public bool? BulletCam { get; set; }
@@ -112,6 +115,8 @@ public static class CommandLine
                                  (walk: it walks a zombie into traffic, then finishes the level)
           --autoplay-miss K      with --autoplay: the scripted player fires its K-th shot (1-100) of a level
                                  into the sky; the result line counts the miss (missed=1)
+          --autoplay-replay      with --autoplay: at the result panel the scripted player presses Replay
+                                 (R), watches the last kill shot again and says whether it killed the same
           --frames N             run N frames (0-5184000), then save the screenshot (if asked) and exit
           --seconds S            run S seconds (0-86400), then save the screenshot (if asked) and exit
           --screenshot FILE      save a PNG of the window when the run ends
@@ -194,6 +199,8 @@ public static class CommandLine
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
                     { error = $"--seed needs a whole number from 0 to {int.MaxValue}"; return new LaunchOptions(); }
                     o.Seed = seed; break;
+                case "--autoplay-replay":
+                    o.AutoplayReplay = true; break;
                 case "--autoplay-miss":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var k) || k < 1 || k > MaxMissShot)
                     { error = $"--autoplay-miss needs the number of a shot from 1 to {MaxMissShot}"; return new LaunchOptions(); }
@@ -243,6 +250,11 @@ public static class CommandLine
         if (o.Boost is not null && !o.Autoplay)
         {
             error = "--boost is taken by the scripted player: it needs --autoplay";
+            return new LaunchOptions();
+        }
+        if (o.AutoplayReplay && !o.Autoplay)
+        {
+            error = "--autoplay-replay is the scripted player's: it needs --autoplay";
             return new LaunchOptions();
         }
         if (o.AutoplayMiss is not null && !o.Autoplay)

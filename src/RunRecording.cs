@@ -3,6 +3,7 @@ using Stillshot.Flow;
 using Stillshot.Menu;
 using Stillshot.Misc;
 using Stillshot.Monetisation;
+using Stillshot.Scenes;
 using Stillshot.Weapons;
 
 namespace Stillshot;
@@ -81,6 +82,12 @@ public static class RunRecording
     /// </summary>
     public static RunRecorder Start(Engine engine, RunHeader header, string path)
     {
+        // A level whose run is already kept (for watching a shot again) is written from that same record.
+        if (engine.Tape is RunRecorder { Stopped: false, Frames: 0 } kept)
+        {
+            kept.Completed += r => Write(r, path);
+            return kept;
+        }
         var recorder = new RunRecorder(header, () => RunResult.Line);
         recorder.Completed += r => Write(r, path);
         engine.Tape = recorder;
@@ -119,6 +126,20 @@ public static class RunRecording
         ResultKeeping.Sandboxed = true;
         ScriptedEvents.Install(engine);
     }
+
+    /// <summary>
+    /// What watching a shot again needs of the game: its scenes, a record of each level run (as <c>--record</c> keeps
+    /// one) and a sandbox that opens no links and handles the scripted player's events as it played them.
+    /// </summary>
+    public static ReplayRig ReplayRig { get; } = new(
+        SceneCatalog.Register,
+        engine => new RunRecorder(HeaderFor(engine, LvlController1.Kind, LevelStart.bulletCamOverride), () => RunResult.Line),
+        engine =>
+        {
+            engine.Services.UriOpener = new NoLinks();
+            ScriptedEvents.Install(engine);
+            GraphicsQuality.Load(engine);
+        });
 
     // A replay opens no addresses, whatever its input clicks.
     private sealed class NoLinks : IUriOpener

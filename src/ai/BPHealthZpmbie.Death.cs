@@ -55,6 +55,7 @@ public partial class BPHealthZpmbie
                 }
             }
         }
+        if (killer == KillerCodes.Player) Flow.KillShots.Killed(SceneObject, bpart);
         RelayEvents.RelayEnemyRemoved(RelayEvents.CurrentEvent.EnemyDied, SceneObject, KillerCodes.Of(killer, headshot));
     }
 

@@ -126,6 +126,7 @@ public sealed partial class AutoPlayer : Behaviour
     {
         player.boost = play.Boost;
         player.usePad = play.Pad;
+        player.watchReplay = play.Replay;
     }
 
     private static void MissOn(int shot)
@@ -153,6 +154,7 @@ public sealed partial class AutoPlayer : Behaviour
         float dt = Time.RealDelta;
         if (phase == Phase.Done)
         {
+            if (WatchingReplay(dt)) return;
             // Leave the result panel up for a moment so a watcher sees how it ended.
             quitIn -= dt;
             if (quitWhenDone && quitIn <= 0f) { quitWhenDone = false; Engine.CurrentOrNull?.Quit(); }

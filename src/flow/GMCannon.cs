@@ -134,6 +134,7 @@ public class GMCannon : Behaviour
     public void ShotFired(bool bulletcamon)
     {
         lastShotUnfollowed = false;
+        KillShots.ShotFired();
         if (curGun == 1)
         {
             rockets--;

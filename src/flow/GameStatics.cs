@@ -48,7 +48,15 @@ public static class GameStatics
         /// <summary>Results are not kept: a replay plays (see <see cref="ResultKeeping"/>).</summary>
         public bool sandboxed;
         /// <summary>The event relay's listener lists.</summary>
-        public readonly Services.RelayEvents.Lists relay = new();
+        public Services.RelayEvents.Lists relay = new();
+
+        /// <summary>A copy of every value, with listener lists of its own (empty).</summary>
+        public RunState Copy()
+        {
+            var copy = (RunState)MemberwiseClone();
+            copy.relay = new();
+            return copy;
+        }
     }
 
     /// <summary>What belongs to the scene loaded now and starts afresh with the next one.</summary>
@@ -72,57 +80,58 @@ public static class GameStatics
         public string? resultLine;
         /// <summary>Shots sent wide on purpose in this level.</summary>
         public int missedOnPurpose;
+        /// <summary>The level's shots and their kills (see <see cref="KillShots"/>).</summary>
+        public readonly KillShots killShots = new();
         /// <summary>What holds the game clock slow or still (see <see cref="GameTime"/>).</summary>
         public readonly TimeRequests Time = new();
     }
 
+    // Each engine keeps its own (a replay re-simulated beside the game keeps its own run); the last engine's are
+    // cached, since they are read all through a frame.
+    private sealed class Held
+    {
+        public RunState Run = new();
+        public SceneState Scene = new();
+    }
+
     private static Engine? owner;
-    private static RunState run = new();
-    private static SceneState scene = new();
+    private static Held held = new();
 
     /// <summary>The statics that outlive scene loads (this engine's run).</summary>
-    public static RunState Run
-    {
-        get
-        {
-            FollowEngine();
-            return run;
-        }
-    }
+    public static RunState Run => Follow().Run;
 
     /// <summary>The statics of the scene loaded now.</summary>
-    public static SceneState Scene
-    {
-        get
-        {
-            FollowEngine();
-            return scene;
-        }
-    }
+    public static SceneState Scene => Follow().Scene;
 
     /// <summary>A new scene is being built: what belonged to the last one goes; the run's statics stay.</summary>
-    public static void ResetForScene()
-    {
-        FollowEngine();
-        scene = new SceneState();
-    }
+    public static void ResetForScene() => Follow().Scene = new SceneState();
 
     /// <summary>Everything back to its value at application start (tests).</summary>
     public static void ResetForTests()
     {
-        FollowEngine();
-        run = new RunState();
-        scene = new SceneState();
+        var h = Follow();
+        h.Run = new RunState();
+        h.Scene = new SceneState();
+    }
+
+    /// <summary>
+    /// The run's statics of <paramref name="engine"/> become a copy of <paramref name="from"/> (a re-simulation starting
+    /// where the game stood); its listener lists start empty, as a scene load leaves them.
+    /// </summary>
+    public static void ResumeRun(Engine engine, RunState from)
+    {
+        var copy = from.Copy();
+        engine.Extension<Held>().Run = copy;
+        if (ReferenceEquals(engine, owner)) held.Run = copy;
     }
 
     // A new engine is a new run: nothing of the last one's carries over. With no engine running the last run's
     // statics stay readable.
-    private static void FollowEngine()
+    private static Held Follow()
     {
         var engine = Engine.CurrentOrNull;
-        if (engine is null || ReferenceEquals(engine, owner)) return;
+        if (engine is null || ReferenceEquals(engine, owner)) return held;
         owner = engine;
-        run = new RunState();
-        scene = new SceneState();
+        return held = engine.Extension<Held>();
     }
 }

@@ -47,6 +47,7 @@ public static partial class LevelHud
             goOn = nextLevel;
         }
         AmmoButton(panel, view, new Vector2(0f, -24f));
+        ReplayButton(root, panel, view, new Vector2(215f, -24f));
         // The result is read; Enter goes on at once.
         Keys(modal, goOn, enterActsAtOnce: true);
     }

@@ -21,6 +21,7 @@ public static partial class LevelHud
         var again = PanelButton(panel, "Restart", "Try again", true, new Vector2(120f, -100f));
         LoadsScene(again, view, t, m => m.Restart());
         AmmoButton(panel, view, new Vector2(0f, -24f));
+        ReplayButton(root, panel, view, new Vector2(215f, -24f));
         // The result is read; Enter goes on at once.
         Keys(modal, again, enterActsAtOnce: true);
     }

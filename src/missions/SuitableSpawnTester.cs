@@ -14,26 +14,35 @@ public sealed class SuitableSpawnTester : Behaviour
     /// <summary>The line between the street's two sides.</summary>
     public const float SideLine = -62.5f;
 
+    // What every tester of the scene shares; each engine has its own (a replay's re-run beside the game lists its
+    // own scene's points), and a new scene starts it afresh.
+    private sealed class Shared
+    {
+        public readonly List<SceneObject> suitSpawns = new();
+        public float minDist = 400f, maxDist = 3600f, backDist = 10f;
+        public bool allowBothSides;
+    }
+
+    private sealed class Holder
+    {
+        public Shared Value = new();
+    }
+
+    private static Shared S => Engine.Current.Extension<Holder>().Value;
+
     /// <summary>The suitable points, in the order they became suitable.</summary>
-    public static readonly List<SceneObject> suitSpawns = new();
+    public static List<SceneObject> suitSpawns => S.suitSpawns;
     /// <summary>Squared distance to the player above which a point may be listed.</summary>
-    public static float minDist = 400f;
+    public static float minDist { get => S.minDist; set => S.minDist = value; }
     /// <summary>Squared distance below which a point may be listed.</summary>
-    public static float maxDist = 3600f;
+    public static float maxDist { get => S.maxDist; set => S.maxDist = value; }
     /// <summary>How far past the player along x a point may lie.</summary>
-    public static float backDist = 10f;
+    public static float backDist { get => S.backDist; set => S.backDist = value; }
     /// <summary>Points on either side of <see cref="SideLine"/> may be listed.</summary>
-    public static bool allowBothSides;
+    public static bool allowBothSides { get => S.allowBothSides; set => S.allowBothSides = value; }
 
     /// <summary>Puts the shared values back to the class's (a new scene, a test).</summary>
-    public static void ResetShared()
-    {
-        suitSpawns.Clear();
-        minDist = 400f;
-        maxDist = 3600f;
-        backDist = 10f;
-        allowBothSides = false;
-    }
+    public static void ResetShared() => Engine.Current.Extension<Holder>().Value = new Shared();
 
     public SceneObject? player;
     public float checkTime = 3f;

@@ -191,6 +191,7 @@ public class ToRagdollEnemy : Behaviour
     {
         if (hit) return;
         hit = true;
+        KillShots.Killed(SceneObject, bPart);
 
         if (driver)
         {

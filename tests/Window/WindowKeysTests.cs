@@ -20,6 +20,7 @@ public class WindowKeysTests
     public void F12OnTheRealKeyboardSavesAScreenshotAndNeverReachesTheGamesInput(bool scripted)
     {
         Skip.IfNot(GameWindow.DisplayAvailable(), "no display (run under xvfb-run to check the window)");
+        Skip.IfNot(OperatingSystem.IsLinux(), "xdotool drives X11 displays only");
         Skip.If(FindOnPath("xdotool") is null, "xdotool is not installed: no way to press a real key");
         var dir = Path.Combine(Path.GetTempPath(), "stillshot-keys-" + Guid.NewGuid().ToString("N"));
         using var engine = new Engine(new EngineOptions { Headless = false, Seed = 1 });

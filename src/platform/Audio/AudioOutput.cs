@@ -10,6 +10,7 @@ public sealed class AudioOutput
     private readonly object gate = new();
     private IAudioDevice? device;
     private float volume = 1f;
+    private bool borrowed;
 
     internal AudioOutput(Engine engine) => this.engine = engine;
 
@@ -27,7 +28,7 @@ public sealed class AudioOutput
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (gate) device = value;
+            lock (gate) (device, borrowed) = (value, false);
         }
     }
 
@@ -58,15 +59,40 @@ public sealed class AudioOutput
         return new SilentAudioDevice();
     }
 
-    /// <summary>Closes the device (the window does this when it closes; so does the engine when it stops); the next use opens a new one.</summary>
+    /// <summary>
+    /// Plays from now on through <paramref name="owner"/>'s device (an engine shown in another's place), without
+    /// owning it: this output neither advances nor closes it. Voices already playing stay where they are.
+    /// </summary>
+    public void PlayOn(AudioOutput owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var shared = owner.Device;
+        lock (gate)
+        {
+            device = shared;
+            borrowed = true;
+        }
+    }
+
+    /// <summary>Advances the device's voices by <paramref name="realDelta"/>; a device played on through <see cref="PlayOn"/> is advanced by its owner.</summary>
+    internal void UpdateDevice(float realDelta)
+    {
+        if (borrowed) return;
+        Device.Update(realDelta);
+    }
+
+    /// <summary>Closes the device (the window does this when it closes; so does the engine when it stops); the next use opens a new one. A borrowed device is only let go.</summary>
     public void Close()
     {
         IAudioDevice? old;
+        bool owned;
         lock (gate)
         {
             old = device;
+            owned = !borrowed;
             device = null;
+            borrowed = false;
         }
-        old?.Dispose();
+        if (owned) old?.Dispose();
     }
 }

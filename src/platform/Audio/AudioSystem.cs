@@ -51,8 +51,7 @@ public sealed class AudioSystem : SceneSystem
     /// <inheritdoc />
     protected internal override void FrameUpdate(float dt, float realDt)
     {
-        var dev = Scene.Engine.Audio.Device;
-        dev.Update(realDt);
+        Scene.Engine.Audio.UpdateDevice(realDt);
         for (int i = sources.Count - 1; i >= 0; i--)
         {
             var s = sources[i];

@@ -8,6 +8,8 @@ namespace Stillshot.Platform;
 /// <see cref="LoadingScreen"/>, <see cref="OnScreenText"/>, <see cref="Singleton{T}"/>…) forward to
 /// <see cref="Current"/>, so a new engine starts from a clean state.
 /// The window and the headless runner both call <see cref="Frame"/>, so a scene behaves the same in each.
+/// An engine started <see cref="EngineOptions.Beside"/> the running one (a replay's re-simulation) leaves it running
+/// and is current only while it runs its own frames or is <see cref="Enter">entered</see>.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -18,11 +20,17 @@ public sealed class Engine : IDisposable
     private int exceptionsCaught;
     private TimeControl? timeControl;
     private object? timeOwner;
+    private bool disposed;
+    // The physics engine's next number for this engine's world, kept while another engine is current.
+    private ulong physicsIds;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadWork = new();
 
     private sealed record SceneEntry(int Index, string Name, Action<Scene> Build);
 
-    /// <summary>Starts an engine and makes it the current one, with an empty scene.</summary>
+    /// <summary>
+    /// Starts an engine with an empty scene and makes it the current one, in place of the running one (which stops);
+    /// with <see cref="EngineOptions.Beside"/>, beside it: the running one stays current.
+    /// </summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -32,9 +40,61 @@ public sealed class Engine : IDisposable
         Audio = new AudioOutput(this);
         Settings = new SettingsBinding();
         Services = new ServiceSet(this);
+        if (Options.Beside)
+        {
+            physicsIds = PhysicsIds.Next;
+            using (Enter()) Scene = new Scene(this, -1, "empty");
+            return;
+        }
         current?.Dispose();
         current = this;
         Scene = new Scene(this, -1, "empty");
+    }
+
+    /// <summary>
+    /// Makes this engine the current one until the returned scope is disposed, when the one before is current again:
+    /// how an engine beside the running one is set up, looked into and drawn. Main thread only.
+    /// </summary>
+    public EngineScope Enter()
+    {
+        var before = current;
+        if (!ReferenceEquals(before, this)) Switch(before, this);
+        return new EngineScope(before, this);
+    }
+
+    // One engine becomes current in another's place, with the physics numbering it had.
+    private static void Switch(Engine? from, Engine? to)
+    {
+        if (from is not null) from.physicsIds = PhysicsIds.Next;
+        if (to is not null) PhysicsIds.Next = to.physicsIds;
+        current = to;
+    }
+
+    /// <summary>
+    /// Goes on numbering physics bodies from where <paramref name="other"/> stands, so that a re-run started from
+    /// <paramref name="other"/>'s state numbers its bodies as the original did.
+    /// </summary>
+    public void ResumePhysicsFrom(Engine other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        ulong next = ReferenceEquals(other, current) ? PhysicsIds.Next : other.physicsIds;
+        if (ReferenceEquals(this, current)) PhysicsIds.Next = next;
+        else physicsIds = next;
+    }
+
+    /// <summary>The span of <see cref="Enter"/>: disposing it makes the engine before current again.</summary>
+    public readonly struct EngineScope : IDisposable
+    {
+        private readonly Engine? before;
+        private readonly Engine? entered;
+
+        internal EngineScope(Engine? before, Engine entered) => (this.before, this.entered) = (before, entered);
+
+        /// <summary>Puts the engine that was current before back.</summary>
+        public void Dispose()
+        {
+            if (entered is not null && ReferenceEquals(current, entered) && !ReferenceEquals(before, entered)) Switch(entered, before);
+        }
     }
 
     /// <summary>The engine that runs now; throws when none does.</summary>
@@ -143,6 +203,31 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after a new scene was built.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised as a scene is about to be built, with its build index and name: the last scene is gone, nothing of the
+    /// new one exists yet (the moment a re-simulation of the level copies the engine's state from).
+    /// </summary>
+    public event Action<int, string>? SceneBuilding;
+
+    /// <summary>
+    /// An engine shown in the window in place of this one (a replay re-simulated beside it), or null. This engine
+    /// still runs its frames and its interface is drawn over the stand-in's picture; the stand-in runs only the
+    /// frames its owner runs.
+    /// </summary>
+    public Engine? StandIn { get; set; }
+
+    /// <summary>
+    /// The game's own state of kind <typeparamref name="T"/> that belongs to this engine (made on first use), so
+    /// that engines side by side each keep theirs.
+    /// </summary>
+    public T Extension<T>() where T : class, new()
+    {
+        if (!extensions.TryGetValue(typeof(T), out var e)) extensions[typeof(T)] = e = new T();
+        return (T)e;
+    }
+
+    private readonly Dictionary<Type, object> extensions = new();
+
     /// <summary>Registers a scene builder under a build index and a name.</summary>
     public void RegisterScene(int buildIndex, string name, Action<Scene> build)
     {
@@ -226,6 +311,15 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Frame(float realDelta)
     {
+        if (ReferenceEquals(current, this)) RunFrame(realDelta);
+        else
+        {
+            using (Enter()) RunFrame(realDelta);
+        }
+    }
+
+    private void RunFrame(float realDelta)
+    {
         var clock = Clock;
         if (Tape is { } tape) realDelta = tape.BeginFrame(this, realDelta);
         clock.BeginFrame(realDelta);
@@ -262,9 +356,12 @@ public sealed class Engine : IDisposable
 
     private void ApplyPendingLoad()
     {
+        // An engine beside the running one builds into its own scene.
+        using var entered = Enter();
         var e = pendingLoad!;
         pendingLoad = null;
         Scene.Unload();
+        SceneBuilding?.Invoke(e.Index, e.Name);
         var scene = new Scene(this, e.Index, e.Name);
         Scene = scene;
         Clock.Accumulator = 0f;
@@ -272,15 +369,33 @@ public sealed class Engine : IDisposable
         SceneLoaded?.Invoke(scene);
     }
 
-    /// <summary>Tears the active scene down, saves and closes the settings, closes the sound device and stops being current.</summary>
+    /// <summary>
+    /// Tears the active scene down, saves and closes the settings, closes the sound device and stops being current
+    /// (an engine beside the running one leaves that one current).
+    /// </summary>
     public void Dispose()
     {
-        if (current != this) return;
+        if (disposed) return;
+        disposed = true;
+        if (!ReferenceEquals(current, this))
+        {
+            // An engine beside the running one goes without disturbing it.
+            using (Enter()) Stop();
+            return;
+        }
+        try { Stop(); }
+        finally { current = null; }
+    }
+
+    private void Stop()
+    {
         Scene.Unload();
         Settings.Close();
         Audio.Close();
-        current = null;
     }
+
+    /// <summary>True once <see cref="Dispose"/> ran.</summary>
+    public bool Disposed => disposed;
 }
 
 /// <summary>How an engine is started.</summary>
@@ -300,4 +415,13 @@ public sealed class EngineOptions
 
     /// <summary>The run seed of the random streams, or null to draw one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>
+    /// Starts the engine beside the running one, which stays current and running (a replay re-simulated while the
+    /// game goes on); the new engine is current only during its own frames and <see cref="Engine.Enter"/>.
+    /// </summary>
+    public bool Beside { get; init; }
+
+    /// <summary>Its frames log no plain lines, and its warnings say they are a replay's (a re-simulation repeats what the game said).</summary>
+    public bool Quiet { get; init; }
 }

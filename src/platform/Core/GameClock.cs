@@ -67,6 +67,27 @@ public sealed class GameClock
 
     internal float Accumulator;
 
+    /// <summary>
+    /// Takes every reading and setting of <paramref name="other"/> as it is now (times, counts, pace, caps), so that a
+    /// second engine goes on from the same moment.
+    /// </summary>
+    public void ResumeFrom(GameClock other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        FrameTime = other.FrameTime;
+        FixedTime = other.FixedTime;
+        RealTime = other.RealTime;
+        FrameDelta = other.FrameDelta;
+        RealDelta = other.RealDelta;
+        FrameCount = other.FrameCount;
+        PhysicsStepCount = other.PhysicsStepCount;
+        timeScale = other.timeScale;
+        fixedStep = other.fixedStep;
+        Accumulator = other.Accumulator;
+        MaxFrameDelta = other.MaxFrameDelta;
+        TargetFrameRate = other.TargetFrameRate;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;

@@ -68,14 +68,21 @@ public static class Log
     /// <summary>Writes a line to the log file only, for a line the caller has already printed.</summary>
     public static void FileOnly(string text)
     {
+        if (Quiet) return;
         lock (Gate) ToFile(text);
     }
 
-    /// <summary>Writes a plain line.</summary>
-    public static void Info(string text) => Write(text);
+    /// <summary>Writes a plain line (none while a <see cref="EngineOptions.Quiet"/> engine runs).</summary>
+    public static void Info(string text)
+    {
+        if (!Quiet) Write(text);
+    }
 
-    /// <summary>Writes a warning line.</summary>
-    public static void Warning(string text) => Write("warning: " + text);
+    /// <summary>Writes a warning line; a <see cref="EngineOptions.Quiet"/> engine's say whose they are.</summary>
+    public static void Warning(string text) => Write(Quiet ? "warning: (replay) " + text : "warning: " + text);
+
+    // A re-simulation beside the game repeats what the game already said.
+    private static bool Quiet => Engine.CurrentOrNull?.Options.Quiet == true;
 
     private static void Write(string line)
     {

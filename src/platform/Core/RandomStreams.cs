@@ -18,17 +18,28 @@ public sealed class RandomStreams
     public int Seed { get; private set; }
 
     /// <summary>The stream that play draws from.</summary>
-    public Random Play { get; private set; } = null!;
+    public Random Play => play;
 
     /// <summary>The stream of draws that must not change play (sounds, particles, looks).</summary>
-    public Random Cosmetic { get; private set; } = null!;
+    public Random Cosmetic => cosmetic;
+
+    private CountedRandom play = null!, cosmetic = null!;
 
     /// <summary>Starts every stream afresh from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
-        Play = new Random(seed);
-        Cosmetic = new Random(Derive(CosmeticSalt));
+        play = new CountedRandom(seed);
+        cosmetic = new CountedRandom(Derive(CosmeticSalt));
+    }
+
+    /// <summary>Goes on from where <paramref name="other"/>'s streams are now: the same seed, the same draws taken.</summary>
+    public void ResumeFrom(RandomStreams other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Seed = other.Seed;
+        play = CountedRandom.Resume(other.play.Seed, other.play.Steps);
+        cosmetic = CountedRandom.Resume(other.cosmetic.Seed, other.cosmetic.Steps);
     }
 
     /// <summary>The seed of a stream of its own, named by <paramref name="salt"/>: fixed for a run seed, apart from the others.</summary>

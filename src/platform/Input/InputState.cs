@@ -79,6 +79,26 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes what <paramref name="other"/> holds now (this frame's and the last frame's readings, the cursor's
+    /// capture, the device last used), so that a second engine reading the same input goes on exactly as it would.
+    /// Keeps this state's source.
+    /// </summary>
+    public void ResumeFrom(InputState other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        other.current.CopyTo(current);
+        other.previous.CopyTo(previous);
+        mouseDelta = other.mouseDelta;
+        hasPosition = other.hasPosition;
+        lockedLastFrame = other.lockedLastFrame;
+        lockedAt = other.lockedAt;
+        hoveredLastFrame = other.hoveredLastFrame;
+        lastDevice = other.lastDevice;
+        syncedFrame = other.syncedFrame;
+        CursorLocked = other.CursorLocked;
+    }
+
     /// <summary>Installs a fresh scripted source and returns it, so that a test or a scripted player can press, drag and release.</summary>
     public ScriptedInput Simulate()
     {

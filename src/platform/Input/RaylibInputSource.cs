@@ -2,15 +2,27 @@ using RL = Raylib_cs;
 
 namespace Stillshot.Platform;
 
-/// <summary>Reads the window's keyboard (less the window's own keys), mouse and gamepad. Only used while a window is open.</summary>
-internal sealed class RaylibInputSource : IInputSource
+/// <summary>
+/// Reads the window's keyboard (less the window's own keys), mouse and gamepad. Only used while a window is open, and
+/// disposed as it closes.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private readonly RaylibPadReader pad = new();
     private readonly WindowKeyboard keyboard;
     private bool locked;
     private System.Numerics.Vector2 unlockAt, offset;
+    private readonly CaughtClicks? clicks;
 
-    public RaylibInputSource(WindowKeyboard keyboard) => this.keyboard = keyboard;
+    /// <summary>
+    /// Reads the window's devices, its keys through <paramref name="keyboard"/>, hearing quick clicks through
+    /// <paramref name="catcher"/> when there is one.
+    /// </summary>
+    public RaylibInputSource(WindowKeyboard keyboard, IClickCatcher? catcher)
+    {
+        this.keyboard = keyboard;
+        if (catcher is not null) clicks = new CaughtClicks(catcher);
+    }
 
     public void Read(InputSnapshot state)
     {
@@ -19,6 +31,8 @@ internal sealed class RaylibInputSource : IInputSource
         state.Buttons[0] = Held(RL.MouseButton.Left);
         state.Buttons[1] = Held(RL.MouseButton.Right);
         state.Buttons[2] = Held(RL.MouseButton.Middle);
+        // A captured cursor is the window's wherever the pointer is.
+        clicks?.AddTo(state, RL.Raylib.IsWindowFocused(), locked || RL.Raylib.IsCursorOnScreen());
         state.MousePosition = RL.Raylib.GetMousePosition() + offset;
         state.Wheel = RL.Raylib.GetMouseWheelMove();
         pad.Read(state);
@@ -45,9 +59,10 @@ internal sealed class RaylibInputSource : IInputSource
     }
 
     // A press seen at this frame's poll counts as held for the frame. A press and release that both arrive within one
-    // poll leave no trace raylib lets us read: it keeps only each button's state (no queue as for keys), its gesture
-    // system turns the press's tap back to none on the release in the same poll and merges all buttons into one
-    // pointer, its automation recording compares states once a frame, and the bundled library exports no window
-    // callbacks. Such a click is lost here; the input model itself takes it (see ScriptedInput.Click).
+    // poll leave no trace in raylib's state: it keeps only each button's end state (no queue as for keys). The click
+    // catcher hears those below it.
     private static bool Held(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
+
+    /// <summary>Closes the click catcher.</summary>
+    public void Dispose() => clicks?.Dispose();
 }

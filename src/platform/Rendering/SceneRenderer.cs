@@ -462,6 +462,13 @@ internal sealed partial class SceneRenderer : IDisposable
         return ToRl(Colors.Mix(settings.SkyHorizonColor, settings.SkyTopColor, t));
     }
 
+    /// <summary>Draws only <paramref name="scene"/>'s interface and screen overlays, over what the target holds (another engine's picture).</summary>
+    internal void RenderInterface(Scene scene, int width, int height)
+    {
+        DrawOverlays(scene, width, height);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void DrawOverlays(Scene scene, int width, int height)
     {
         overlays.Clear();

@@ -7,10 +7,13 @@ namespace Stillshot.Platform;
 /// read as often, the cursor captured alike, the bodies' hash the same every few seconds, and at the end the same
 /// hash and result line. At the first difference it stops the run (<see cref="Drift"/> says where and how) rather
 /// than play on wrong; at the end it asks the engine to quit.
+/// It can also follow a run while it is being recorded (<see cref="RunPlayback(RunRecorder, Func{string?})"/>): an
+/// engine started beside the recording one, from the same state, re-runs its frames as far as they are written.
 /// </summary>
 public sealed class RunPlayback : IRunTape, IInputSource
 {
-    private readonly RunRecord record;
+    private readonly RunRecord? record;
+    private readonly RunRecorder? recording;
     private readonly TapeReader reader;
     private readonly Func<string?> result;
     private TapeItem? peeked;
@@ -25,6 +28,26 @@ public sealed class RunPlayback : IRunTape, IInputSource
         this.result = result;
         reader = new TapeReader(record.Stream);
     }
+
+    /// <summary>Follows <paramref name="recording"/> as it is made; <paramref name="result"/> gives this run's result line at its end.</summary>
+    public RunPlayback(RunRecorder recording, Func<string?> result)
+    {
+        this.recording = recording;
+        this.result = result;
+        reader = new TapeReader(recording.Follow());
+    }
+
+    /// <summary>
+    /// Frames there are to play: the record's, or of a run being recorded, those written whole so far. The engine may
+    /// run a frame while <see cref="CanRun"/>.
+    /// </summary>
+    public long Playable => record?.Frames ?? recording!.WholeFrames;
+
+    /// <summary>True while there is a frame to play and the playback has neither ended nor drifted.</summary>
+    public bool CanRun => !Over && frames < Playable;
+
+    /// <summary>The time step of the frame played last.</summary>
+    public float LastDelta { get; private set; }
 
     /// <summary>Installs the playback in <paramref name="engine"/>: its tape and its input.</summary>
     public void Attach(Engine engine)
@@ -46,8 +69,8 @@ public sealed class RunPlayback : IRunTape, IInputSource
     /// <summary>Frames played back so far.</summary>
     public long Frames => frames;
 
-    /// <summary>The record played.</summary>
-    public RunRecord Record => record;
+    /// <summary>The record played (null while following a run being recorded).</summary>
+    public RunRecord? Record => record;
 
     /// <summary>Raised once at the end of the last frame of the record, before the quit.</summary>
     public event Action<RunPlayback>? Ended;
@@ -62,6 +85,11 @@ public sealed class RunPlayback : IRunTape, IInputSource
     public float BeginFrame(Engine engine, float realDelta)
     {
         if (Over) return 0f;
+        if (frames >= Playable)
+        {
+            Drifted("the game ran past the frames recorded so far");
+            return 0f;
+        }
         if (Peek() != TapeItem.Frame)
         {
             Drifted(peeked == TapeItem.Input ? "the game read its input less often than it did" : "the game ran more frames than it did");
@@ -70,6 +98,7 @@ public sealed class RunPlayback : IRunTape, IInputSource
         Take();
         frames++;
         float delta = reader.Delta;
+        LastDelta = delta;
         seconds += delta;
         engine.Screen.Width = reader.Width;
         engine.Screen.Height = reader.Height;

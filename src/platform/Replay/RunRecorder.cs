@@ -33,6 +33,15 @@ public sealed class RunRecorder : IRunTape
     /// <summary>Frames recorded.</summary>
     public long Frames => frames;
 
+    /// <summary>
+    /// Frames whose every item is written: all of them once stopped; while recording, all but the one running now
+    /// (its input and its check may still come).
+    /// </summary>
+    public long WholeFrames => stopped ? frames : Math.Max(0, frames - 1);
+
+    /// <summary>The frame stream as written so far and as it goes on being written (what a follower plays).</summary>
+    internal Stream Follow() => tape.Follow();
+
     /// <summary>Bytes of frame stream so far (before packing).</summary>
     public long StreamBytes => tape.Length;
 

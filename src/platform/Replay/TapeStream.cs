@@ -80,6 +80,46 @@ internal sealed class TapeWriter
     }
 
     public ReadOnlySpan<byte> Bytes => bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+
+    /// <summary>A stream that reads what has been written so far, and what is written later as it comes.</summary>
+    public Stream Follow() => new Written(bytes);
+
+    // A read-only view of the writer's buffer, whatever it has grown to.
+    private sealed class Written(MemoryStream bytes) : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+        public override long Length => bytes.Length;
+        public override long Position { get; set; }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            int n = (int)Math.Clamp(bytes.Length - Position, 0, buffer.Length);
+            bytes.GetBuffer().AsSpan((int)Position, n).CopyTo(buffer);
+            Position += n;
+            return n;
+        }
+
+        public override int ReadByte()
+        {
+            if (Position >= bytes.Length) return -1;
+            return bytes.GetBuffer()[Position++];
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => Position = origin switch
+        {
+            SeekOrigin.Begin => offset,
+            SeekOrigin.Current => Position + offset,
+            _ => bytes.Length + offset,
+        };
+
+        public override void Flush() { }
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }
 
 /// <summary>Reads a frame stream back item by item; throws <see cref="InvalidDataException"/> at anything malformed.</summary>
@@ -93,13 +133,11 @@ internal sealed class TapeReader
 
     private readonly BinaryReader r;
     private readonly InputCodec codec = new();
-    private readonly long length;
 
-    public TapeReader(byte[] body)
-    {
-        r = new BinaryReader(new MemoryStream(body, writable: false));
-        length = body.Length;
-    }
+    public TapeReader(byte[] body) : this(new MemoryStream(body, writable: false)) { }
+
+    /// <summary>Reads <paramref name="body"/> from where it stands; a stream still being written is read as far as it goes.</summary>
+    public TapeReader(Stream body) => r = new BinaryReader(body);
 
     public float Delta { get; private set; } = float.NaN;
     public int Width { get; private set; } = -1;
@@ -113,7 +151,7 @@ internal sealed class TapeReader
     public long Frames { get; private set; }
     public string Result { get; private set; } = "";
 
-    public bool AtEnd => r.BaseStream.Position >= length;
+    public bool AtEnd => r.BaseStream.Position >= r.BaseStream.Length;
 
     /// <summary>Reads the next item; its contents are in this reader's properties.</summary>
     public TapeItem Next()

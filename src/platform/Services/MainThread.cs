@@ -4,13 +4,13 @@ namespace Stillshot.Platform;
 internal static class MainThread
 {
     /// <summary>
-    /// Queues <paramref name="work"/> for the start of the next frame. Without a running engine the work is
-    /// dropped with a warning, since there is no main thread to run it on.
+    /// Queues <paramref name="work"/> for the start of <paramref name="engine"/>'s next frame (the engine that asked
+    /// for it: with engines side by side, the one current when the answer comes may be another). Without it the work
+    /// is dropped with a warning, since there is no main thread to run it on.
     /// </summary>
-    public static void Post(Action work, string what)
+    public static void Post(Engine? engine, Action work, string what)
     {
-        var engine = Engine.CurrentOrNull;
-        if (engine is null)
+        if (engine is null || engine.Disposed)
         {
             Log.Warning($"{what}: no engine is running; the result was dropped");
             return;

@@ -117,6 +117,17 @@ public sealed class JsonSettingsStore : ISettingsStore, IDisposable
     /// <summary>Where a damaged file was set aside (or copied, when some of it was kept) when this store was opened, or null.</summary>
     public string? BackupPath { get; private set; }
 
+    /// <summary>A store in memory only holding this one's values as they are now (a sandbox's start).</summary>
+    public JsonSettingsStore CopyInMemory()
+    {
+        var copy = new JsonSettingsStore(null, keepsHighest);
+        lock (gate)
+        {
+            foreach (var (key, value) in values) copy.values[key] = value;
+        }
+        return copy;
+    }
+
     /// <summary>How many keys are stored.</summary>
     public int Count { get { lock (gate) return values.Count; } }
 

@@ -174,7 +174,37 @@ public static class GameWindow
         foreach (var h in renderer.Hooks) h.BeforeFrame(engine);
         engine.Frame(dt);
         Raylib.BeginDrawing();
-        renderer.Render(engine.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (StandInRenderer(engine) is { } shown)
+        {
+            // The stand-in's picture, then this engine's interface over it (what lets the player leave it).
+            using (shown.Engine.Enter()) shown.Render(shown.Engine.Scene, width, height);
+            renderer.RenderInterface(engine.Scene, width, height);
+        }
+        else renderer.Render(engine.Scene, width, height);
+    }
+
+    // The renderer of the engine shown in this one's place, made as it first shows and let go when it no longer does.
+    private static SceneRenderer? StandInRenderer(Engine engine)
+    {
+        var state = engine.Window;
+        var wanted = engine.StandIn is { Disposed: false } s && !ReferenceEquals(s, engine) ? s : null;
+        if (state.StandInRenderer is { } had && !ReferenceEquals(had.Engine, wanted))
+        {
+            state.StandInRenderer = null;
+            using (had.Engine.Enter())
+            {
+                had.Dispose();
+                had.Engine.Fonts.Unload();
+            }
+        }
+        if (wanted is null || state.StandInRenderer is not null) return state.StandInRenderer;
+        using (wanted.Enter())
+        {
+            wanted.Fonts.Load();
+            state.StandInRenderer = new SceneRenderer(wanted);
+        }
+        return state.StandInRenderer;
     }
 
     /// <summary>The second half: shows the picture (waiting for the frame-rate cap) and runs the after-frame hooks.</summary>
@@ -199,6 +229,8 @@ public static class GameWindow
     /// <summary>Tells the window parts it closes, frees what was uploaded and closes it.</summary>
     internal static void Close(SceneRenderer renderer)
     {
+        renderer.Engine.StandIn = null;
+        StandInRenderer(renderer.Engine);
         foreach (var h in renderer.Hooks) h.WindowClosing(renderer.Engine);
         renderer.Dispose();
         GpuMesh.ReleaseAll();

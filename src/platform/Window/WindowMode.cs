@@ -86,5 +86,8 @@ internal sealed class WindowState
     public bool Uncapped;
     public bool Focused = true;
     public Action<double>? FrameShown;
+    /// <summary>The renderer of the engine shown in this one's place (<see cref="Engine.StandIn"/>), while it shows.</summary>
+    public SceneRenderer? StandInRenderer;
+    /// <summary>The window's real keyboard, read once a poll.</summary>
     public readonly WindowKeyboard Keyboard = new();
 }

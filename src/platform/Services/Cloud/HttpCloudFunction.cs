@@ -46,6 +46,8 @@ public sealed class HttpCloudFunction : ICloudFunction
         ArgumentNullException.ThrowIfNull(onResult);
         var body = RequestBody(functionName ?? "", payload ?? "");
         long max = MaxResponseBytes;
+        // The answer goes to the engine that asked, whichever runs when it comes.
+        var asker = Engine.CurrentOrNull;
         var timeout = Timeout;
         _ = Task.Run(async () =>
         {
@@ -53,7 +55,7 @@ public sealed class HttpCloudFunction : ICloudFunction
             try { result = await CallAsync(body, max, timeout).ConfigureAwait(false); }
             catch (Exception e) { result = CloudFunctionResult.Fail($"{e.GetType().Name}: {e.Message}"); } // the callback must still run
             if (!result.Success) Log.Warning($"cloud: {functionName} failed: {result.Error}");
-            MainThread.Post(() => onResult(result), $"cloud function {functionName}");
+            MainThread.Post(asker, () => onResult(result), $"cloud function {functionName}");
         });
     }
 

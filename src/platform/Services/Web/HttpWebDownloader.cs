@@ -23,6 +23,8 @@ public sealed class HttpWebDownloader : IWebDownloader
             return;
         }
         long max = MaxBytes;
+        // The answer goes to the engine that asked, whichever runs when it comes.
+        var asker = Engine.CurrentOrNull;
         var timeout = Timeout;
         _ = Task.Run(async () =>
         {
@@ -30,7 +32,7 @@ public sealed class HttpWebDownloader : IWebDownloader
             try { result = await FetchAsync(uri!, max, timeout).ConfigureAwait(false); }
             catch (Exception e) { result = DownloadResult.Fail($"{e.GetType().Name}: {e.Message}"); } // the callback must still run
             if (!result.Success) Log.Warning($"download: {uri} failed: {result.Error}");
-            MainThread.Post(() => onDone(result), $"download of {uri}");
+            MainThread.Post(asker, () => onDone(result), $"download of {uri}");
         });
     }
 
