@@ -21,10 +21,11 @@ public static partial class LevelHud
             bar.AddComponent<UiRect>(r => { r.AnchorMin = aMin; r.AnchorMax = aMax; r.OffsetMin = oMin; r.OffsetMax = oMax; });
             overlay.vignette.Add(bar.AddComponent<UiImage>(i => i.Color = black));
         }
-        Bar("Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(-half + 1f, 0f));
-        Bar("Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half - 1f, 0f), Vector2.Zero);
-        Bar("Top", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half + 1f));
-        Bar("Bottom", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half - 1f), new Vector2(half, 0f));
+        // Edge to edge with the square: half faded in, an overlap would darken into a line down each side.
+        Bar("Left", new Vector2(0f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(-half, 0f));
+        Bar("Right", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(half, 0f), Vector2.Zero);
+        Bar("Top", new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-half, 0f), new Vector2(half, -half));
+        Bar("Bottom", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(-half, half), new Vector2(half, 0f));
         foreach (var i in overlay.vignette) i.BlocksPointer = false;
 
         // The thin crosshair with a gap in the middle and a red aiming dot.

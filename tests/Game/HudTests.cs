@@ -351,6 +351,35 @@ public class HudTests : IDisposable
         Assert.Null(cam.DrawnArea);
     }
 
+    // Half faded in, the surround is see-through: where a bar lay over the round field's square the two darkened
+    // together into a line down each side of the scope; where they left a gap the full scope would let the town show.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1366, 768)]
+    [InlineData(2560, 1080)]
+    public void TheScopesSurroundMeetsItsRoundFieldEdgeToEdge(int width, int height)
+    {
+        UiScreen.SetSize(width, height);
+        view.zoomSlider!.Value = 1f; t.Step();
+        ScreenRect Of(string name) => view.aiming!.FindDescendant(name)!.GetComponent<UiRect>()!.ScreenRect;
+        var field = Of("Vignette");
+        var (left, right, top, bottom) = (Of("Left"), Of("Right"), Of("Top"), Of("Bottom"));
+        const float eps = 1e-3f;
+        Assert.Equal(field.X, left.Right, eps);
+        Assert.Equal(field.Right, right.X, eps);
+        // A field taller than the screen leaves no room above or below it.
+        if (field.Y > 0f) Assert.Equal(field.Y, top.Bottom, eps);
+        else Assert.True(top.Height <= 0f);
+        if (field.Bottom < height) Assert.Equal(field.Bottom, bottom.Y, eps);
+        else Assert.True(bottom.Height <= 0f);
+        // The top and bottom bars span the field's width, the side bars the whole height.
+        Assert.Equal((field.X, field.Right), (top.X, top.Right));
+        Assert.Equal((field.X, field.Right), (bottom.X, bottom.Right));
+        Assert.Equal((0f, (float)height), (left.Y, left.Bottom));
+        Assert.Equal((float)width, right.Right, eps);
+    }
+
     [Fact]
     public void AmmunitionScreenOpensFromTheResultPanelAndCloses()
     {

@@ -14,6 +14,7 @@ public class Texture
     private static readonly List<Texture> Uploaded = new();
     private byte[]? pixels;
     private bool ownsNative;
+    private bool clamped;
 
     /// <summary>A texture of a size with nothing to draw (headless, tests, a picture still loading).</summary>
     public Texture(int width, int height)
@@ -80,8 +81,15 @@ public class Texture
     /// <summary>The GPU texture behind it, when there is one (window runs only).</summary>
     internal RL.Texture2D? Native { get; set; }
 
-    /// <summary>Windowed runs: the GPU texture, uploading its pixels on first use.</summary>
-    internal RL.Texture2D? GetNative()
+    /// <summary>Windowed runs: the GPU texture, uploading its pixels on first use; it repeats past its edges, as a material's tiling wants.</summary>
+    internal RL.Texture2D? GetNative() => GetNative(clampEdges: false);
+
+    /// <summary>
+    /// Windowed runs: the GPU texture, uploading its pixels on first use, sampled with its edges clamped when
+    /// <paramref name="clampEdges"/> (a picture drawn once across a rectangle: repeating, the filtering would blend its
+    /// far edge with the opposite one, a thin line along a fading picture's clear side) or repeating.
+    /// </summary>
+    internal RL.Texture2D? GetNative(bool clampEdges)
     {
         if (Native is null && pixels is not null && Presentation.HasWindow)
         {
@@ -92,7 +100,13 @@ public class Texture
             RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);
             Native = tex;
             ownsNative = true;
+            clamped = false;
             Uploaded.Add(this);
+        }
+        if (Native is { } native && clamped != clampEdges)
+        {
+            RL.Raylib.SetTextureWrap(native, clampEdges ? RL.TextureWrap.Clamp : RL.TextureWrap.Repeat);
+            clamped = clampEdges;
         }
         return Native;
     }

@@ -15,7 +15,8 @@ internal static class UiDraw
         var c = color.ToRaylib();
         if (img.FillMethod != ImageFill.None && img.FillAmount <= 0f) return;
 
-        if (img.Texture?.GetNative() is { } tex)
+        // Drawn once across its rectangle, a picture clamps at its edges.
+        if (img.Texture?.GetNative(clampEdges: true) is { } tex)
         {
             var pic = img.PictureRect(rect);
             var part = img.FilledRect(pic);

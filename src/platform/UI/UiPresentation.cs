@@ -11,7 +11,7 @@ internal sealed class UiPresentation : IPresentationHook
     {
         engine.Fonts.Load();
         // A script installed before the window (a scripted player) keeps the input.
-        if (engine.Input.Source is null) engine.Input.Source = devices = new RaylibInputSource(ClickCatcher.ForWindow());
+        if (engine.Input.Source is null) engine.Input.Source = devices = new RaylibInputSource(engine.Window.Keyboard, ClickCatcher.ForWindow());
         BeforeFrame(engine);
     }
 

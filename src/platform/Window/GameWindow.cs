@@ -6,6 +6,7 @@ namespace Stillshot.Platform;
 /// <summary>
 /// The desktop window and its loop: a resizable 1280x720 window titled "Stillshot", F11 for full screen,
 /// one engine frame and one drawn frame per turn, F12 for a screenshot, an optional one at the end of a timed run.
+/// F11 and F12 are read from the window's keyboard whatever drives the game's input, and never reach that input.
 /// </summary>
 public static class GameWindow
 {
@@ -80,9 +81,9 @@ public static class GameWindow
                 bool last = (frames is { } n && framesRun >= n) || (seconds is { } s && clock.RealTime - startReal >= s)
                             || engine.QuitRequested;
                 if (last && screenshot is not null) SaveScreenshot(screenshot);
-                // The keys go through the game's input, which keeps taps shorter than a frame.
-                if (Input.GetKeyDown(Key.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
-                if (Input.GetKeyDown(Key.F12)) SaveScreenshot(Path.Combine(ScreenshotFolder, $"stillshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                // The window's own keys come from its real keyboard, whatever drives the game's input.
+                if (engine.Window.Keyboard.WentDown(Key.F11)) WindowMode.FullScreen = !WindowMode.FullScreen;
+                if (engine.Window.Keyboard.WentDown(Key.F12)) SaveScreenshot(Path.Combine(ScreenshotFolder, $"stillshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 Present(renderer);
                 long now = Stopwatch.GetTimestamp();
                 engine.Window.FrameShown?.Invoke(Stopwatch.GetElapsedTime(shownAt, now).TotalMilliseconds);
@@ -210,6 +211,7 @@ public static class GameWindow
     internal static void Present(SceneRenderer renderer)
     {
         Raylib.EndDrawing();
+        renderer.Engine.Window.Keyboard.Polled();
         foreach (var h in renderer.Hooks) h.AfterFrame(renderer.Engine);
     }
 
@@ -217,7 +219,11 @@ public static class GameWindow
     internal static void Present()
     {
         if (Engine.CurrentOrNull?.View.Renderer is { } renderer) Present(renderer);
-        else Raylib.EndDrawing();
+        else
+        {
+            Raylib.EndDrawing();
+            Engine.CurrentOrNull?.Window.Keyboard.Polled();
+        }
     }
 
     /// <summary>Tells the window parts it closes, frees what was uploaded and closes it.</summary>

@@ -88,4 +88,6 @@ internal sealed class WindowState
     public Action<double>? FrameShown;
     /// <summary>The renderer of the engine shown in this one's place (<see cref="Engine.StandIn"/>), while it shows.</summary>
     public SceneRenderer? StandInRenderer;
+    /// <summary>The window's real keyboard, read once a poll.</summary>
+    public readonly WindowKeyboard Keyboard = new();
 }

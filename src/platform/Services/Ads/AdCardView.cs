@@ -24,7 +24,7 @@ internal static class AdCardView
         float w = UiScreen.Width, h = UiScreen.Height, s = Scale(w, h);
         var content = ads.ShownContent;
         UiDraw.Rounded(new ScreenRect(0, 0, w, h), 0f, new Raylib_cs.Color(6, 8, 12, 255));
-        if (content?.Picture?.GetNative() is { } tex)
+        if (content?.Picture?.GetNative(clampEdges: true) is { } tex)
         {
             // Cover the screen, cropping the picture's longer side.
             float aspect = w / h, picAspect = (float)tex.Width / tex.Height;
