@@ -147,8 +147,14 @@ public sealed partial class AutoPlayer : Behaviour
     // Its boosts and forced misses reach the game as outside events.
     protected override void OnCreated() => Engine.Current.OutsideHandler ??= ScriptedEvents.Handle;
 
-    /// <inheritdoc />
+    // The scripted player only looks: its rays must leave the world as they found it, or a run replayed without it
+    // would play otherwise.
     protected override void FrameUpdate()
+    {
+        using (Physics.Onlooker()) Play();
+    }
+
+    private void Play()
     {
         if (input is null) return;
         float dt = Time.RealDelta;

@@ -104,3 +104,28 @@ public class ShotReplayAgainTests
         Assert.Equal(kill, kills[1]);
     }
 }
+
+/// <summary>A busy window's uneven frames: the re-run still follows the game.</summary>
+public class ShotReplayUnevenFrameTests
+{
+    [Fact]
+    public void TheReRunFollowsAMissionPlayedWithUnevenFrameTimes()
+    {
+        // Seed 6 of these frame times once drifted at 90 s: the scripted player's rays brought a raider just taken
+        // from its pool up to date mid-frame, which the re-run (with no scripted player) did only at the next step.
+        using var game = new GameTest(1, seed: 4);
+        var engine = game.T.Engine;
+        Stillshot.Cameras.CannonCam.showintro = true;
+        Stillshot.Scenes.SceneCatalog.Register(engine);
+        using var replays = Stillshot.Flow.ShotReplay.Watch(engine, RunRecording.ReplayRig);
+        var options = new LaunchOptions { Mission = 1, BulletCam = true, Autoplay = true, Seed = 4 };
+        GameHost.StartLevel(engine, options);
+        Stillshot.AutoPlay.AutoPlayer.Attach(engine, options.ScriptedPlay);
+        var player = SceneObject.FindFirst<Stillshot.AutoPlay.AutoPlayer>()!;
+        var steps = new Random(6);
+        for (int i = 0; i < 60 * 600 && replays.Unavailable is null && !(player.Result is not null && replays.Ready); i++)
+            engine.Frame(player.Result is null ? RunTape.Quantise((float)(0.004 + steps.NextDouble() * steps.NextDouble() * 0.15)) : TestEngine.Dt);
+        Assert.Null(replays.Unavailable);
+        Assert.True(replays.Ready);
+    }
+}

@@ -11,6 +11,14 @@ public static class Physics
     /// <summary>The active scene's world.</summary>
     public static PhysicsWorld World => Engine.Current.Scene.Physics;
 
+    /// <summary>
+    /// Until the returned scope is disposed, queries look at the active scene's world as it stands, changing nothing:
+    /// bodies and shapes changed since the last step are not brought up to date for them (they are for every other
+    /// query, and before every step). For onlookers outside the game, such as a scripted player, whose looking must not
+    /// change what the next step does (a run replayed without them plays the same).
+    /// </summary>
+    public static PhysicsWorld.OnlookerScope Onlooker() => World.Onlooker();
+
     /// <summary>Gravity in m/s² ((0, -9.81, 0) by default).</summary>
     public static Vector3 Gravity { get => World.Gravity; set => World.Gravity = value; }
 

@@ -229,6 +229,29 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (c.Core is { } core) MarkDirty(core);
     }
 
+    private int onlookers;
+
+    /// <summary>Queries change nothing until the scope is disposed (see <see cref="Physics.Onlooker"/>).</summary>
+    public OnlookerScope Onlooker()
+    {
+        onlookers++;
+        return new OnlookerScope(this);
+    }
+
+    /// <summary>The span of <see cref="Onlooker"/>.</summary>
+    public readonly struct OnlookerScope : IDisposable
+    {
+        private readonly PhysicsWorld? world;
+
+        internal OnlookerScope(PhysicsWorld world) => this.world = world;
+
+        /// <summary>Queries bring the world up to date again.</summary>
+        public void Dispose()
+        {
+            if (world is not null && world.onlookers > 0) world.onlookers--;
+        }
+    }
+
     internal void MarkDirty(BodyCore core)
     {
         if (core.ShapesDirty || core.Removed) return;
@@ -243,6 +266,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// </summary>
     internal void Flush(bool joints = true)
     {
+        // An onlooker's query sees the world as it stands: bringing a body up to date at its look (a teleport to
+        // where its object is then) would make the next step depend on who looked.
+        if (!joints && onlookers > 0) return;
         if (homeless.Count > 0)
         {
             for (int i = 0; i < homeless.Count; i++)
