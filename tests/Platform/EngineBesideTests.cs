@@ -109,3 +109,47 @@ public class EngineBesideTests
         }
     }
 }
+
+/// <summary>An engine shown in another's place plays on its sound device, its ambience carried over.</summary>
+public class BorrowedSoundTests
+{
+    [Fact]
+    public void PlayingOnAnothersDeviceCarriesTheLoopsOverAndNeverClosesIt()
+    {
+        using var t = new TestEngine();
+        var shared = new SilentAudioDevice();
+        AudioSystem.Device = shared;
+        using var beside = new Engine(new EngineOptions { Beside = true });
+        var silent = new SilentAudioDevice();
+        beside.Audio.Device = silent;
+        beside.RegisterScene(0, "beside", _ => { });
+        beside.LoadSceneNow(0);
+        AudioSource ambience, shot;
+        using (beside.Enter())
+        {
+            var data = new float[22050];
+            var clip = AudioClip.FromFloats("wind", data, 22050);
+            var o = new SceneObject("speaker");
+            ambience = o.AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.PlayOnAwake = false; });
+            shot = new SceneObject("gun").AddComponent<AudioSource>(s => { s.Clip = clip; s.PlayOnAwake = false; });
+        }
+        beside.Frame(1f / 60f);
+        using (beside.Enter())
+        {
+            ambience.Play();
+            shot.PlayOneShot(shot.Clip);
+        }
+        for (int i = 0; i < 30; i++) beside.Frame(1f / 60f);
+
+        beside.Audio.PlayOn(t.Engine.Audio);
+        // The loop goes on on the shared device where it was; the one-shot ends where it started.
+        Assert.Equal(1, shared.LiveVoices);
+        using (beside.Enter()) Assert.Equal(0.5f, ambience.Time, 0.02f);
+        Assert.Equal(1, silent.LiveVoices);
+
+        beside.Dispose();
+        // Let go, not closed: the game's device still plays.
+        Assert.Equal(0, shared.LiveVoices);
+        Assert.Same(shared, t.Engine.Audio.Device);
+    }
+}

@@ -61,7 +61,8 @@ public sealed class AudioOutput
 
     /// <summary>
     /// Plays from now on through <paramref name="owner"/>'s device (an engine shown in another's place), without
-    /// owning it: this output neither advances nor closes it. Voices already playing stay where they are.
+    /// owning it: this output neither advances nor closes it. The scene's looping clips (its ambience) move over and
+    /// go on where they were; one-shots already playing finish where they are.
     /// </summary>
     public void PlayOn(AudioOutput owner)
     {
@@ -72,6 +73,7 @@ public sealed class AudioOutput
             device = shared;
             borrowed = true;
         }
+        using (engine.Enter()) engine.Scene.FindSystem<AudioSystem>()?.CarryLoopsTo(shared);
     }
 
     /// <summary>Advances the device's voices by <paramref name="realDelta"/>; a device played on through <see cref="PlayOn"/> is advanced by its owner.</summary>

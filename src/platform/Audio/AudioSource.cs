@@ -236,6 +236,23 @@ public sealed class AudioSource : Component, ISlotted
 
     private AudioSystem? OwnSystem => SceneObject.Scene is { IsUnloaded: false } s ? s.GetSystem<AudioSystem>() : null;
 
+    /// <summary>
+    /// Moves a looping main clip that plays on another device over to <paramref name="to"/>, going on where it was
+    /// (one-shots finish where they are): the engine now plays elsewhere.
+    /// </summary>
+    internal void CarryLoopTo(IAudioDevice to)
+    {
+        if (ReferenceEquals(device, to) || !loop || paused || !Alive(mainVoice) || clip is null) return;
+        float at = device!.GetTime(mainVoice);
+        StopMain();
+        device = to;
+        float gain = 0f, pan = 0f;
+        OwnSystem?.Mix(this, out gain, out pan);
+        EffectiveVolume = gain;
+        EffectivePan = pan;
+        mainVoice = to.Play(clip, at, loop, gain, pitch, pan);
+    }
+
     /// <summary>The device to start a voice on: the shared one, moving this source over if that changed.</summary>
     private IAudioDevice DeviceForPlay()
     {

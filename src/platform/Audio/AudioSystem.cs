@@ -38,6 +38,13 @@ public sealed class AudioSystem : SceneSystem
 
     internal void AddSource(AudioSource s) => sources.Add(s);
 
+    /// <summary>Every looping clip playing on another device goes on on <paramref name="device"/>, where it was.</summary>
+    internal void CarryLoopsTo(IAudioDevice device)
+    {
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].IsAlive()) sources[i].CarryLoopTo(device);
+    }
+
     internal void RemoveSource(AudioSource s) => sources.Remove(s);
 
     internal void AddListener(AudioListener l)
