@@ -85,6 +85,18 @@ public class EngineBesideTests
         Assert.Equal(live, PhysicsIds.Next);
     }
 
+    [Fact]
+    public void ChangingPlacesWithAnEngineBesideAllocatesNothing()
+    {
+        // A replay's re-run changes places with the game several times a frame.
+        using var t = new TestEngine();
+        using var beside = new Engine(new EngineOptions { Beside = true });
+        for (int i = 0; i < 10; i++) using (beside.Enter()) { }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) using (beside.Enter()) { }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Bodies(Engine engine, int count)
     {
         using (engine.Enter())

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Stillshot.Platform;
 
@@ -10,26 +10,39 @@ namespace Stillshot.Platform;
 /// </summary>
 internal static class PhysicsIds
 {
-    private static readonly FieldInfo? Counter = Find();
+    // Read and written in place, without boxing: engines change places several times a frame while a replay re-runs.
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    private static extern ref ulong Counter(Jitter2.World? world);
 
-    private static FieldInfo? Find()
-    {
-        var f = typeof(Jitter2.World).GetField("_idCounter", BindingFlags.Static | BindingFlags.NonPublic);
-        if (f is null || f.FieldType != typeof(ulong))
-        {
-            Log.Warning("physics: the body counter was not found; engines side by side share it, so a re-run may not match");
-            return null;
-        }
-        return f;
-    }
+    private static bool missing;
 
     /// <summary>The next number the physics engine hands out (0 when it cannot be read).</summary>
     public static ulong Next
     {
-        get => Counter?.GetValue(null) is ulong n ? n : 0;
-        set => Counter?.SetValue(null, value);
+        get => Kept ? Counter(null) : 0;
+        set
+        {
+            if (Kept) Counter(null) = value;
+        }
     }
 
-    /// <summary>True when the count can be kept per engine.</summary>
-    public static bool Kept => Counter is not null;
+    /// <summary>True when the count can be kept per engine (the physics engine has the counter this expects).</summary>
+    public static bool Kept
+    {
+        get
+        {
+            if (missing) return false;
+            try
+            {
+                _ = Counter(null);
+                return true;
+            }
+            catch (MissingFieldException)
+            {
+                missing = true;
+                Log.Warning("physics: the body counter was not found; engines side by side share it, so a re-run may not match");
+                return false;
+            }
+        }
+    }
 }
