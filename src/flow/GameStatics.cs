@@ -120,9 +120,8 @@ public static class GameStatics
     /// </summary>
     public static void ResumeRun(Engine engine, RunState from)
     {
-        var copy = from.Copy();
-        engine.Extension<Held>().Run = copy;
-        if (ReferenceEquals(engine, owner)) held.Run = copy;
+        // The cache holds the very same Held as the engine, so it sees the copy too.
+        engine.Extension<Held>().Run = from.Copy();
     }
 
     // A new engine is a new run: nothing of the last one's carries over. With no engine running the last run's

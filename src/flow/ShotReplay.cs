@@ -97,17 +97,27 @@ public sealed partial class ShotReplay : IDisposable
     private void LevelLoaded(Scene scene)
     {
         if (origin is null || recorder is null) return;
-        try { shadow = Shadow.Start(origin, rig, scene.BuildIndex); }
+        // A run kept in a file (--record) is the one recording; the re-run follows whichever records.
+        live.Tape ??= recorder;
+        if (live.Tape is RunRecorder { Stopped: false } r) recorder = r;
+        StartShadow(scene.BuildIndex);
+    }
+
+    // A re-run of the level from its kept start, following the recording; none (with a line why) when it cannot start.
+    private void StartShadow(int index)
+    {
+        try
+        {
+            shadow = Shadow.Start(origin!, rig, index);
+            shadow.Follow(recorder!, origin!);
+        }
         catch (Exception e)
         {
             // The game goes on without a replay rather than stop over one.
             Log.Warning($"replay: the level's re-run could not start: {e.GetType().Name}: {e.Message}");
-            return;
+            shadow?.Dispose();
+            shadow = null;
         }
-        // A run kept in a file (--record) is the one recording; the re-run follows whichever records.
-        live.Tape ??= recorder;
-        if (live.Tape is RunRecorder { Stopped: false } r) recorder = r;
-        shadow.Follow(recorder, origin!);
     }
 
     private void FrameEnded()
@@ -152,19 +162,7 @@ public sealed partial class ShotReplay : IDisposable
         Log.Info(kill is { } k ? $"replay: ended; it killed {k.Victim} {(k.Part.Length > 0 ? $"in the {k.Part}" : "by the blast")} again" : "replay: ended");
         EndShadow();
         // Watching again needs a new re-run, from the level's start; it catches up while the panel shows.
-        if (recorder is not null && origin is not null && LvlController1.Kind.Scene is { } index)
-        {
-            try
-            {
-                shadow = Shadow.Start(origin, rig, index);
-                shadow.Follow(recorder, origin);
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"replay: the level's re-run could not start again: {e.GetType().Name}: {e.Message}");
-                shadow = null;
-            }
-        }
+        if (recorder is not null && origin is not null && LvlController1.Kind.Scene is { } index) StartShadow(index);
         Ended?.Invoke(kill);
     }
 

@@ -19,7 +19,7 @@ public sealed class ReplayControls : Behaviour
     {
         pad.Reload();
         bar?.SetActive(false);
-        Refresh();
+        Refresh(ShotReplay.Current);
     }
 
     protected override void FrameUpdate()
@@ -34,14 +34,13 @@ public sealed class ReplayControls : Behaviour
             if (replay is not { Playing: true }) Back();
             return;
         }
-        Refresh();
+        Refresh(replay);
         if (Input.GetKeyDown(Key.R) && ShownPanel() is not null) Play();
     }
 
     // The buttons show while a kill shot is there to watch, and work once the re-run has reached it.
-    private void Refresh()
+    private void Refresh(ShotReplay? replay)
     {
-        var replay = ShotReplay.Current;
         bool offered = replay is { Offered: true };
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -69,7 +68,7 @@ public sealed class ReplayControls : Behaviour
         putAway?.SetActive(true);
         putAway = null;
         bar?.SetActive(false);
-        Refresh();
+        Refresh(ShotReplay.Current);
     }
 
     private SceneObject? ShownPanel()

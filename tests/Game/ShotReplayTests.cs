@@ -53,6 +53,36 @@ public class ShotReplayTests
     }
 }
 
+/// <summary>A level the scripted player plays in an engine of its own, its runs kept for watching again.</summary>
+internal sealed class WatchedRun : IDisposable
+{
+    private readonly GameTest game;
+
+    public WatchedRun(LaunchOptions options)
+    {
+        game = new GameTest(1, options.Seed);
+        Engine = game.T.Engine;
+        Stillshot.Cameras.CannonCam.showintro = true;
+        Stillshot.Scenes.SceneCatalog.Register(Engine);
+        Replays = Stillshot.Flow.ShotReplay.Watch(Engine, RunRecording.ReplayRig);
+        GameHost.StartLevel(Engine, options);
+        Stillshot.AutoPlay.AutoPlayer.Attach(Engine, options.ScriptedPlay);
+        Player = SceneObject.FindFirst<Stillshot.AutoPlay.AutoPlayer>()!;
+    }
+
+    public Engine Engine { get; }
+
+    public Stillshot.Flow.ShotReplay Replays { get; }
+
+    public Stillshot.AutoPlay.AutoPlayer Player { get; }
+
+    public void Dispose()
+    {
+        Replays.Dispose();
+        game.Dispose();
+    }
+}
+
 /// <summary>The replay as the panel drives it, in one engine: watched, left, watched again.</summary>
 public class ShotReplayAgainTests
 {
@@ -60,15 +90,8 @@ public class ShotReplayAgainTests
     [Fact]
     public void AShotWatchedOnceCanBeWatchedAgainAndTheGameIsShownBetween()
     {
-        using var game = new GameTest(1, seed: 31);
-        var engine = game.T.Engine;
-        Stillshot.Cameras.CannonCam.showintro = true;
-        Stillshot.Scenes.SceneCatalog.Register(engine);
-        using var replays = Stillshot.Flow.ShotReplay.Watch(engine, RunRecording.ReplayRig);
-        var options = new LaunchOptions { Level = 1, BulletCam = true, Autoplay = true, Seed = 31 };
-        GameHost.StartLevel(engine, options);
-        Stillshot.AutoPlay.AutoPlayer.Attach(engine, options.ScriptedPlay);
-        var player = SceneObject.FindFirst<Stillshot.AutoPlay.AutoPlayer>()!;
+        using var run = new WatchedRun(new LaunchOptions { Level = 1, BulletCam = true, Autoplay = true, Seed = 31 });
+        var (engine, replays, player) = (run.Engine, run.Replays, run.Player);
         for (int i = 0; i < 600 * 60 && player.Result is null; i++) engine.Frame(TestEngine.Dt);
         Assert.StartsWith("result level=1 outcome=won", player.Result);
         var kill = replays.LastKill;
@@ -113,15 +136,8 @@ public class ShotReplayUnevenFrameTests
     {
         // Seed 6 of these frame times once drifted at 90 s: the scripted player's rays brought a raider just taken
         // from its pool up to date mid-frame, which the re-run (with no scripted player) did only at the next step.
-        using var game = new GameTest(1, seed: 4);
-        var engine = game.T.Engine;
-        Stillshot.Cameras.CannonCam.showintro = true;
-        Stillshot.Scenes.SceneCatalog.Register(engine);
-        using var replays = Stillshot.Flow.ShotReplay.Watch(engine, RunRecording.ReplayRig);
-        var options = new LaunchOptions { Mission = 1, BulletCam = true, Autoplay = true, Seed = 4 };
-        GameHost.StartLevel(engine, options);
-        Stillshot.AutoPlay.AutoPlayer.Attach(engine, options.ScriptedPlay);
-        var player = SceneObject.FindFirst<Stillshot.AutoPlay.AutoPlayer>()!;
+        using var run = new WatchedRun(new LaunchOptions { Mission = 1, BulletCam = true, Autoplay = true, Seed = 4 });
+        var (engine, replays, player) = (run.Engine, run.Replays, run.Player);
         var steps = new Random(6);
         for (int i = 0; i < 60 * 600 && replays.Unavailable is null && !(player.Result is not null && replays.Ready); i++)
             engine.Frame(player.Result is null ? RunTape.Quantise((float)(0.004 + steps.NextDouble() * steps.NextDouble() * 0.15)) : TestEngine.Dt);

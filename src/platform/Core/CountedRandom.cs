@@ -76,7 +76,4 @@ public sealed class CountedRandom : Random
 
     /// <inheritdoc cref="NextInt64()" />
     public override void NextBytes(Span<byte> buffer) => throw new NotSupportedException("a counted stream draws ints, doubles and floats");
-
-    /// <inheritdoc />
-    protected override double Sample() => base.Sample();
 }

@@ -14,7 +14,8 @@ internal static class PhysicsIds
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
     private static extern ref ulong Counter(Jitter2.World? world);
 
-    private static bool missing;
+    /// <summary>True when the count can be kept per engine (the physics engine has the counter this expects).</summary>
+    public static bool Kept { get; } = Probe();
 
     /// <summary>The next number the physics engine hands out (0 when it cannot be read).</summary>
     public static ulong Next
@@ -26,23 +27,17 @@ internal static class PhysicsIds
         }
     }
 
-    /// <summary>True when the count can be kept per engine (the physics engine has the counter this expects).</summary>
-    public static bool Kept
+    private static bool Probe()
     {
-        get
+        try
         {
-            if (missing) return false;
-            try
-            {
-                _ = Counter(null);
-                return true;
-            }
-            catch (MissingFieldException)
-            {
-                missing = true;
-                Log.Warning("physics: the body counter was not found; engines side by side share it, so a re-run may not match");
-                return false;
-            }
+            _ = Counter(null);
+            return true;
+        }
+        catch (MissingFieldException)
+        {
+            Log.Warning("physics: the body counter was not found; engines side by side share it, so a re-run may not match");
+            return false;
         }
     }
 }
